@@ -1,0 +1,59 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Loop;
+
+namespace Engine.Coroutines;
+
+/// <summary>Resumes frame routines in the phase each one waits for, in start order.</summary>
+internal sealed class CoroutineRunner(TimeState time)
+{
+    private readonly List<Coroutine> _routines = [];
+    private readonly List<Coroutine> _started = [];
+
+    // Counts routine passes, so a wait can tell the pass that set it from later ones.
+    private long _tick;
+
+    public int Count => _routines.Count + _started.Count;
+
+    public Coroutine Start(Behaviour owner, IEnumerator routine)
+    {
+        var co = new Coroutine(owner, routine);
+        (owner.Routines ??= []).Add(co);
+        co.Step(time, _tick);
+        if (!co.IsDone)
+        {
+            _started.Add(co);
+        }
+
+        return co;
+    }
+
+    public void Run(PlayerLoopTiming phase)
+    {
+        _tick++;
+        if (_started.Count > 0)
+        {
+            _routines.AddRange(_started);
+            _started.Clear();
+        }
+
+        var w = 0;
+        var count = _routines.Count;
+        for (var r = 0; r < count; r++)
+        {
+            var co = _routines[r];
+            if (co.Poll(phase, time, _tick))
+            {
+                _routines[w++] = co;
+            }
+        }
+
+        _routines.RemoveRange(w, count - w);
+    }
+
+    public void Clear()
+    {
+        _routines.Clear();
+        _started.Clear();
+    }
+}

@@ -1,0 +1,4 @@
+namespace Engine.Coroutines;
+
+/// <summary>Resumes after the next fixed step.</summary>
+public sealed class WaitForFixedUpdate : YieldInstruction;

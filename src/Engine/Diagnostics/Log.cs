@@ -1,0 +1,63 @@
+using System.Globalization;
+
+namespace Engine.Diagnostics;
+
+/// <summary>The engine's log. Game code may switch it off; engine warnings about degraded
+/// devices and recovered files always reach the sinks that ask for them.</summary>
+public static class Log
+{
+    private static readonly List<ILogSink> Sinks = [];
+    private static readonly object Gate = new();
+
+    /// <summary>When false, only messages written with <c>force</c> reach the sinks.</summary>
+    public static bool Enabled { get; set; } = true;
+
+    public static LogLevel MinimumLevel { get; set; } = LogLevel.Debug;
+
+    public static void AddSink(ILogSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        lock (Gate)
+        {
+            Sinks.Add(sink);
+        }
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Gate)
+        {
+            Sinks.Remove(sink);
+        }
+    }
+
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Exception(Exception exception, string? context = null)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        Write(LogLevel.Error, context is null ? exception.ToString() : string.Create(CultureInfo.InvariantCulture, $"{context}: {exception}"));
+    }
+
+    public static void Write(LogLevel level, string message, bool force = false)
+    {
+        if ((!Enabled && !force) || level < MinimumLevel)
+        {
+            return;
+        }
+
+        lock (Gate)
+        {
+            foreach (var sink in Sinks)
+            {
+                sink.Write(level, message);
+            }
+        }
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.SceneManagement;
+
+namespace Engine.Hosting;
+
+/// <summary>The frame loop with no window, no sound and a clock that moves by a fixed step per frame.
+/// Tests boot a scene, script input and step frames.</summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly bool _ownsDataDirectory;
+
+    public HeadlessHost(HostOptions? options = null, double frameStep = 1.0 / 60.0)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameStep);
+        options ??= new HostOptions();
+        Clock = options.Clock as ManualTimeProvider ?? new ManualTimeProvider();
+        options.Clock = Clock;
+        Input = options.Input as ScriptedInputBackend ?? new ScriptedInputBackend();
+        options.Input = Input;
+        Window = options.Window as HeadlessWindow ?? new HeadlessWindow();
+        options.Window = Window;
+        _ownsDataDirectory = options.DataDirectory is null;
+        Logs = new MemoryLogSink();
+        Log.AddSink(Logs);
+        Log.Enabled = true;
+        FrameStep = frameStep;
+        Runtime = new EngineRuntime(options);
+    }
+
+    public EngineRuntime Runtime { get; }
+
+    public ManualTimeProvider Clock { get; }
+
+    public ScriptedInputBackend Input { get; }
+
+    public HeadlessWindow Window { get; }
+
+    public MemoryLogSink Logs { get; }
+
+    public double FrameStep { get; }
+
+    public int FrameCount => Runtime.Time.FrameCount;
+
+    public Scene Boot(string sceneName) => SceneManager.LoadScene(sceneName);
+
+    /// <summary>Runs <paramref name="frames"/> frames, moving the wall clock by the frame step each time.</summary>
+    public void Step(int frames = 1)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        for (var i = 0; i < frames; i++)
+        {
+            Clock.Advance(TimeSpan.FromTicks((long)Math.Round(FrameStep * TimeSpan.TicksPerSecond)));
+            Runtime.RunFrame(FrameStep);
+        }
+    }
+
+    /// <summary>Steps until the condition holds (tested before each frame); false if it never did within the limit.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 3600)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Step();
+        }
+
+        return condition();
+    }
+
+    public void StepSeconds(double seconds) => Step((int)Math.Ceiling((seconds / FrameStep) - 1e-9));
+
+    public void Press(Vector2 position) => Input.Press(position);
+
+    public void Release() => Input.Release();
+
+    /// <summary>Presses at a point, keeps holding for the given seconds of frames, then releases.</summary>
+    public void Hold(Vector2 position, double seconds)
+    {
+        Input.Press(position);
+        StepSeconds(seconds);
+        Input.Release();
+    }
+
+    /// <summary>Presses and releases over two frames.</summary>
+    public void Tap(Vector2 position)
+    {
+        Input.Press(position);
+        Step();
+        Input.Release();
+        Step();
+    }
+
+    /// <summary>Simulates the window losing or regaining focus, as when the app goes to the background.</summary>
+    public void SetFocus(bool focused)
+    {
+        Window.IsFocused = focused;
+        Step();
+    }
+
+    public T? Find<T>(bool includeInactive = false)
+        where T : class => EngineObject.FindFirstObjectByType<T>(includeInactive);
+
+    public T Get<T>()
+        where T : class => Find<T>(true) ?? throw new InvalidOperationException($"No {typeof(T).Name} is running.");
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        Log.RemoveSink(Logs);
+        if (_ownsDataDirectory && Directory.Exists(Runtime.DataDirectory))
+        {
+            try
+            {
+                Directory.Delete(Runtime.DataDirectory, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A leftover temp folder is harmless.
+            }
+        }
+    }
+}

@@ -1,0 +1,33 @@
+using Engine.Audio;
+using Engine.Input;
+using Engine.SceneManagement;
+using Engine.Storage;
+
+namespace Engine.Hosting;
+
+/// <summary>What a host is built from. Anything left null gets its headless default.</summary>
+public sealed class HostOptions
+{
+    public TimeProvider? Clock { get; set; }
+
+    public IWindow? Window { get; set; }
+
+    public IInputBackend? Input { get; set; }
+
+    public IRenderBackend? Render { get; set; }
+
+    public IAudioBackend? Audio { get; set; }
+
+    public IKeyValueStore? Store { get; set; }
+
+    /// <summary>Folder of text resources; defaults to Resources/ next to the binary.</summary>
+    public string? ResourceRoot { get; set; }
+
+    /// <summary>Folder for progress, settings and logs; defaults to a fresh temporary folder.</summary>
+    public string? DataDirectory { get; set; }
+
+    public int RandomSeed { get; set; } = 12345;
+
+    /// <summary>Registers the scene builders the game knows.</summary>
+    public Action<SceneRegistry>? RegisterScenes { get; set; }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace Engine.Input;
+
+/// <summary>Input driven by tests and automation: press, move and release the pointer, hold keys.</summary>
+public sealed class ScriptedInputBackend : IInputBackend
+{
+    private readonly bool[] _buttons = new bool[RawInput.ButtonCount];
+    private readonly HashSet<KeyCode> _keys = [];
+    private readonly System.Text.StringBuilder _typed = new();
+    private Vector2 _position;
+    private float _wheel;
+
+    public Vector2 Position => _position;
+
+    public void MoveTo(Vector2 position) => _position = position;
+
+    public void Press(Vector2 position, int button = 0)
+    {
+        _position = position;
+        _buttons[button] = true;
+    }
+
+    public void Release(int button = 0) => _buttons[button] = false;
+
+    public void KeyDown(KeyCode key) => _keys.Add(key);
+
+    public void KeyUp(KeyCode key) => _keys.Remove(key);
+
+    public void Scroll(float amount) => _wheel += amount;
+
+    public void Type(string text) => _typed.Append(text);
+
+    public void Poll(RawInput input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        input.PointerPosition = _position;
+        Array.Copy(_buttons, input.Buttons, _buttons.Length);
+        Array.Clear(input.Keys);
+        foreach (var k in _keys)
+        {
+            input.Keys[(int)k] = true;
+        }
+
+        input.Wheel = _wheel;
+        _wheel = 0;
+        input.TypedText.Clear().Append(_typed);
+        _typed.Clear();
+    }
+}

@@ -1,0 +1,53 @@
+using System.Collections.Concurrent;
+
+namespace Engine.Loop;
+
+/// <summary>Brings work from other threads (HTTP answers, library awaits) back to the main thread,
+/// where the frame loop runs it at the start of the next frame.</summary>
+public sealed class MainThreadContext : SynchronizationContext
+{
+    private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _queue = new();
+
+    public int MainThreadId { get; internal set; } = Environment.CurrentManagedThreadId;
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
+
+    public int Pending => _queue.Count;
+
+    public override void Post(SendOrPostCallback d, object? state)
+    {
+        ArgumentNullException.ThrowIfNull(d);
+        _queue.Enqueue((d, state));
+    }
+
+    public override void Send(SendOrPostCallback d, object? state)
+    {
+        ArgumentNullException.ThrowIfNull(d);
+        if (IsMainThread)
+        {
+            d(state);
+            return;
+        }
+
+        throw new InvalidOperationException("Synchronous sends to the main thread would block the frame loop; post instead.");
+    }
+
+    public override SynchronizationContext CreateCopy() => this;
+
+    /// <summary>Runs what was posted before this call; posts made while it runs wait for the next pump.</summary>
+    internal void Pump()
+    {
+        var n = _queue.Count;
+        for (var i = 0; i < n && _queue.TryDequeue(out var item); i++)
+        {
+            try
+            {
+                item.Callback(item.State);
+            }
+            catch (Exception ex)
+            {
+                Diagnostics.Log.Exception(ex, "Main-thread callback failed");
+            }
+        }
+    }
+}

@@ -1,0 +1,43 @@
+namespace Engine.Loop;
+
+/// <summary>Clock values of the running frame for game code.</summary>
+public static class Time
+{
+    private static TimeState State => EngineRuntime.Require().Time;
+
+    public static float DeltaTime => State.DeltaTime;
+
+    public static float UnscaledDeltaTime => State.UnscaledDeltaTime;
+
+    /// <summary>Scaled seconds since the start of the application.</summary>
+    public static float TimeSinceStart => State.TimeSinceStart;
+
+    public static double TimeAsDouble => State.TimeAsDouble;
+
+    public static float UnscaledTime => State.UnscaledTime;
+
+    public static float RealtimeSinceStartup => State.RealtimeSinceStartup;
+
+    public static float FixedDeltaTime
+    {
+        get => State.FixedDeltaTime;
+        set => State.FixedDeltaTime = value;
+    }
+
+    public static float TimeScale
+    {
+        get => State.TimeScale;
+        set => State.TimeScale = value;
+    }
+
+    public static int FrameCount => State.FrameCount;
+
+    public static int TargetFrameRate
+    {
+        get => State.TargetFrameRate;
+        set => State.TargetFrameRate = value;
+    }
+
+    /// <summary>The injected wall clock.</summary>
+    public static TimeProvider Clock => State.Clock;
+}

@@ -1,0 +1,101 @@
+namespace Engine.Loop;
+
+/// <summary>The clock values of the running frame. Wall-clock time comes from the injected provider.</summary>
+public sealed class TimeState
+{
+    private readonly TimeProvider _clock;
+    private readonly long _startTimestamp;
+    private float _timeScale = 1f;
+    private float _fixedDeltaTime = 0.02f;
+
+    public TimeState(TimeProvider clock)
+    {
+        ArgumentNullException.ThrowIfNull(clock);
+        _clock = clock;
+        _startTimestamp = clock.GetTimestamp();
+    }
+
+    public TimeProvider Clock => _clock;
+
+    public float DeltaTime { get; private set; }
+
+    public float UnscaledDeltaTime { get; private set; }
+
+    public float TimeSinceStart { get; private set; }
+
+    public float UnscaledTime { get; private set; }
+
+    public double TimeAsDouble { get; private set; }
+
+    public double UnscaledTimeAsDouble { get; private set; }
+
+    public float FixedTime { get; private set; }
+
+    public int FrameCount { get; private set; }
+
+    public bool InFixedTimeStep { get; private set; }
+
+    /// <summary>Largest scaled delta a frame may report, so a stall does not teleport the game.</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>Cap on fixed steps per frame, so a slow frame cannot spiral.</summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 8;
+
+    public int TargetFrameRate { get; set; } = 60;
+
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            _timeScale = value;
+        }
+    }
+
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            _fixedDeltaTime = value;
+        }
+    }
+
+    public float RealtimeSinceStartup => (float)_clock.GetElapsedTime(_startTimestamp).TotalSeconds;
+
+    public double RealtimeSinceStartupAsDouble => _clock.GetElapsedTime(_startTimestamp).TotalSeconds;
+
+    internal double FixedAccumulator;
+
+    internal float FrameDeltaTime;
+
+    internal void BeginFrame(double realDeltaSeconds)
+    {
+        var unscaled = (float)Math.Clamp(realDeltaSeconds, 0, MaximumDeltaTime);
+        FrameCount++;
+        UnscaledDeltaTime = unscaled;
+        UnscaledTime += unscaled;
+        UnscaledTimeAsDouble += unscaled;
+        var scaled = unscaled * _timeScale;
+        FrameDeltaTime = scaled;
+        DeltaTime = scaled;
+        TimeSinceStart += scaled;
+        TimeAsDouble += scaled;
+        FixedAccumulator += scaled;
+    }
+
+    internal void EnterFixed()
+    {
+        InFixedTimeStep = true;
+        DeltaTime = _fixedDeltaTime;
+        FixedTime += _fixedDeltaTime;
+    }
+
+    internal void ExitFixed()
+    {
+        InFixedTimeStep = false;
+        DeltaTime = FrameDeltaTime;
+    }
+}

@@ -1,0 +1,175 @@
+namespace Engine.SceneManagement;
+
+/// <summary>Loads and unloads scenes by name, single or additive, at once or over frames.</summary>
+public static class SceneManager
+{
+    public static event Action<Scene, LoadSceneMode>? SceneLoaded;
+
+    public static event Action<Scene>? SceneUnloaded;
+
+    public static event Action<Scene?, Scene>? ActiveSceneChanged;
+
+    public static int SceneCount => EngineRuntime.Current?.World.Scenes.Count ?? 0;
+
+    public static Scene GetSceneAt(int index) => EngineRuntime.Require().World.Scenes[index];
+
+    public static Scene? GetActiveScene() => EngineRuntime.Current?.World.ActiveScene;
+
+    public static Scene? GetSceneByName(string name)
+    {
+        var world = EngineRuntime.Current?.World;
+        if (world is null)
+        {
+            return null;
+        }
+
+        foreach (var s in world.Scenes)
+        {
+            if (s.Name == name)
+            {
+                return s;
+            }
+        }
+
+        return null;
+    }
+
+    public static bool SetActiveScene(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var world = EngineRuntime.Require().World;
+        if (!scene.IsLoaded || !world.Scenes.Contains(scene))
+        {
+            return false;
+        }
+
+        var old = world.ActiveScene;
+        world.ActiveScene = scene;
+        if (old != scene)
+        {
+            ActiveSceneChanged?.Invoke(old, scene);
+        }
+
+        return true;
+    }
+
+    /// <summary>Loads a scene now: its objects wake before this returns.</summary>
+    public static Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var runtime = EngineRuntime.Require();
+        var builder = runtime.Scenes.Get(name);
+        var world = runtime.World;
+        if (mode == LoadSceneMode.Single)
+        {
+            foreach (var s in world.Scenes.ToArray())
+            {
+                world.Unload(s);
+                SceneUnloaded?.Invoke(s);
+            }
+        }
+
+        var scene = world.CreateScene(name);
+        var old = world.ActiveScene;
+        if (mode == LoadSceneMode.Single || old is null)
+        {
+            world.ActiveScene = scene;
+        }
+
+        world.Build(scene, builder);
+        if (world.ActiveScene != old)
+        {
+            ActiveSceneChanged?.Invoke(old, world.ActiveScene!);
+        }
+
+        SceneLoaded?.Invoke(scene, mode);
+        return scene;
+    }
+
+    /// <summary>Loads a scene in a later frame; the operation completes in the frame the scene wakes.</summary>
+    public static AsyncOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var runtime = EngineRuntime.Require();
+        _ = runtime.Scenes.Get(name);
+        var op = new AsyncOperation();
+        runtime.PendingLoads.Add(new PendingLoad(name, mode, op, runtime.Time.FrameCount));
+        return op;
+    }
+
+    public static AsyncOperation UnloadSceneAsync(string name)
+    {
+        var runtime = EngineRuntime.Require();
+        var scene = GetSceneByName(name) ?? throw new ArgumentException($"Scene '{name}' is not loaded.", nameof(name));
+        var op = new AsyncOperation();
+        runtime.PendingLoads.Add(new PendingLoad(scene.Name, null, op, runtime.Time.FrameCount) { Unload = scene });
+        return op;
+    }
+
+    /// <summary>Where a new object goes: the scene being built, else the active scene.</summary>
+    public static Scene? CreationScene() => EngineRuntime.Current?.World.CreationScene;
+
+    internal static void MoveToPersistent(Core.GameObject root)
+    {
+        var world = EngineRuntime.Require().World;
+        var persistent = world.Persistent();
+        if (root.Scene == persistent)
+        {
+            return;
+        }
+
+        root.Scene?.RemoveRoot(root);
+        root.AdoptScene(persistent, false);
+        persistent.AddRoot(root);
+    }
+
+    /// <summary>Runs scene loads asked for in earlier frames.</summary>
+    internal static void ProcessPending(EngineRuntime runtime)
+    {
+        var pending = runtime.PendingLoads;
+        if (pending.Count == 0)
+        {
+            return;
+        }
+
+        var frame = runtime.Time.FrameCount;
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var load = pending[i];
+            if (load.RequestedFrame >= frame)
+            {
+                continue;
+            }
+
+            // Loads run in the order asked; one held back by its activation flag holds back the rest.
+            if (!load.Operation.AllowSceneActivation)
+            {
+                load.Operation.SetProgress(0.9f);
+                break;
+            }
+
+            pending.RemoveAt(i);
+            i--;
+            if (load.Unload is not null)
+            {
+                if (load.Unload.IsLoaded)
+                {
+                    runtime.World.Unload(load.Unload);
+                    SceneUnloaded?.Invoke(load.Unload);
+                }
+            }
+            else
+            {
+                LoadScene(load.Name, load.Mode!.Value);
+            }
+
+            load.Operation.Complete();
+        }
+
+    }
+
+    internal static void ClearEvents()
+    {
+        SceneLoaded = null;
+        SceneUnloaded = null;
+        ActiveSceneChanged = null;
+    }
+}

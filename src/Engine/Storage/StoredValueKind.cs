@@ -1,0 +1,8 @@
+namespace Engine.Storage;
+
+public enum StoredValueKind
+{
+    Int,
+    Float,
+    String,
+}
