@@ -1,0 +1,3 @@
+namespace QzUL.Behaviour;
+
+public class QzBehaviour : BehaviourBase;
