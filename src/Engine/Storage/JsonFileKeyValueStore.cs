@@ -173,13 +173,18 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            if (!_values.TryGetValue(key, out var old) || !old.Equals(value))
+            if (!_values.TryGetValue(key, out var old) || !SameValue(old, value))
             {
                 _values[key] = value;
                 _dirty = true;
             }
         }
     }
+
+    // Bit compare for floats: 0 and -0 are equal as numbers but must both be kept as set.
+    private static bool SameValue(StoredValue a, StoredValue b) =>
+        a.Kind == b.Kind && a.Int == b.Int && string.Equals(a.String, b.String, StringComparison.Ordinal)
+        && BitConverter.SingleToInt32Bits(a.Float) == BitConverter.SingleToInt32Bits(b.Float);
 
     private void Open()
     {

@@ -10,7 +10,4 @@ public static class KeyValueStores
         ArgumentException.ThrowIfNullOrWhiteSpace(dataDirectory);
         return new JsonFileKeyValueStore(Path.Combine(dataDirectory, JsonFileKeyValueStore.DefaultFileName), clock);
     }
-
-    /// <summary>A store that never touches the disk.</summary>
-    public static MemoryKeyValueStore InMemory() => new();
 }

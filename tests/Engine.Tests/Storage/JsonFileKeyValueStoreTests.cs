@@ -68,6 +68,9 @@ public sealed class JsonFileKeyValueStoreTests : IDisposable
     public void FloatsComeBackBitForBit(float value)
     {
         var store = Open();
+        // Something else first: -0 must replace 0 although the two compare equal.
+        store.SetFloat("F", value == 0 ? -value : 1f);
+        store.Flush();
         store.SetFloat("F", value);
         store.Flush();
 

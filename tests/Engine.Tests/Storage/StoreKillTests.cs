@@ -75,7 +75,9 @@ public sealed class StoreKillTests : IDisposable
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "StoreFlushWorker", "StoreFlushWorker.dll");
         Assert.True(File.Exists(dll), "The worker is built next to the tests: " + dll);
-        var info = new ProcessStartInfo(Environment.ProcessPath is { } host && Path.GetFileNameWithoutExtension(host) == "dotnet" ? host : "dotnet")
+        // dotnet test names the host it runs under; fall back to the one on the PATH.
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } hostPath ? hostPath : "dotnet";
+        var info = new ProcessStartInfo(dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
