@@ -17,4 +17,6 @@ public sealed class ResourceRequest : AsyncOperation
 
     /// <summary>The loaded asset, or null when nothing is found at the path.</summary>
     public object? Asset { get; internal set; }
+
+    internal int RequestedFrame { get; init; }
 }

@@ -11,7 +11,8 @@ public sealed class ResourceStore
     private readonly Dictionary<string, object> _registered = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TextAsset> _loaded = new(StringComparer.Ordinal);
     private readonly List<ResourceRequest> _pending = [];
-    private readonly List<AsyncOperation> _pendingUnloads = [];
+    private readonly List<(AsyncOperation Operation, int Frame)> _pendingUnloads = [];
+    private int _passes;
 
     public ResourceStore(string rootDirectory)
     {
@@ -23,6 +24,11 @@ public sealed class ResourceStore
 
     public int LoadedTextCount => _loaded.Count;
 
+    /// <summary>The frame of the runtime that owns this store; without one, the number of pending passes run.</summary>
+    private int Frame => EngineRuntime.Current is { } runtime && ReferenceEquals(runtime.Resources, this)
+        ? runtime.Time.FrameCount
+        : _passes;
+
     /// <summary>Registers an asset made in code (sprite, clip, template) under a path.</summary>
     public void Register(string path, object asset)
     {
@@ -31,9 +37,17 @@ public sealed class ResourceStore
         _registered[Normalize(path)] = asset;
     }
 
-    public bool Unregister(string path) => _registered.Remove(Normalize(path));
+    public bool Unregister(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        return _registered.Remove(Normalize(path));
+    }
 
-    public bool IsRegistered(string path) => _registered.ContainsKey(Normalize(path));
+    public bool IsRegistered(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        return _registered.ContainsKey(Normalize(path));
+    }
 
     public T? Load<T>(string path)
         where T : class => Load(path, typeof(T)) as T;
@@ -43,9 +57,10 @@ public sealed class ResourceStore
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(type);
         var key = Normalize(path);
-        if (_registered.TryGetValue(key, out var asset))
+        // A code asset and a text file may share a path; the asked type picks one.
+        if (_registered.TryGetValue(key, out var asset) && type.IsInstanceOfType(asset))
         {
-            return type.IsInstanceOfType(asset) ? asset : null;
+            return asset;
         }
 
         if (!type.IsAssignableFrom(typeof(TextAsset)))
@@ -58,7 +73,12 @@ public sealed class ResourceStore
             return text;
         }
 
-        var file = FindFile(key);
+        if (key.Length == 0)
+        {
+            return null;
+        }
+
+        var file = FindFile(path, key);
         if (file is null)
         {
             return null;
@@ -68,12 +88,7 @@ public sealed class ResourceStore
         {
             text = new TextAsset(System.IO.Path.GetFileName(key), File.ReadAllBytes(file));
         }
-        catch (IOException ex)
-        {
-            Log.Warning($"Resource '{key}' could not be read: {ex.Message}");
-            return null;
-        }
-        catch (UnauthorizedAccessException ex)
+        catch (Exception ex)
         {
             Log.Warning($"Resource '{key}' could not be read: {ex.Message}");
             return null;
@@ -90,57 +105,119 @@ public sealed class ResourceStore
     public ResourceRequest LoadAsync(string path, Type type)
     {
         ArgumentNullException.ThrowIfNull(path);
-        var request = new ResourceRequest(path, type);
+        ArgumentNullException.ThrowIfNull(type);
+        var request = new ResourceRequest(path, type) { RequestedFrame = Frame };
         _pending.Add(request);
         return request;
     }
 
     /// <summary>Forgets a text asset read from disk; the next load reads it again.</summary>
-    public void Release(string path) => _loaded.Remove(Normalize(path));
+    public void Release(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        _loaded.Remove(Normalize(path));
+    }
 
-    /// <summary>Drops every cached text asset; completes in a later frame.</summary>
+    /// <summary>Drops every cached text asset; completes in a later frame.
+    /// Assets registered in code stay until unregistered.</summary>
     public AsyncOperation UnloadUnusedAssets()
     {
-        var op = new AsyncOperation();
-        _pendingUnloads.Add(op);
-        return op;
+        _pendingUnloads.Add((new AsyncOperation(), Frame));
+        return _pendingUnloads[^1].Operation;
     }
 
+    /// <summary>Runs once per frame: finishes requests made in earlier frames, never those of this one.</summary>
     internal void ProcessPending()
     {
+        _passes++;
+        var frame = Frame;
         if (_pending.Count > 0)
         {
-            var batch = _pending.ToArray();
-            _pending.Clear();
+            // Requests made by completion handlers join the list and wait for the next frame.
+            var batch = _pending.FindAll(r => r.RequestedFrame < frame);
+            _pending.RemoveAll(r => r.RequestedFrame < frame);
             foreach (var r in batch)
             {
-                r.Asset = Load(r.Path, r.AssetType);
-                r.Complete();
+                try
+                {
+                    r.Asset = Load(r.Path, r.AssetType);
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex, $"Loading resource '{r.Path}'");
+                }
+
+                Finish(r);
             }
         }
 
-        if (_pendingUnloads.Count > 0)
+        if (_pendingUnloads.Exists(u => u.Frame < frame))
         {
             _loaded.Clear();
-            var ops = _pendingUnloads.ToArray();
-            _pendingUnloads.Clear();
-            foreach (var op in ops)
+            var ops = _pendingUnloads.FindAll(u => u.Frame < frame);
+            _pendingUnloads.RemoveAll(u => u.Frame < frame);
+            foreach (var (op, _) in ops)
             {
-                op.Complete();
+                Finish(op);
             }
         }
     }
 
-    private string? FindFile(string key)
+    // A throwing completion handler must not stop the frame or the other requests.
+    private static void Finish(AsyncOperation op)
+    {
+        try
+        {
+            op.Complete();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "Resource request completion");
+        }
+    }
+
+    /// <summary>The full file path for a key, or null with a warning when the key points outside the root.</summary>
+    private string? ResolveInsideRoot(string rawPath, string key)
     {
         // Paths come from data tables: never let one climb out of the resource folder.
-        if (key.Contains("..", StringComparison.Ordinal) || System.IO.Path.IsPathRooted(key))
+        if (System.IO.Path.IsPathRooted(rawPath) || rawPath.StartsWith('/') || rawPath.StartsWith('\\')
+            || key.Contains(':', StringComparison.Ordinal) || key.Contains('\0', StringComparison.Ordinal)
+            || key.Split('/').Any(segment => segment is ".." or "."))
         {
-            Log.Warning($"Resource path '{key}' is outside the resource folder.");
+            Log.Warning($"Resource path '{rawPath}' is outside the resource folder.");
             return null;
         }
 
-        var basePath = System.IO.Path.Combine(RootDirectory, key);
+        string root;
+        string full;
+        try
+        {
+            root = System.IO.Path.GetFullPath(RootDirectory);
+            full = System.IO.Path.GetFullPath(System.IO.Path.Combine(root, key));
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"Resource path '{rawPath}' is not a valid path: {ex.Message}");
+            return null;
+        }
+
+        if (!full.StartsWith(System.IO.Path.TrimEndingDirectorySeparator(root) + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            Log.Warning($"Resource path '{rawPath}' is outside the resource folder.");
+            return null;
+        }
+
+        return full;
+    }
+
+    private string? FindFile(string rawPath, string key)
+    {
+        var basePath = ResolveInsideRoot(rawPath, key);
+        if (basePath is null)
+        {
+            return null;
+        }
+
         foreach (var ext in TextExtensions)
         {
             var candidate = basePath + ext;

@@ -1,0 +1,212 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Engine.Storage;
+
+/// <summary>The on-disk shape of the key-value file:
+/// {"version":1,"values":{"Money":{"i":5},"Volume":{"f":0.5},"Name":{"s":"x"}}}.
+/// Each value keeps its type so an int never comes back as a float.</summary>
+internal static class StoreFileFormat
+{
+    public const int Version = 1;
+
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
+    public static byte[] Write(IReadOnlyDictionary<string, StoredValue> values)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("version", Version);
+            writer.WriteStartObject("values");
+
+            // Sorted so that the file only changes where the values do.
+            foreach (var key in values.Keys.Order(StringComparer.Ordinal))
+            {
+                var value = values[key];
+                writer.WriteStartObject(key);
+                switch (value.Kind)
+                {
+                    case StoredValueKind.Int:
+                        writer.WriteNumber("i", value.Int);
+                        break;
+                    case StoredValueKind.Float:
+                        WriteFloat(writer, value.Float);
+                        break;
+                    default:
+                        writer.WriteString("s", value.String ?? string.Empty);
+                        break;
+                }
+
+                writer.WriteEndObject();
+            }
+
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>Reads a whole file; on any fault returns false with a short reason and leaves
+    /// <paramref name="values"/> empty.</summary>
+    public static bool TryRead(ReadOnlyMemory<byte> bytes, Dictionary<string, StoredValue> values, out string reason)
+    {
+        values.Clear();
+        if (bytes.Span.StartsWith(Utf8Bom))
+        {
+            bytes = bytes[Utf8Bom.Length..];
+        }
+
+        if (bytes.Span.Trim(" \t\r\n"u8).IsEmpty)
+        {
+            reason = "the file is empty";
+            return false;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            var ok = TryReadRoot(doc.RootElement, values, out reason);
+            if (!ok)
+            {
+                values.Clear();
+            }
+
+            return ok;
+        }
+        catch (JsonException ex)
+        {
+            reason = "it is not valid JSON (" + ex.Message + ")";
+        }
+        catch (InvalidOperationException ex)
+        {
+            // Text that parses but cannot be read as a string, e.g. broken UTF-8 or a lone surrogate escape.
+            reason = "it holds unreadable text (" + ex.Message + ")";
+        }
+        catch (ArgumentException ex)
+        {
+            reason = "it holds unreadable text (" + ex.Message + ")";
+        }
+
+        values.Clear();
+        return false;
+    }
+
+    private static bool TryReadRoot(JsonElement root, Dictionary<string, StoredValue> values, out string reason)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            reason = "its root is not an object";
+            return false;
+        }
+
+        if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number
+            || !version.TryGetInt32(out var v) || v != Version)
+        {
+            reason = "it has no known version";
+            return false;
+        }
+
+        if (!root.TryGetProperty("values", out var map) || map.ValueKind != JsonValueKind.Object)
+        {
+            reason = "it has no values object";
+            return false;
+        }
+
+        foreach (var entry in map.EnumerateObject())
+        {
+            if (!TryReadValue(entry.Value, out var value))
+            {
+                reason = string.Create(CultureInfo.InvariantCulture, $"the value of key '{entry.Name}' is malformed");
+                return false;
+            }
+
+            values[entry.Name] = value;
+        }
+
+        reason = string.Empty;
+        return true;
+    }
+
+    private static bool TryReadValue(JsonElement element, out StoredValue value)
+    {
+        value = default;
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            return false;
+        }
+
+        var count = 0;
+        foreach (var field in element.EnumerateObject())
+        {
+            if (++count > 1)
+            {
+                return false;
+            }
+
+            var data = field.Value;
+            switch (field.Name)
+            {
+                case "i" when data.ValueKind == JsonValueKind.Number && data.TryGetInt32(out var i):
+                    value = StoredValue.Of(i);
+                    break;
+                case "f" when TryReadFloat(data, out var f):
+                    value = StoredValue.Of(f);
+                    break;
+                case "s" when data.ValueKind == JsonValueKind.String:
+                    value = StoredValue.Of(data.GetString()!);
+                    break;
+                default:
+                    return false;
+            }
+        }
+
+        return count == 1;
+    }
+
+    // JSON has no NaN or infinity, so those go as strings; every finite float is written in its
+    // shortest form that reads back to the same bits.
+    private static void WriteFloat(Utf8JsonWriter writer, float f)
+    {
+        if (float.IsFinite(f))
+        {
+            writer.WriteNumber("f", f);
+        }
+        else
+        {
+            writer.WriteString("f", float.IsNaN(f) ? "NaN" : f > 0 ? "Infinity" : "-Infinity");
+        }
+    }
+
+    private static bool TryReadFloat(JsonElement data, out float f)
+    {
+        f = 0;
+        if (data.ValueKind == JsonValueKind.Number)
+        {
+            return data.TryGetSingle(out f) && float.IsFinite(f);
+        }
+
+        if (data.ValueKind != JsonValueKind.String)
+        {
+            return false;
+        }
+
+        switch (data.GetString())
+        {
+            case "NaN":
+                f = float.NaN;
+                return true;
+            case "Infinity":
+                f = float.PositiveInfinity;
+                return true;
+            case "-Infinity":
+                f = float.NegativeInfinity;
+                return true;
+            default:
+                return false;
+        }
+    }
+}

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.Storage;
+
+namespace Engine.Tests.Storage;
+
+/// <summary>Kills a process in the middle of its flush loop and checks that the file it leaves is whole.</summary>
+public sealed class StoreKillTests : IDisposable
+{
+    // Only a safety net against a hung child; the test waits on the child's output, not on time.
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
+
+    private readonly TempFolder _dir = new();
+    private readonly LogCapture _log = new();
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _dir.Dispose();
+    }
+
+    [Theory]
+    [InlineData(50)]
+    [InlineData(333)]
+    public async Task KilledWhileFlushingLeavesTheLastReportedValueOrTheNextOne(int killAfter)
+    {
+        var prefs = _dir.File("prefs.json");
+        using var cts = new CancellationTokenSource(Limit);
+        using var child = StartWorker(prefs);
+        var lastReported = 0;
+        try
+        {
+            while (lastReported < killAfter)
+            {
+                var line = await child.StandardOutput.ReadLineAsync(cts.Token)
+                    ?? throw new InvalidOperationException("The worker stopped early: " + await child.StandardError.ReadToEndAsync(cts.Token));
+                lastReported = Math.Max(lastReported, ParseReport(line));
+            }
+        }
+        finally
+        {
+            child.Kill(entireProcessTree: true);
+        }
+
+        // Lines written before the kill may still sit in the pipe: the last of them is the last flush reported.
+        string? rest;
+        while ((rest = await child.StandardOutput.ReadLineAsync(cts.Token)) is not null)
+        {
+            lastReported = Math.Max(lastReported, ParseReport(rest));
+        }
+
+        await child.WaitForExitAsync(cts.Token);
+
+        var store = new JsonFileKeyValueStore(prefs);
+        var counter = store.GetInt("Counter", -1);
+
+        Assert.Empty(_log.Warnings);
+        Assert.DoesNotContain(_dir.Names(), n => n.Contains("corrupt", StringComparison.Ordinal));
+
+        // The flush of lastReported finished; the kill may have landed after the next flush but before its report.
+        Assert.InRange(counter, lastReported, lastReported + 1);
+        Assert.Equal("value " + counter.ToString(CultureInfo.InvariantCulture), store.GetString("Label"));
+    }
+
+    // A line cut short by the kill has no " ok" and reports nothing.
+    private static int ParseReport(string line)
+    {
+        var parts = line.Split(' ');
+        return parts.Length == 3 && parts[0] == "flushed" && parts[2] == "ok"
+            ? int.Parse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture)
+            : 0;
+    }
+
+    private static Process StartWorker(string prefsPath)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "StoreFlushWorker", "StoreFlushWorker.dll");
+        Assert.True(File.Exists(dll), "The worker is built next to the tests: " + dll);
+        // dotnet test names the host it runs under; fall back to the one on the PATH.
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } hostPath ? hostPath : "dotnet";
+        var info = new ProcessStartInfo(dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(dll);
+        info.ArgumentList.Add(prefsPath);
+        return Process.Start(info) ?? throw new InvalidOperationException("Could not start the worker.");
+    }
+}

@@ -1,0 +1,171 @@
+using System.Text;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Storage;
+
+namespace Engine.Tests.Storage;
+
+public sealed class StoreRecoveryTests : IDisposable
+{
+    private const string Main = """{"version":1,"values":{"Counter":{"i":7},"Name":{"s":"main"}}}""";
+    private const string Backup = """{"version":1,"values":{"Counter":{"i":6},"Name":{"s":"backup"}}}""";
+    private const string AsideName = "prefs.json.corrupt-20260101-090000";
+
+    private static readonly Dictionary<string, byte[]> BadFiles = new()
+    {
+        ["empty"] = [],
+        ["whitespace"] = "  \n"u8.ToArray(),
+        ["garbage"] = [0x00, 0xFF, 0x13, (byte)'{', (byte)'{'],
+        ["truncated"] = Encoding.UTF8.GetBytes(Main[..(Main.Length / 2)]),
+        ["root is an array"] = "[1,2,3]"u8.ToArray(),
+        ["no version"] = """{"values":{"Counter":{"i":7}}}"""u8.ToArray(),
+        ["values not an object"] = """{"version":1,"values":[]}"""u8.ToArray(),
+        ["int as text"] = """{"version":1,"values":{"Counter":{"i":"7"}}}"""u8.ToArray(),
+        ["int too big"] = """{"version":1,"values":{"Counter":{"i":1e20}}}"""u8.ToArray(),
+        ["unknown type tag"] = """{"version":1,"values":{"Counter":{"x":7}}}"""u8.ToArray(),
+        ["two type tags"] = """{"version":1,"values":{"Counter":{"i":7,"s":"7"}}}"""u8.ToArray(),
+        ["broken text"] = [.. """{"version":1,"values":{"Name":{"s":"""u8, (byte)'"', 0xC3, (byte)'"', (byte)'}', (byte)'}', (byte)'}'],
+    };
+
+    private readonly TempFolder _dir = new();
+    private readonly LogCapture _log = new();
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _dir.Dispose();
+    }
+
+    public static TheoryData<string, string> BadMainCases()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var bad in BadFiles.Keys)
+        {
+            foreach (var backup in new[] { "good", "missing", "bad" })
+            {
+                data.Add(bad, backup);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BadMainCases))]
+    public void BadMainFileIsMovedAsideWithOneWarningAndTheBackupTakesOver(string badMain, string backup)
+    {
+        var badBytes = BadFiles[badMain];
+        File.WriteAllBytes(_dir.File("prefs.json"), badBytes);
+        WriteBackup(backup);
+
+        var store = Open();
+
+        var expected = backup == "good" ? 6 : -1;
+        Assert.Equal(expected, store.GetInt("Counter", -1));
+        var warning = Assert.Single(_log.Warnings);
+        Assert.Contains("corrupt", warning, StringComparison.Ordinal);
+        Assert.Contains(AsideName, warning, StringComparison.Ordinal);
+        Assert.Equal(badBytes, File.ReadAllBytes(_dir.File(AsideName)));
+        Assert.False(File.Exists(_dir.File("prefs.json")));
+
+        AssertSavesAndReopensCleanly(store, expected);
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("good")]
+    [InlineData("bad")]
+    public void GoodMainFileIsReadWhateverTheBackupHolds(string backup)
+    {
+        File.WriteAllText(_dir.File("prefs.json"), Main);
+        WriteBackup(backup);
+
+        var store = Open();
+
+        Assert.Equal(7, store.GetInt("Counter"));
+        Assert.Equal("main", store.GetString("Name"));
+        Assert.Empty(_log.Warnings);
+        Assert.DoesNotContain(_dir.Names(), n => n.Contains("corrupt", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void MainFileWithAByteOrderMarkIsGood()
+    {
+        File.WriteAllBytes(_dir.File("prefs.json"), [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(Main)]);
+
+        Assert.Equal(7, Open().GetInt("Counter"));
+        Assert.Empty(_log.Warnings);
+    }
+
+    [Theory]
+    [InlineData("missing", -1, 0)]
+    [InlineData("good", 6, 1)]
+    [InlineData("bad", -1, 1)]
+    public void MissingMainFileFallsBackToAGoodBackup(string backup, int expected, int warnings)
+    {
+        // Left behind when a recovery ran and the game closed before its next save.
+        WriteBackup(backup);
+
+        var store = Open();
+
+        Assert.Equal(expected, store.GetInt("Counter", -1));
+        Assert.Equal(warnings, _log.Warnings.Length);
+        AssertSavesAndReopensCleanly(store, expected);
+    }
+
+    [Fact]
+    public void RecoveryWarningIsWrittenEvenWithGameLoggingOff()
+    {
+        File.WriteAllText(_dir.File("prefs.json"), "not json");
+        var wasEnabled = Log.Enabled;
+        Log.Enabled = false;
+        try
+        {
+            Open();
+        }
+        finally
+        {
+            Log.Enabled = wasEnabled;
+        }
+
+        Assert.Single(_log.Warnings);
+    }
+
+    [Fact]
+    public void BadFilesAtTheSameMomentAreEachKept()
+    {
+        File.WriteAllText(_dir.File("prefs.json"), "first");
+        Open();
+        File.WriteAllText(_dir.File("prefs.json"), "second");
+        Open();
+
+        Assert.Equal("first", File.ReadAllText(_dir.File(AsideName)));
+        Assert.Equal("second", File.ReadAllText(_dir.File(AsideName + "-2")));
+    }
+
+    private JsonFileKeyValueStore Open() => new(_dir.File("prefs.json"), new ManualTimeProvider());
+
+    private void WriteBackup(string kind)
+    {
+        var path = _dir.File("prefs.json.bak");
+        if (kind == "good")
+        {
+            File.WriteAllText(path, Backup);
+        }
+        else if (kind == "bad")
+        {
+            File.WriteAllText(path, Main[..10]);
+        }
+    }
+
+    // Whatever was recovered must survive the next save, and the next start must be quiet.
+    private void AssertSavesAndReopensCleanly(JsonFileKeyValueStore store, int expected)
+    {
+        store.Flush();
+        Assert.Null(store.LastFlushError);
+        _log.Sink.Clear();
+
+        Assert.Equal(expected, Open().GetInt("Counter", -1));
+        Assert.Empty(_log.Warnings);
+    }
+}
