@@ -208,6 +208,9 @@ public sealed class EngineRuntime : IDisposable
         {
             World.BroadcastQuit();
             World.DestroyAll();
+
+            // Whatever was set but not yet flushed survives a normal quit.
+            Store.Flush();
         }
         finally
         {
