@@ -31,6 +31,9 @@ public sealed partial class NTP : BehaviourBase
         set => _clientOverride = value;
     }
 
+    /// <summary>The transfer of the latest request (tests wait on it instead of on the clock).</summary>
+    internal Task? LastRequest { get; private set; }
+
     /// <summary>Requests the server time; the callback gets it advanced by the request's duration, or null on failure.
     /// The callback runs once, on the main thread, from the frame loop.</summary>
     public void GetTimestamp(Action<long?> callback)
@@ -97,6 +100,7 @@ public sealed partial class NTP : BehaviourBase
         var started = time.RealtimeSinceStartupAsDouble;
         using var cancel = new CancellationTokenSource();
         var request = Fetch(ClientOverride ?? SharedClient, url, cancel.Token);
+        LastRequest = request;
 
         // The answer is picked up here, on the main thread; the HTTP side never touches game state.
         while (!request.IsCompleted)
