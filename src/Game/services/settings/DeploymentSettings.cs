@@ -31,8 +31,14 @@ public sealed partial class DeploymentSettings
     {
         get
         {
+            if (_current is not null)
+            {
+                return _current;
+            }
+
+            // Without a running game there is no data folder yet; answer "nothing set" without remembering it.
             var runtime = EngineRuntime.Current;
-            return _current ??= runtime is null ? None : Load(runtime.DataDirectory, Environment.GetEnvironmentVariable);
+            return runtime is null ? None : _current = Load(runtime.DataDirectory, Environment.GetEnvironmentVariable);
         }
     }
 
