@@ -1,0 +1,24 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace MainGame.Services.Settings;
+
+/// <summary>The shape of settings.json.</summary>
+internal sealed class SettingsFile
+{
+    public static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    [JsonPropertyName("timeStampUrl")]
+    public string? TimeStampUrl { get; set; }
+
+    [JsonPropertyName("adAppKey")]
+    public string? AdAppKey { get; set; }
+
+    [JsonPropertyName("attributionApiKey")]
+    public string? AttributionApiKey { get; set; }
+}

@@ -1,0 +1,119 @@
+using Engine.Diagnostics;
+using Engine.Hosting;
+using MainGame.Services.Settings;
+
+namespace Game.Tests.Services.Time;
+
+public sealed class DeploymentSettingsTests : IDisposable
+{
+    private const string AdKey = "1a2B3c4D5";
+    private const string ApiKey = "ABCDEFGHIJKLMNOPQRSTUVWXYZ012345";
+    private readonly string _dir = NewDirectory();
+    private readonly HeadlessHost _host;
+
+    public DeploymentSettingsTests() => _host = new HeadlessHost(new HostOptions { DataDirectory = _dir });
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        DeploymentSettings.Use(null);
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("https://time.example.com", "https://time.example.com/")]
+    [InlineData("http://127.0.0.1:8080", "http://127.0.0.1:8080/")]
+    [InlineData("https://time.example.com:8443/prod/timeStamp?x=1", "https://time.example.com:8443/")]
+    [InlineData(" https://time.example.com ", "https://time.example.com/")]
+    [InlineData("ftp://time.example.com", null)]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("/prod/timeStamp", null)]
+    [InlineData("time.example.com", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("https://user:secret@time.example.com", null)]
+    [InlineData("", null)]
+    public void OnlyHttpAddressesWithAHostCount(string text, string? expected) =>
+        Assert.Equal(expected, DeploymentSettings.ValidateBaseAddress(text)?.ToString());
+
+    [Fact]
+    public void AFullFileGivesTypedValuesAndLogsNoSecret()
+    {
+        Write($$"""{ "timeStampUrl": "https://time.example.com", "adAppKey": "{{AdKey}}", "attributionApiKey": "{{ApiKey}}" }""");
+
+        var settings = DeploymentSettings.Load(_dir, _ => null);
+
+        Assert.Equal(new Uri("https://time.example.com/"), settings.TimeStampBaseAddress);
+        Assert.Equal((AdKey, ApiKey), (settings.AdAppKey, settings.AttributionApiKey));
+        Assert.Empty(_host.Logs.Lines(LogLevel.Warning));
+        var info = Assert.Single(_host.Logs.Lines(LogLevel.Info), l => l.StartsWith("Deployment settings", StringComparison.Ordinal));
+        Assert.Contains("ad application key set, attribution API key set", info, StringComparison.Ordinal);
+        AssertNoSecretLogged();
+    }
+
+    [Fact]
+    public void EnvironmentOverridesTheFile()
+    {
+        Write($$"""{ "timeStampUrl": "https://file.example.com", "adAppKey": "{{AdKey}}" }""");
+        var env = new Dictionary<string, string?>
+        {
+            [DeploymentSettings.TimeStampUrlVariable] = "http://env.example.com:81",
+            [DeploymentSettings.AttributionApiKeyVariable] = ApiKey,
+        };
+
+        var settings = DeploymentSettings.Load(_dir, n => env.GetValueOrDefault(n));
+
+        Assert.Equal(new Uri("http://env.example.com:81/"), settings.TimeStampBaseAddress);
+        Assert.Equal((AdKey, ApiKey), (settings.AdAppKey, settings.AttributionApiKey));
+    }
+
+    public static TheoryData<string?, string[]> BadSettings => new()
+    {
+        { null, ["time-stamp service address not set", "ad application key (9 hexadecimal characters) not set", "attribution API key (32 upper-case letters and digits) not set"] },
+        { "{ not json", ["settings.json could not be read", "time-stamp service address not set"] },
+        { """{ "timeStampUrl": 5 }""", ["settings.json could not be read"] },
+        { $$"""{ "timeStampUrl": "ftp://x", "adAppKey": "{{AdKey}}0", "attributionApiKey": "{{ApiKey.ToLowerInvariant()}}" }""", ["not an http(s) address", "ad application key (9 hexadecimal characters) is malformed", "attribution API key (32 upper-case letters and digits) is malformed"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadSettings))]
+    public void MissingOrMalformedSettingsFallBackWithOneWarning(string? file, string[] mentions)
+    {
+        if (file is not null)
+        {
+            Write(file);
+        }
+
+        var settings = DeploymentSettings.Load(_dir, _ => null);
+
+        Assert.Null(settings.TimeStampBaseAddress);
+        Assert.Null(settings.AdAppKey);
+        Assert.Null(settings.AttributionApiKey);
+        var warning = Assert.Single(_host.Logs.Lines(LogLevel.Warning));
+        Assert.All(mentions, m => Assert.Contains(m, warning, StringComparison.Ordinal));
+        AssertNoSecretLogged();
+    }
+
+    [Fact]
+    public void CurrentReadsTheRunningGamesDataFolderOnce()
+    {
+        DeploymentSettings.Use(null);
+        Assert.Equal(_dir, Engine.Core.Application.PersistentDataPath);
+        Write("""{ "timeStampUrl": "https://a.example.com" }""");
+
+        Assert.Equal(new Uri("https://a.example.com/"), DeploymentSettings.Current.TimeStampBaseAddress);
+        Assert.Same(DeploymentSettings.Current, DeploymentSettings.Current);
+        Assert.Equal("https://a.example.com/prod/timeStamp", QzUL.Utils.NTP.NTP_URL);
+    }
+
+    private static string NewDirectory()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "settings-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    private void Write(string json) => File.WriteAllText(Path.Combine(_dir, DeploymentSettings.FileName), json);
+
+    private void AssertNoSecretLogged() => Assert.DoesNotContain(_host.Logs.Entries, e =>
+        e.Message.Contains(AdKey, StringComparison.OrdinalIgnoreCase) || e.Message.Contains(ApiKey, StringComparison.OrdinalIgnoreCase));
+}
