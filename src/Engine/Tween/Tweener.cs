@@ -265,10 +265,15 @@ public abstract class Tweener : IPlayerLoopItem, IValueTaskSource
         var state = _continuationState;
         _continuation = null;
         _continuationState = null;
-        first?.Invoke();
-
-        // Tweens end on the main thread, where awaiting code wants to go on: run it now, in this frame.
-        continuation?.Invoke(state);
+        try
+        {
+            first?.Invoke();
+        }
+        finally
+        {
+            // Tweens end on the main thread, where awaiting code wants to go on: run it now, in this frame.
+            continuation?.Invoke(state);
+        }
     }
 
     ValueTaskSourceStatus IValueTaskSource.GetStatus(short token) => _status switch
