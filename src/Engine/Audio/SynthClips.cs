@@ -1,0 +1,234 @@
+using Engine.Resources;
+
+namespace Engine.Audio;
+
+/// <summary>The game's sounds, made in code from fixed seeds so every run (and every test) hears the same samples.</summary>
+public static class SynthClips
+{
+    public const int SampleRate = 22050;
+
+    public const string FlameLoopPath = "Audio/FlameLoop";
+    public const string CoinBlipPath = "Audio/CoinBlip";
+    public const string RouletteTickPath = "Audio/RouletteTick";
+    public const string ClearFanfarePath = "Audio/ClearFanfare";
+    public const string BurstPuffPath = "Audio/BurstPuff";
+    public const string ButtonClickPath = "Audio/ButtonClick";
+
+    /// <summary>Makes every clip and registers it under its path (see the *Path constants).</summary>
+    public static void RegisterAll(ResourceStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        store.Register(FlameLoopPath, FlameLoop());
+        store.Register(CoinBlipPath, CoinBlip());
+        store.Register(RouletteTickPath, RouletteTick());
+        store.Register(ClearFanfarePath, ClearFanfare());
+        store.Register(BurstPuffPath, BurstPuff());
+        store.Register(ButtonClickPath, ButtonClick());
+    }
+
+    /// <summary>Registers every clip with the running game's resources.</summary>
+    public static void RegisterAll() => RegisterAll(EngineRuntime.Require().Resources);
+
+    /// <summary>Two seconds of band-passed noise with a slow flicker; the last sample runs into the first.</summary>
+    public static AudioClip FlameLoop()
+    {
+        const int n = SampleRate * 2;
+        var noise = new float[n];
+        var rng = new NoiseSource(0x5EED_F1A3);
+        for (var i = 0; i < n; i++)
+        {
+            noise[i] = rng.Next();
+        }
+
+        // Filtering the loop twice around lets the filters settle on the loop's own tail,
+        // so the output is periodic and the seam has no click.
+        var low = CircularLowPass(noise, 0.18f);
+        var rumble = CircularLowPass(noise, 0.02f);
+        var data = new float[n];
+        for (var i = 0; i < n; i++)
+        {
+            var phase = (float)i / n;
+
+            // Whole cycles over the loop, so the flicker also meets itself at the seam.
+            var flicker = 0.75f + (0.15f * MathF.Sin(2 * MathF.PI * 3 * phase)) + (0.1f * MathF.Sin(2 * MathF.PI * 7 * phase));
+            data[i] = (low[i] - (0.6f * rumble[i])) * flicker;
+        }
+
+        Normalize(data, 0.5f);
+        return new AudioClip("FlameLoop", data, 1, SampleRate);
+    }
+
+    /// <summary>Two quick rising square-ish notes.</summary>
+    public static AudioClip CoinBlip()
+    {
+        var data = new float[(int)(SampleRate * 0.22f)];
+        var split = (int)(SampleRate * 0.06f);
+        for (var i = 0; i < data.Length; i++)
+        {
+            var t = (float)i / SampleRate;
+            var freq = i < split ? 987.77f : 1318.51f;
+            var local = i < split ? t : t - ((float)split / SampleRate);
+            var env = i < split ? 1f : MathF.Exp(-local * 14f);
+            data[i] = SoftSquare(freq, t) * env * 0.4f;
+        }
+
+        FadeEdges(data, 0.002f, 0.01f);
+        return new AudioClip("CoinBlip", data, 1, SampleRate);
+    }
+
+    /// <summary>A dry, short wooden click.</summary>
+    public static AudioClip RouletteTick()
+    {
+        var data = new float[(int)(SampleRate * 0.035f)];
+        var rng = new NoiseSource(0x71C4);
+        for (var i = 0; i < data.Length; i++)
+        {
+            var t = (float)i / SampleRate;
+            var env = MathF.Exp(-t * 160f);
+            data[i] = ((0.7f * MathF.Sin(2 * MathF.PI * 1800f * t)) + (0.3f * rng.Next())) * env * 0.6f;
+        }
+
+        FadeEdges(data, 0.0005f, 0.005f);
+        return new AudioClip("RouletteTick", data, 1, SampleRate);
+    }
+
+    /// <summary>A bright C major arpeggio up to the octave, the top note held.</summary>
+    public static AudioClip ClearFanfare()
+    {
+        float[] notes = [523.25f, 659.25f, 783.99f, 1046.50f];
+        const float step = 0.11f;
+        const float hold = 0.5f;
+        var data = new float[(int)(SampleRate * ((step * (notes.Length - 1)) + hold))];
+        for (var k = 0; k < notes.Length; k++)
+        {
+            var start = (int)(SampleRate * step * k);
+            var length = k == notes.Length - 1 ? data.Length - start : (int)(SampleRate * step * 1.6f);
+            for (var i = 0; i < length && start + i < data.Length; i++)
+            {
+                var t = (float)i / SampleRate;
+                var env = MathF.Min(1f, t / 0.005f) * MathF.Exp(-t * (k == notes.Length - 1 ? 4f : 9f));
+                var tone = (0.6f * Triangle(notes[k], t)) + (0.25f * MathF.Sin(2 * MathF.PI * notes[k] * 2 * t));
+                data[start + i] += tone * env * 0.3f;
+            }
+        }
+
+        FadeEdges(data, 0.002f, 0.03f);
+        Normalize(data, 0.6f);
+        return new AudioClip("ClearFanfare", data, 1, SampleRate);
+    }
+
+    /// <summary>A soft whoosh of noise whose brightness falls away.</summary>
+    public static AudioClip BurstPuff()
+    {
+        var data = new float[(int)(SampleRate * 0.4f)];
+        var rng = new NoiseSource(0xB0057);
+        var y = 0f;
+        for (var i = 0; i < data.Length; i++)
+        {
+            var t = (float)i / data.Length;
+            var cutoff = 0.35f * (1f - t) + 0.02f;
+            y += cutoff * (rng.Next() - y);
+            var env = MathF.Min(1f, t / 0.04f) * MathF.Pow(1f - t, 2f);
+            data[i] = y * env;
+        }
+
+        Normalize(data, 0.55f);
+        FadeEdges(data, 0f, 0.01f);
+        return new AudioClip("BurstPuff", data, 1, SampleRate);
+    }
+
+    /// <summary>A short, soft tap.</summary>
+    public static AudioClip ButtonClick()
+    {
+        var data = new float[(int)(SampleRate * 0.05f)];
+        for (var i = 0; i < data.Length; i++)
+        {
+            var t = (float)i / SampleRate;
+            var freq = 1400f - (6000f * t);
+            data[i] = MathF.Sin(2 * MathF.PI * freq * t) * MathF.Exp(-t * 90f) * 0.45f;
+        }
+
+        FadeEdges(data, 0.0005f, 0.005f);
+        return new AudioClip("ButtonClick", data, 1, SampleRate);
+    }
+
+    private static float[] CircularLowPass(float[] input, float a)
+    {
+        var output = new float[input.Length];
+        var y = 0f;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var i = 0; i < input.Length; i++)
+            {
+                y += a * (input[i] - y);
+                output[i] = y;
+            }
+        }
+
+        return output;
+    }
+
+    private static float SoftSquare(float freq, float t)
+    {
+        var s = MathF.Sin(2 * MathF.PI * freq * t);
+        return MathF.Tanh(s * 3f);
+    }
+
+    private static float Triangle(float freq, float t)
+    {
+        var p = (freq * t) % 1f;
+        return (4f * MathF.Abs(p - 0.5f)) - 1f;
+    }
+
+    private static void Normalize(float[] data, float peak)
+    {
+        var max = 0f;
+        foreach (var s in data)
+        {
+            max = MathF.Max(max, MathF.Abs(s));
+        }
+
+        if (max <= 0)
+        {
+            return;
+        }
+
+        var k = peak / max;
+        for (var i = 0; i < data.Length; i++)
+        {
+            data[i] *= k;
+        }
+    }
+
+    /// <summary>Short linear ramps in and out so a one-shot never starts or ends on a click.</summary>
+    private static void FadeEdges(float[] data, float inSeconds, float outSeconds)
+    {
+        var fadeIn = Math.Min((int)(inSeconds * SampleRate), data.Length);
+        for (var i = 0; i < fadeIn; i++)
+        {
+            data[i] *= (float)i / fadeIn;
+        }
+
+        var fadeOut = Math.Min((int)(outSeconds * SampleRate), data.Length);
+        for (var i = 0; i < fadeOut; i++)
+        {
+            data[data.Length - 1 - i] *= (float)i / fadeOut;
+        }
+    }
+
+    /// <summary>xorshift32 white noise in [-1, 1]: tiny, fast and the same everywhere.</summary>
+    private struct NoiseSource(uint seed)
+    {
+        private uint _state = seed == 0 ? 1u : seed;
+
+        public float Next()
+        {
+            var x = _state;
+            x ^= x << 13;
+            x ^= x >> 17;
+            x ^= x << 5;
+            _state = x;
+            return (x / (float)uint.MaxValue * 2f) - 1f;
+        }
+    }
+}
