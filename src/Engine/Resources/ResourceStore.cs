@@ -130,7 +130,17 @@ public sealed class ResourceStore
     internal void ProcessPending()
     {
         _passes++;
-        var frame = Frame;
+        if (_pending.Count == 0 && _pendingUnloads.Count == 0)
+        {
+            return;
+        }
+
+        ProcessDue(Frame);
+    }
+
+    // Kept apart from the per-frame check: its lambdas would otherwise allocate on every frame.
+    private void ProcessDue(int frame)
+    {
         if (_pending.Count > 0)
         {
             // Requests made by completion handlers join the list and wait for the next frame.
