@@ -1,10 +1,12 @@
 using Engine.Core;
 using Engine.SceneManagement;
+using Engine.UI;
 using MainGame.App;
 
 namespace MainGame.Scenes;
 
-/// <summary>The first scene: the launcher, waiting for the common runtime.</summary>
+/// <summary>The first scene: the launcher, in front of the same picture as the launch cover, so the first frames
+/// already show the title while the common runtime starts.</summary>
 public static class LaunchScene
 {
     public const string Name = "Launch";
@@ -12,5 +14,7 @@ public static class LaunchScene
     public static void Build(Scene scene)
     {
         new GameObject("AppLaunch").AddComponent<AppLaunch>();
+        var canvas = Canvas.Create("LaunchCanvas");
+        LogoArt.Build(canvas.RectTransform);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Loop;
+using Engine.UI;
 
 namespace QzUL.Manager;
 
@@ -10,7 +11,7 @@ public sealed class QzLoadingAnimationController : Engine.Core.Behaviour
 {
     public GameObject? ImageObj;
 
-    private IRadialFillImage? _image;
+    private Image? _image;
     private Transform? _imageRT;
     private Transform? _RT;
     private float _elapsedTime;
@@ -88,7 +89,7 @@ public sealed class QzLoadingAnimationController : Engine.Core.Behaviour
 
     protected override void Start()
     {
-        _image = ImageObj?.GetComponent<IRadialFillImage>();
+        _image = ImageObj?.GetComponent<Image>();
         _imageRT = ImageObj?.Transform;
         _RT = Transform;
     }
