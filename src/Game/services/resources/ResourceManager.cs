@@ -2,7 +2,9 @@ using System.Collections;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Resources;
+using Engine.UI;
 using QzUL.Behaviour;
+using QzUL.Utils;
 
 namespace QzUL.Manager;
 
@@ -11,6 +13,7 @@ namespace QzUL.Manager;
 public class ResourceManager : SingletonBehaviour<ResourceManager>
 {
     private readonly Dictionary<string, object?> _assets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SpriteAtlas> _atlasAssets = new(StringComparer.Ordinal);
 
     internal int EngineLoadCount { get; private set; }
 
@@ -45,9 +48,31 @@ public class ResourceManager : SingletonBehaviour<ResourceManager>
         _assets.TryAdd(path!, request.Asset as T);
     }
 
+    public IEnumerator LoadSpriteAsync(string path) => LoadAsync<Sprite>(path);
+
     public IEnumerator LoadTextAsync(string path) => LoadAsync<TextAsset>(path);
 
     public IEnumerator LoadAsync(string path) => LoadAsync<object>(path);
+
+    /// <summary>Loads every sprite under <paramref name="path"/> as one atlas, within the first step.</summary>
+    public IEnumerator LoadSpriteAtlasAsync(string path)
+    {
+        if (path is not null && _atlasAssets.ContainsKey(path))
+        {
+            yield break;
+        }
+
+        if (!IsInsideResourceFolder(path))
+        {
+            Log.Warning($"ResourceManager: \"{path}\" is not a path inside the resource folder; nothing is loaded");
+            yield break;
+        }
+
+        _assets.Remove(path!);
+        var atlas = new SpriteAtlas(path!);
+        _atlasAssets[path!] = atlas;
+        _assets[path!] = atlas;
+    }
 
     /// <summary>Finishes once <paramref name="path"/> is cached; never, for a path with nothing behind it.</summary>
     public IEnumerator ExistAsync(string path)
@@ -62,6 +87,8 @@ public class ResourceManager : SingletonBehaviour<ResourceManager>
     public T? GetAsset<T>(string path)
         where T : class => Cached(path) as T;
 
+    public Sprite? GetSprite(string path) => GetAsset<Sprite>(path);
+
     public GameObject? GetTemplate(string path) => GetAsset<GameObject>(path);
 
     /// <summary>Component T of the cached template object; null when the asset is not a template object.</summary>
@@ -72,6 +99,9 @@ public class ResourceManager : SingletonBehaviour<ResourceManager>
 
     public StringReader? GetStringReader(string path) => GetTextAsset(path) is { } text ? new StringReader(text.Text) : null;
 
+    public SpriteAtlas GetSpriteAtlas(string path) =>
+        path is not null && _atlasAssets.TryGetValue(path, out var atlas) ? atlas : throw NotLoaded(path);
+
     public void Remove(string path)
     {
         if (path is null)
@@ -80,11 +110,13 @@ public class ResourceManager : SingletonBehaviour<ResourceManager>
         }
 
         _assets.Remove(path);
+        _atlasAssets.Remove(path);
     }
 
     public void RemoveAll()
     {
         _assets.Clear();
+        _atlasAssets.Clear();
     }
 
     /// <summary>Relative, without parent steps, drive names or NUL: the address cannot leave the resource folder.</summary>
