@@ -1,10 +1,119 @@
+using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Raylib;
+using Engine.SceneManagement;
+using IceRescue.Showcase;
+
 namespace IceRescue.Desktop;
 
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        Console.WriteLine("Ice Rescue");
-        return args.Length >= 0 ? 0 : 1;
+        CommandLineOptions options;
+        try
+        {
+            options = CommandLineOptions.Parse(args, Environment.GetEnvironmentVariable,
+                Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(CommandLineOptions.Usage);
+            return 2;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLineOptions.Usage);
+            return 0;
+        }
+
+        Directory.CreateDirectory(options.DataDirectory);
+        using var logFile = OpenLog(options.DataDirectory);
+        var fileSink = new TextWriterLogSink(logFile);
+        var consoleSink = new TextWriterLogSink(Console.Out);
+        Log.AddSink(fileSink);
+        Log.AddSink(consoleSink);
+        try
+        {
+            return options.Headless ? RunHeadless(options) : RunWindowed(options);
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        {
+            Log.Write(LogLevel.Error, e.Message, force: true);
+            return 1;
+        }
+        finally
+        {
+            Log.RemoveSink(consoleSink);
+            Log.RemoveSink(fileSink);
+        }
+    }
+
+    private static HostOptions CreateHostOptions(CommandLineOptions options) => new()
+    {
+        DataDirectory = options.DataDirectory,
+        RandomSeed = Environment.TickCount,
+        RegisterScenes = RegisterScenes,
+    };
+
+    /// <summary>Every scene the executable can boot by name.</summary>
+    private static void RegisterScenes(SceneRegistry registry) => ShowcaseScene.Register(registry);
+
+    private static int RunWindowed(CommandLineOptions options)
+    {
+        using var host = new DesktopHost(CreateHostOptions(options));
+        Boot(host.Runtime, options.Scene);
+        var frames = host.Run(options.Frames, options.ScreenshotPath);
+        Log.Info($"Ran {frames} frames.");
+        return 0;
+    }
+
+    private static int RunHeadless(CommandLineOptions options)
+    {
+        var hostOptions = CreateHostOptions(options);
+        hostOptions.Clock = TimeProvider.System;
+        var runtime = new EngineRuntime(hostOptions);
+        try
+        {
+            Boot(runtime, options.Scene);
+            var frames = 0;
+            while (frames < options.Frames && !runtime.QuitRequested)
+            {
+                runtime.RunFrame(1.0 / 60.0);
+                frames++;
+            }
+
+            Log.Info($"Ran {frames} headless frames.");
+            return 0;
+        }
+        finally
+        {
+            runtime.Dispose();
+        }
+    }
+
+    private static void Boot(EngineRuntime runtime, string scene)
+    {
+        if (!runtime.Scenes.Contains(scene))
+        {
+            throw new UsageException($"No scene named '{scene}'. Known scenes: {string.Join(", ", runtime.Scenes.Names)}.");
+        }
+
+        SceneManager.LoadScene(scene);
+    }
+
+    private static StreamWriter OpenLog(string dataDirectory)
+    {
+        var dir = Path.Combine(dataDirectory, "logs");
+        Directory.CreateDirectory(dir);
+        return new StreamWriter(new FileStream(Path.Combine(dir, "ice-rescue.log"), FileMode.Create, FileAccess.Write, FileShare.Read));
     }
 }

@@ -1,0 +1,122 @@
+using System.Globalization;
+
+namespace IceRescue.Desktop;
+
+/// <summary>What the command line asked for. <see cref="Parse"/> reports mistakes as <see cref="UsageException"/>.</summary>
+public sealed class CommandLineOptions
+{
+    public const string DefaultScene = "Showcase";
+
+    public const string Usage = """
+        Usage: IceRescue [options]
+          --frames N         quit after N frames (N > 0)
+          --screenshot PATH  save the last frame as a PNG before quitting (needs --frames, not --headless)
+          --data-dir DIR     folder for progress, settings and logs
+                             (default: $ICE_RESCUE_DATA_DIR, else $XDG_DATA_HOME/ice-rescue, else ~/.local/share/ice-rescue)
+          --headless         run the frame loop without a window or sound (needs --frames)
+          --scene NAME       boot the named scene (default: Showcase)
+          --help             show this text
+        """;
+
+    public int Frames { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public string DataDirectory { get; private set; } = string.Empty;
+
+    public bool Headless { get; private set; }
+
+    public string Scene { get; private set; } = DefaultScene;
+
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Parses <paramref name="args"/>; <paramref name="environment"/> reads environment variables
+    /// and <paramref name="home"/> is the user's home folder (both injectable for tests).</summary>
+    public static CommandLineOptions Parse(IReadOnlyList<string> args, Func<string, string?> environment, string home)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(environment);
+        var o = new CommandLineOptions();
+        string? dataDir = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--frames":
+                    var text = Value(args, ref i, arg);
+                    if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
+                    {
+                        throw new UsageException($"--frames needs a whole number above 0, not '{text}'.");
+                    }
+
+                    o.Frames = frames;
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = Value(args, ref i, arg);
+                    break;
+                case "--data-dir":
+                    dataDir = Value(args, ref i, arg);
+                    break;
+                case "--scene":
+                    o.Scene = Value(args, ref i, arg);
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--help" or "-h":
+                    o.ShowHelp = true;
+                    break;
+                default:
+                    throw new UsageException($"Unknown argument '{arg}'.");
+            }
+        }
+
+        if (o.ScreenshotPath is not null && o.Headless)
+        {
+            throw new UsageException("--screenshot needs a window; it cannot be used with --headless.");
+        }
+
+        if (o.ScreenshotPath is not null && o.Frames == 0)
+        {
+            throw new UsageException("--screenshot saves the last frame, so it needs --frames N.");
+        }
+
+        if (o.Headless && o.Frames == 0)
+        {
+            throw new UsageException("--headless runs a fixed number of frames; add --frames N.");
+        }
+
+        o.DataDirectory = Path.GetFullPath(dataDir ?? DefaultDataDirectory(environment, home));
+        return o;
+    }
+
+    /// <summary>ICE_RESCUE_DATA_DIR, else $XDG_DATA_HOME/ice-rescue, else ~/.local/share/ice-rescue.</summary>
+    public static string DefaultDataDirectory(Func<string, string?> environment, string home)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        var explicitDir = environment("ICE_RESCUE_DATA_DIR");
+        if (!string.IsNullOrWhiteSpace(explicitDir))
+        {
+            return explicitDir;
+        }
+
+        var xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+        {
+            return Path.Combine(xdg, "ice-rescue");
+        }
+
+        return Path.Combine(home, ".local", "share", "ice-rescue");
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string name)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+        {
+            throw new UsageException($"{name} needs a value.");
+        }
+
+        return args[++i];
+    }
+}

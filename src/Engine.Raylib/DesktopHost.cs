@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>Runs the game in a window: one engine frame per drawn frame with real elapsed time,
+/// until the window closes, the game quits or a frame limit is reached. F11 full screen, F12 screenshot.</summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly RaylibWindow _window;
+    private readonly RaylibRenderBackend _render;
+    private bool _disposed;
+
+    /// <summary>Opens the window and builds the runtime; <paramref name="options"/> window, input and
+    /// renderer are replaced by the desktop ones and the clock defaults to the system clock.</summary>
+    public DesktopHost(HostOptions options, int width = RaylibWindow.DefaultWidth, int height = RaylibWindow.DefaultHeight)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        _window = new RaylibWindow(width, height);
+        try
+        {
+            _render = new RaylibRenderBackend(_window);
+            options.Window = _window;
+            options.Input = new RaylibInputBackend(_window);
+            options.Render = _render;
+            options.Clock ??= TimeProvider.System;
+            Runtime = new EngineRuntime(options);
+        }
+        catch
+        {
+            _render?.Dispose();
+            _window.Dispose();
+            throw;
+        }
+    }
+
+    public EngineRuntime Runtime { get; }
+
+    public RaylibWindow Window => _window;
+
+    public RaylibRenderBackend Renderer => _render;
+
+    /// <summary>Runs frames; <paramref name="maxFrames"/> 0 means until closed. The last frame of a limited
+    /// run is saved to <paramref name="screenshotPath"/> when one is given. Returns the frames run.</summary>
+    public int Run(int maxFrames = 0, string? screenshotPath = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxFrames);
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed;
+        var frames = 0;
+        while (!_window.ShouldClose && !Runtime.QuitRequested && (maxFrames == 0 || frames < maxFrames))
+        {
+            _window.TargetFrameRate = Runtime.Time.TargetFrameRate;
+            HandleHostKeys();
+            if (screenshotPath is not null && maxFrames > 0 && frames == maxFrames - 1)
+            {
+                _render.RequestScreenshot(screenshotPath);
+            }
+
+            var now = clock.Elapsed;
+            Runtime.RunFrame((now - last).TotalSeconds);
+            last = now;
+            frames++;
+        }
+
+        if (screenshotPath is not null && frames < maxFrames)
+        {
+            Log.Write(LogLevel.Warning, $"The run ended after {frames} frames, before the screenshot frame.", force: true);
+        }
+
+        return frames;
+    }
+
+    /// <summary>Where F12 puts screenshots: a timestamped name under the data folder.</summary>
+    public string NextScreenshotPath()
+    {
+        var stamp = Runtime.Time.Clock.GetLocalNow().ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        return Path.Combine(Runtime.DataDirectory, "screenshots", $"ice-rescue-{stamp}.png");
+    }
+
+    private void HandleHostKeys()
+    {
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            _window.ToggleFullScreen();
+        }
+
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            _render.RequestScreenshot(NextScreenshotPath());
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        Runtime.Dispose();
+        _render.Dispose();
+        _window.Dispose();
+    }
+}

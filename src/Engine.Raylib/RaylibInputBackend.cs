@@ -1,0 +1,78 @@
+using Engine.Input;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>Mouse, wheel, keys and typed characters from the window, in game-area pixels (bottom-left origin).</summary>
+public sealed class RaylibInputBackend(RaylibWindow window) : IInputBackend
+{
+    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+    private readonly (KeyCode Key, KeyboardKey Raylib)[] _keys = BuildKeyTable();
+
+    public void Poll(RawInput input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        input.PointerPosition = window.Viewport.WindowToGame(Raylib_cs.Raylib.GetMousePosition());
+        for (var i = 0; i < Buttons.Length && i < input.Buttons.Length; i++)
+        {
+            input.Buttons[i] = Raylib_cs.Raylib.IsMouseButtonDown(Buttons[i]);
+        }
+
+        foreach (var (key, rl) in _keys)
+        {
+            input.Keys[(int)key] = Raylib_cs.Raylib.IsKeyDown(rl);
+        }
+
+        input.Wheel = Raylib_cs.Raylib.GetMouseWheelMove();
+        input.TypedText.Clear();
+        for (var c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
+        {
+            if (c < 0x10000)
+            {
+                input.TypedText.Append((char)c);
+            }
+            else
+            {
+                input.TypedText.Append(char.ConvertFromUtf32(c));
+            }
+        }
+    }
+
+    private static (KeyCode, KeyboardKey)[] BuildKeyTable()
+    {
+        var table = new List<(KeyCode, KeyboardKey)>
+        {
+            (KeyCode.Space, KeyboardKey.Space),
+            (KeyCode.Escape, KeyboardKey.Escape),
+            (KeyCode.Enter, KeyboardKey.Enter),
+            (KeyCode.Backspace, KeyboardKey.Backspace),
+            (KeyCode.Tab, KeyboardKey.Tab),
+            (KeyCode.Left, KeyboardKey.Left),
+            (KeyCode.Right, KeyboardKey.Right),
+            (KeyCode.Up, KeyboardKey.Up),
+            (KeyCode.Down, KeyboardKey.Down),
+            (KeyCode.Minus, KeyboardKey.Minus),
+            (KeyCode.Period, KeyboardKey.Period),
+            (KeyCode.LeftShift, KeyboardKey.LeftShift),
+            (KeyCode.RightShift, KeyboardKey.RightShift),
+            (KeyCode.LeftControl, KeyboardKey.LeftControl),
+            (KeyCode.RightControl, KeyboardKey.RightControl),
+        };
+        for (var i = 0; i < 12; i++)
+        {
+            table.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
+        }
+
+        for (var i = 0; i < 26; i++)
+        {
+            table.Add((KeyCode.A + i, KeyboardKey.A + i));
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            table.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
+        }
+
+        return [.. table];
+    }
+}

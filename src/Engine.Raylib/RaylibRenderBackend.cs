@@ -1,0 +1,110 @@
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>Draws each frame: the 3D world into the letterboxed game area, then the overlays (UI) on top.</summary>
+public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
+{
+    private readonly RaylibWindow _window;
+    private string? _screenshotPath;
+    private bool _disposed;
+
+    public RaylibRenderBackend(RaylibWindow window)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        _window = window;
+        InitScene();
+    }
+
+    /// <summary>Drawn in list order after the world, each over the last.</summary>
+    public List<IOverlayRenderer> Overlays { get; } = [];
+
+    public int FramesRendered { get; private set; }
+
+    /// <summary>Raised after a requested screenshot was written, with its path.</summary>
+    public event Action<string>? ScreenshotSaved;
+
+    /// <summary>Saves the next drawn frame (the whole window) as a PNG.</summary>
+    public void RequestScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        _screenshotPath = path;
+    }
+
+    public void RenderFrame(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var viewport = _window.Viewport;
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        DrawWorld(runtime, viewport);
+        foreach (var overlay in Overlays)
+        {
+            try
+            {
+                overlay.Draw(runtime, viewport);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Overlay {overlay.GetType().Name}");
+            }
+        }
+
+        if (_screenshotPath is not null)
+        {
+            SaveScreenshot(_screenshotPath);
+            _screenshotPath = null;
+        }
+
+        Raylib_cs.Raylib.EndDrawing();
+        FramesRendered++;
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            // Flush queued draws so the read-back sees the whole frame.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib_cs.Raylib.LoadImageFromScreen();
+            var ok = Raylib_cs.Raylib.ExportImage(image, path);
+            Raylib_cs.Raylib.UnloadImage(image);
+            if (ok)
+            {
+                Log.Info($"Screenshot saved to {path}");
+                ScreenshotSaved?.Invoke(path);
+            }
+            else
+            {
+                Log.Write(LogLevel.Warning, $"Could not write the screenshot to {path}", force: true);
+            }
+        }
+        catch (IOException e)
+        {
+            Log.Write(LogLevel.Warning, $"Could not write the screenshot to {path}: {e.Message}", force: true);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Log.Write(LogLevel.Warning, $"Could not write the screenshot to {path}: {e.Message}", force: true);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        DisposeScene();
+    }
+}

@@ -1,0 +1,103 @@
+using Engine.Hosting;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>The desktop window. Reports the letterboxed 9:16 game area as its size, so
+/// <c>Screen.Width/Height</c> and pointer positions refer to the game, not the bars around it.</summary>
+public sealed class RaylibWindow : IWindow, IDisposable
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int MinimumWidth = 270;
+    public const int MinimumHeight = 480;
+
+    private bool _disposed;
+
+    public RaylibWindow(int width = DefaultWidth, int height = DefaultHeight, string title = "Ice Rescue", bool hidden = false)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, MinimumWidth);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, MinimumHeight);
+        ArgumentNullException.ThrowIfNull(title);
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(width, height, title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (no display?). Try --headless, or run under xvfb-run.");
+        }
+
+        Raylib_cs.Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
+        // Esc belongs to the game (it closes panels), not to the window.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        TargetFrameRate = 60;
+        UpdateViewport();
+    }
+
+    public GameViewport Viewport { get; private set; }
+
+    public int WindowWidth { get; private set; }
+
+    public int WindowHeight { get; private set; }
+
+    public int Width => Viewport.Width;
+
+    public int Height => Viewport.Height;
+
+    public bool IsFocused => Raylib_cs.Raylib.IsWindowFocused();
+
+    public bool IsMinimized => Raylib_cs.Raylib.IsWindowMinimized();
+
+    public bool ShouldClose => Raylib_cs.Raylib.WindowShouldClose();
+
+    public bool IsFullScreen => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public int TargetFrameRate
+    {
+        get;
+        set
+        {
+            if (value == field)
+            {
+                return;
+            }
+
+            field = value;
+            Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, value));
+        }
+    }
+
+    /// <summary>Raylib pumps events when a frame is presented; here we only pick up a new window size.</summary>
+    public void PollEvents() => UpdateViewport();
+
+    /// <summary>Borderless full screen on the current monitor, or back to the window.</summary>
+    public void ToggleFullScreen()
+    {
+        Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        UpdateViewport();
+    }
+
+    private void UpdateViewport()
+    {
+        WindowWidth = Raylib_cs.Raylib.GetScreenWidth();
+        WindowHeight = Raylib_cs.Raylib.GetScreenHeight();
+        Viewport = GameViewport.Fit(WindowWidth, WindowHeight);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        Raylib_cs.Raylib.CloseWindow();
+    }
+}

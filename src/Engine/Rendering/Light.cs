@@ -1,0 +1,64 @@
+using Engine.Core;
+
+namespace Engine.Rendering;
+
+/// <summary>A light. The renderer uses the brightest enabled directional light for shading.</summary>
+public sealed class Light : Behaviour
+{
+    [SerializeField]
+    private LightType _type = LightType.Directional;
+
+    [SerializeField]
+    private Color _color = Color.White;
+
+    [SerializeField]
+    private float _intensity = 1f;
+
+    public LightType Type
+    {
+        get => _type;
+        set => _type = value;
+    }
+
+    public Color Color
+    {
+        get => _color;
+        set => _color = value;
+    }
+
+    public float Intensity
+    {
+        get => _intensity;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0)
+            {
+                throw new ArgumentOutOfRangeException(nameof(Intensity), value, "Light intensity must be 0 or more.");
+            }
+
+            _intensity = value;
+        }
+    }
+
+    /// <summary>The light used for shading this frame: the brightest enabled directional light, or null.</summary>
+    public static Light? Main
+    {
+        get
+        {
+            Light? best = null;
+            foreach (var l in RenderRegistry.Lights)
+            {
+                if (l.Type == LightType.Directional && (best is null || l.Intensity > best.Intensity))
+                {
+                    best = l;
+                }
+            }
+
+            return best;
+        }
+    }
+
+    protected internal override void OnEnable() => RenderRegistry.Lights.Add(this);
+
+    protected internal override void OnDisable() => RenderRegistry.Lights.Remove(this);
+}

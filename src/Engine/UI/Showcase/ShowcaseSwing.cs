@@ -1,0 +1,17 @@
+using System.Numerics;
+
+namespace Engine.UI.Showcase;
+
+/// <summary>Swings its rect back and forth like a roulette needle.</summary>
+public sealed class ShowcaseSwing : Engine.Core.Behaviour
+{
+    public float Amplitude { get; set; } = 36f;
+
+    public float Speed { get; set; } = 2.2f;
+
+    protected internal override void Update()
+    {
+        var angle = MathF.Sin(Engine.Loop.Time.TimeSinceStart * Speed) * Amplitude;
+        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathF.PI / 180f);
+    }
+}

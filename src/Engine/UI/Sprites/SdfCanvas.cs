@@ -1,0 +1,78 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>Paints anti-aliased shapes from signed distances into an RGBA8 texture. Shape coordinates are in units
+/// of the canvas height, origin bottom-left, y up: x runs 0..width/height, y 0..1.</summary>
+public sealed class SdfCanvas
+{
+    private readonly float[] _rgba;
+
+    public SdfCanvas(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Width = width;
+        Height = height;
+        _rgba = new float[width * height * 4];
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>Paints the inside of <paramref name="sdf"/> over what is there, with a one-pixel soft edge.</summary>
+    public void Fill(Func<Vector2, float> sdf, Color color)
+    {
+        ArgumentNullException.ThrowIfNull(sdf);
+        var unit = (float)Height;
+        for (var y = 0; y < Height; y++)
+        {
+            var py = 1f - ((y + 0.5f) / unit);
+            for (var x = 0; x < Width; x++)
+            {
+                var d = sdf(new Vector2((x + 0.5f) / unit, py)) * unit;
+                var cover = Math.Clamp(0.5f - d, 0f, 1f);
+                if (cover <= 0f)
+                {
+                    continue;
+                }
+
+                var a = cover * color.A;
+                var i = ((y * Width) + x) * 4;
+                var outA = a + (_rgba[i + 3] * (1f - a));
+                if (outA <= 0f)
+                {
+                    continue;
+                }
+
+                // Straight (not premultiplied) alpha "over".
+                _rgba[i] = ((color.R * a) + (_rgba[i] * _rgba[i + 3] * (1f - a))) / outA;
+                _rgba[i + 1] = ((color.G * a) + (_rgba[i + 1] * _rgba[i + 3] * (1f - a))) / outA;
+                _rgba[i + 2] = ((color.B * a) + (_rgba[i + 2] * _rgba[i + 3] * (1f - a))) / outA;
+                _rgba[i + 3] = outA;
+            }
+        }
+    }
+
+    public Texture2D ToTexture(string name)
+    {
+        var tex = new Texture2D(Width, Height, name);
+        for (var i = 0; i < _rgba.Length; i++)
+        {
+            // Transparent pixels keep their colour so filtering at edges does not darken them.
+            tex.Pixels[i] = (byte)MathF.Round(Math.Clamp(_rgba[i], 0f, 1f) * 255f);
+        }
+
+        for (var i = 0; i < _rgba.Length; i += 4)
+        {
+            if (_rgba[i + 3] <= 0f)
+            {
+                tex.Pixels[i] = tex.Pixels[i + 1] = tex.Pixels[i + 2] = 255;
+            }
+        }
+
+        return tex;
+    }
+}

@@ -1,0 +1,39 @@
+using Engine;
+using Engine.SceneManagement;
+using MainGame.Scenes;
+using QzUL;
+using QzUL.Manager;
+
+namespace MainGame.App;
+
+/// <summary>How a host starts the game: register the scenes, then boot the launch scene.</summary>
+public static class GameEntry
+{
+    private static readonly WeakReference<EngineRuntime?> InitializedRuntime = new(null);
+
+    /// <summary>Registers every scene of the game.</summary>
+    public static void RegisterScenes(SceneRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        registry.Register(LaunchScene.Name, LaunchScene.Build);
+        registry.Register(CommonScene.Name, CommonScene.Build);
+        registry.Register(EmptyScene.Name, EmptyScene.Build);
+        registry.Register(MainGameScene.Name, MainGameScene.Build);
+    }
+
+    /// <summary>Loads the launch scene and, once per running game, lets the common runtime bring in "Common".</summary>
+    public static void Boot(string firstScene = LaunchScene.Name)
+    {
+        var runtime = EngineRuntime.Require();
+        SceneManager.LoadScene(firstScene);
+        if (InitializedRuntime.TryGetTarget(out var done) && ReferenceEquals(done, runtime))
+        {
+            return;
+        }
+
+        InitializedRuntime.SetTarget(runtime);
+        LoadingManager.IsAppLaunch = false;
+        AnalyticsManager.ClearSent();
+        QzCommon.OnRuntimeInit();
+    }
+}

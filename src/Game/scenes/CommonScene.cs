@@ -1,0 +1,32 @@
+using Engine.Core;
+using Engine.SceneManagement;
+using QzUL;
+using QzUL.Manager;
+using QzUL.Utils;
+
+namespace MainGame.Scenes;
+
+/// <summary>The common scene: the root service object with its server clock, and the framework managers.</summary>
+public static class CommonScene
+{
+    public const string Name = "Common";
+
+    public static void Build(Scene scene)
+    {
+        var common = new GameObject("QzCommon");
+        var qzCommon = common.AddComponent<QzCommon>();
+        common.AddComponent<NTP>();
+
+        var sound = new GameObject("SoundManager");
+        sound.AddComponent<SoundManager>();
+        var time = new GameObject("TimeManager");
+        time.AddComponent<TimeManager>();
+        var ads = new GameObject("AdsManager");
+        ads.AddComponent<AdsManager>();
+        var loading = LoadingScreen.Build();
+        var analytics = new GameObject("AnalyticsManager");
+        analytics.AddComponent<AnalyticsManager>();
+
+        qzCommon.KeepAcrossLoads(common, sound, time, ads, loading, analytics);
+    }
+}

@@ -1,0 +1,148 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.SceneManagement;
+using QzUL.Behaviour;
+using QzUL.Manager;
+
+namespace Game.Tests.Services;
+
+public sealed class LoadingManagerTests : IDisposable
+{
+    private readonly GameTestHost _game = new(extraScenes: r =>
+    {
+        r.Register("Start", _ => new GameObject("start"));
+        r.Register("Target", _ => new GameObject("target"));
+        r.Register("Other", _ => new GameObject("other"));
+    });
+
+    public LoadingManagerTests()
+    {
+        _game.BootInitialized("Start");
+        Manager = LoadingManager.Inst;
+    }
+
+    private LoadingManager Manager { get; }
+
+    private HeadlessHost Host => _game.Host;
+
+    private IEnumerable<string> LaunchEvents => _game.EventNames.Where(n => n.StartsWith("app_launch", StringComparison.Ordinal));
+
+    public void Dispose() => _game.Dispose();
+
+    [Theory]
+    [InlineData(4.9, false, "app_launch_end_loading_no_loading_icon")]
+    [InlineData(6.0, true, "app_launch_end_loading_show_loading_icon")]
+    public void LaunchChangeShowsTheIndicatorAfterFiveSeconds(double seconds, bool indicator, string endEvent)
+    {
+        LoadingManager.IsAppLaunch = true;
+        Manager.StartCoroutine(Manager.BeginChangeScene("Target"));
+        var logo = Cover("FadeLogoCover");
+        Assert.True(logo.ActiveSelf);
+        Assert.Equal(1f, logo.GetComponent<CoverAnimator>()!.Alpha);
+
+        Host.StepSeconds(seconds);
+        Assert.Equal("Target", _game.ActiveScene);
+        Assert.True(Manager.IsLoading);
+        Assert.Equal(indicator, Manager.IsLoadingShown);
+
+        Manager.StartCoroutine(Manager.EndChangeScene());
+        Assert.False(LoadingManager.IsAppLaunch);
+        Assert.False(Manager.IsLoadingShown);
+        Assert.True(Host.StepUntil(() => !Manager.IsLoading, 120));
+
+        Assert.False(logo.ActiveSelf);
+        string[] expected = indicator
+            ? ["app_launch_start_loading", "app_launch_show_loading_icon", endEvent]
+            : ["app_launch_start_loading", endEvent];
+        Assert.Equal(expected, LaunchEvents);
+    }
+
+    [Fact]
+    public void OrdinaryChangeGoesThroughEmptyBehindTheFadeCover()
+    {
+        LoadingManager.IsAppLaunch = true;
+        ChangeTo("Target");
+        var unloads = SoundManager.Inst!.UnloadCount;
+        var before = _game.EventNames.Count();
+        _game.LoadedScenes.Clear();
+
+        Manager.StartCoroutine(Manager.BeginChangeScene("Other", null, 0.25f));
+        var fade = Cover("FadeCover");
+        var animator = fade.GetComponent<CoverAnimator>()!;
+        Assert.True(fade.ActiveSelf);
+        Assert.False(Cover("FadeLogoCover").ActiveSelf);
+        Assert.True(Manager.IsLoadingShown);
+        Host.Step();
+        Assert.Equal(2f, animator.Speed);
+
+        Assert.True(Host.StepUntil(() => _game.ActiveScene == "Other", 120));
+        Host.Step(2);
+        Assert.Equal(1f, animator.Alpha);
+        Assert.Equal(["Empty", "Other"], _game.LoadedScenes);
+        Assert.Equal(unloads + 1, SoundManager.Inst.UnloadCount);
+        Assert.Equal(("Other", "Target"), (Manager.CurrentName, Manager.PreviousName));
+        Assert.Equal(1, _game.LogCount("LoadScene Other"));
+
+        Manager.StartCoroutine(Manager.EndChangeScene(0.25f));
+        Assert.False(Manager.IsLoadingShown);
+        Assert.True(Host.StepUntil(() => !Manager.IsLoading, 60));
+        Assert.False(fade.ActiveSelf);
+        Assert.Equal(before, _game.EventNames.Count());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ChangeToTheActiveSceneOnlyWhenForced(bool isForce)
+    {
+        ChangeTo("Target");
+        _game.LoadedScenes.Clear();
+
+        Manager.StartCoroutine(Manager.BeginChangeScene("Target", null, 0.5f, isForce));
+        Assert.Equal(isForce, Manager.IsLoading);
+        Host.StepSeconds(1);
+        Assert.Equal(isForce ? ["Empty", "Target"] : [], _game.LoadedScenes);
+    }
+
+    [Fact]
+    public void ASecondRequestWhileChangingIsDropped()
+    {
+        Manager.StartCoroutine(Manager.BeginChangeScene("Target"));
+        Manager.StartCoroutine(Manager.BeginChangeScene("Other"));
+        Host.StepSeconds(2);
+
+        Assert.Equal("Target", _game.ActiveScene);
+        Assert.Equal(0, _game.LogCount("LoadScene Other"));
+    }
+
+    [Fact]
+    public void SceneParametersBelongToTheLastChangeOnly()
+    {
+        ChangeTo("Target", new Hashtable { ["stage"] = 3 });
+        Assert.Equal(3, Manager.GetSceneParam()["stage"]);
+
+        ChangeTo("Other");
+        Assert.Empty(Manager.GetSceneParam());
+    }
+
+    [Fact]
+    public void InstWithoutAManagerFailsWithItsMessage()
+    {
+        var manager = SingletonBehaviour<LoadingManager>.Inst!;
+        EngineObject.DestroyImmediate(manager.GameObject);
+
+        var error = Assert.ThrowsAny<Exception>(() => LoadingManager.Inst);
+        Assert.Equal("QzLoadingManager is not exists!!", error.Message);
+    }
+
+    private void ChangeTo(string scene, Hashtable? param = null)
+    {
+        Manager.StartCoroutine(Manager.BeginChangeScene(scene, param));
+        Assert.True(Host.StepUntil(() => _game.ActiveScene == scene, 120));
+        Manager.StartCoroutine(Manager.EndChangeScene());
+        Assert.True(Host.StepUntil(() => !Manager.IsLoading, 120));
+    }
+
+    private GameObject Cover(string name) => Manager.Transform.Find(name)!.GameObject;
+}
