@@ -37,7 +37,7 @@ public static class UiShowcase
         Icon(gear, "GearIcon", BuiltInSprites.Gear, new(0.5f, 0.5f), Vector2.Zero, new(84, 84), Color.White);
 
         var title = Text(root, "Title", "<b>ICE</b> RESCUE", 120, Color.White, TextAnchor.MiddleCenter);
-        title.RectTransform.Place(new(0.5f, 1), new(0, -200), new(1000, 170));
+        title.RectTransform.Place(new(0.5f, 1), new(0, -180), new(1000, 170));
         var outline = title.GameObject.AddComponent<Outline>();
         outline.EffectColor = Ink;
         outline.EffectDistance = new(4, 4);
@@ -55,7 +55,7 @@ public static class UiShowcase
 
     private static void BuildRoulette(Transform root)
     {
-        var bar = Panel(root, "Roulette", new(0.5f, 1), new(0, -400), new(900, 130), BuiltInSprites.RoundedRect, Color.White);
+        var bar = Panel(root, "Roulette", new(0.5f, 1), new(0, -360), new(900, 130), BuiltInSprites.RoundedRect, Color.White);
         Color[] colors = [Accent, Color.FromHex("#8E6CEF"), Color.FromHex("#FF6B6B"), Color.FromHex("#8E6CEF"), Accent];
         string[] texts = ["×2", "×4", "×8", "×4", "×2"];
         for (var i = 0; i < 5; i++)
@@ -76,9 +76,8 @@ public static class UiShowcase
 
     private static void BuildGauges(Transform root)
     {
-        var ring = Icon(root, "EnergyRing", BuiltInSprites.Ring, new(0, 1), new(150, -700), new(200, 200), new Color(1, 1, 1, 0.35f));
-        ring.RectTransform.Pivot = new(0.5f, 0.5f);
-        var fill = Icon(ring.Transform, "EnergyFill", BuiltInSprites.Ring, new(0.5f, 0.5f), Vector2.Zero, new(200, 200), Color.FromHex("#FF8A3D"));
+        var ring = Icon(root, "EnergyRing", BuiltInSprites.Ring, new(0, 1), new(60, -560), new(180, 180), new Color(1, 1, 1, 0.35f));
+                var fill = Icon(ring.Transform, "EnergyFill", BuiltInSprites.Ring, new(0.5f, 0.5f), Vector2.Zero, new(180, 180), Color.FromHex("#FF8A3D"));
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial360;
         fill.FillOrigin = 2;
@@ -87,15 +86,12 @@ public static class UiShowcase
         pct.RectTransform.Stretch();
         pct.Bold = true;
 
-        var track = Panel(root, "ProgressBar", new(0, 1), new(300, -660), new(720, 60), BuiltInSprites.Circle, new Color(1, 1, 1, 0.35f));
-        var bar = Panel(track, "ProgressFill", new(0, 0.5f), new(0, 0), new(720, 60), BuiltInSprites.Circle, Go);
+        var track = Panel(root, "ProgressBar", new(0, 1), new(290, -580), new(730, 56), BuiltInSprites.Circle, new Color(1, 1, 1, 0.35f));
+        var bar = Panel(track, "ProgressFill", new(0, 0.5f), new(0, 0), new(730, 56), BuiltInSprites.Circle, Go);
         bar.Pivot = new(0, 0.5f);
-        var barImage = bar.GameObject.GetComponent<Image>()!;
-        barImage.Type = ImageType.Filled;
-        barImage.FillMethod = FillMethod.Horizontal;
-        barImage.FillAmount = 0.55f;
+        bar.SetSizeWithCurrentAnchors(Axis.Horizontal, 730 * 0.55f);
         var rich = Text(root, "RichText", "Stage <color=#FFC93C><b>7</b></color> · <size=40>thaw</size> <color=cyan>3 friends</color> · <link=\"help\"><color=#FFFFFF>How to play?</color></link>", 52, Ice, TextAnchor.MiddleLeft);
-        rich.RectTransform.Place(new(0, 1), new(300, -740), new(740, 80));
+        rich.RectTransform.Place(new(0, 1), new(290, -650), new(740, 80));
         rich.AutoSize = true;
         rich.MinSize = 24;
         rich.MaxSize = 52;
@@ -104,7 +100,7 @@ public static class UiShowcase
 
     private static void BuildSettings(Transform root)
     {
-        var panel = Panel(root, "SettingsPanel", new(0.5f, 0.5f), new(0, 130), new(960, 420), BuiltInSprites.RoundedRect, new Color(1, 1, 1, 0.96f));
+        var panel = Panel(root, "SettingsPanel", new(0.5f, 1), new(0, -730), new(960, 470), BuiltInSprites.RoundedRect, new Color(1, 1, 1, 0.96f));
         var head = Text(panel, "SettingsTitle", "Settings", 64, Ink, TextAnchor.MiddleLeft);
         head.Bold = true;
         head.RectTransform.Place(new(0, 1), new(50, -24), new(500, 90));
@@ -153,7 +149,7 @@ public static class UiShowcase
 
     private static void BuildList(Transform root)
     {
-        var view = Panel(root, "ScrollView", new(0.5f, 0.5f), new(0, -260), new(960, 300), BuiltInSprites.RoundedRect, new Color(0.05f, 0.12f, 0.25f, 0.35f));
+        var view = Panel(root, "ScrollView", new(0.5f, 1), new(0, -1225), new(960, 225), BuiltInSprites.RoundedRect, new Color(0.05f, 0.12f, 0.25f, 0.35f));
         view.GameObject.AddComponent<RectMask>();
         var scroll = view.GameObject.AddComponent<ScrollRect>();
         var content = UiObjects.CreateChild(view, "Content");
@@ -184,18 +180,18 @@ public static class UiShowcase
         for (var i = 0; i < items.Length; i++)
         {
             var (name, icon, level, price) = items[i];
-            var card = Panel(root, "Upgrade" + name, new(0.5f, 0), new((i - 1) * 340, 90), new(320, 420), BuiltInSprites.RoundedRect, Color.White);
+            var card = Panel(root, "Upgrade" + name, new(0.5f, 0), new((i - 1) * 340, 50), new(320, 400), BuiltInSprites.RoundedRect, Color.White);
             var button = card.GameObject.AddComponent<Button>();
             var shadow = card.GameObject.AddComponent<Shadow>();
             shadow.EffectDistance = new(0, -12);
             shadow.EffectColor = new Color(0.05f, 0.12f, 0.25f, 0.3f);
-            var iconBack = Panel(card, "IconBack", new(0.5f, 1), new(0, -30), new(140, 140), BuiltInSprites.Circle, Color.FromHex("#E3F2FD"));
+            var iconBack = Panel(card, "IconBack", new(0.5f, 1), new(0, -26), new(130, 130), BuiltInSprites.Circle, Color.FromHex("#E3F2FD"));
             Icon(iconBack, "Icon", icon, new(0.5f, 0.5f), Vector2.Zero, new(90, 90), Accent);
             var title = Text(card, "Name", name, 56, Ink, TextAnchor.MiddleCenter);
             title.Bold = true;
-            title.RectTransform.Place(new(0.5f, 1), new(0, -180), new(300, 70));
+            title.RectTransform.Place(new(0.5f, 1), new(0, -166), new(300, 70));
             var lv = Text(card, "Level", $"Lv. {level}", 44, new Color(0.11f, 0.2f, 0.34f, 0.7f), TextAnchor.MiddleCenter);
-            lv.RectTransform.Place(new(0.5f, 1), new(0, -245), new(300, 56));
+            lv.RectTransform.Place(new(0.5f, 1), new(0, -228), new(300, 56));
             var priceBack = Panel(card, "PriceButton", new(0.5f, 0), new(0, 22), new(280, 100), BuiltInSprites.Circle, price == "MAX" ? new Color(0.7f, 0.74f, 0.78f) : price == "AD" ? Color.FromHex("#8E6CEF") : Go);
             switch (price)
             {

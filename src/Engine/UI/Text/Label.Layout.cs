@@ -40,7 +40,7 @@ public sealed partial class Label
 
         BreakLines(fontSize, size);
         Place(size);
-        ResolvedFontSize = fontSize;
+        _resolvedFontSize = fontSize;
         _layoutSize = size;
         _layoutFontVersion = FontMetrics.Version;
         _layoutDirty = false;
@@ -180,10 +180,19 @@ public sealed partial class Label
     private void Place(Vector2 box)
     {
         var rect = RectTransform.Rect;
+        // Clipped text keeps the lines that fit from the top and aligns just those.
+        var clip = _overflow != TextOverflow.Overflow;
         var total = 0f;
+        var fitting = 0;
         foreach (var line in CollectionsMarshal.AsSpan(_lines))
         {
+            if (clip && total + line.Rect.Height > box.Y + 0.01f)
+            {
+                break;
+            }
+
             total += line.Rect.Height;
+            fitting++;
         }
 
         var column = (int)_alignment % 3;
@@ -195,7 +204,6 @@ public sealed partial class Label
             _ => rect.YMin + total,
         };
 
-        var clip = _overflow != TextOverflow.Overflow;
         var hiddenFrom = -1;
         var y = top;
         var maxWidth = 0f;
@@ -204,7 +212,7 @@ public sealed partial class Label
             var line = _lines[li];
             var lineTop = y;
             y -= line.Rect.Height;
-            var visible = !clip || (y >= rect.YMin - 0.01f && lineTop <= rect.YMax + 0.01f);
+            var visible = !clip || li < fitting;
             if (!visible && hiddenFrom < 0)
             {
                 hiddenFrom = li;
@@ -247,7 +255,7 @@ public sealed partial class Label
             shown += line.Visible ? line.Rect.Height : 0f;
         }
 
-        TextSize = new Vector2(maxWidth, shown);
+        _textSize = new Vector2(maxWidth, shown);
     }
 
     /// <summary>Ends a line with an ellipsis, hiding characters from its end until it fits the width.</summary>

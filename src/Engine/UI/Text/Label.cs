@@ -44,6 +44,8 @@ public sealed partial class Label : Graphic
     private int _layoutFontVersion;
     private IFontMetrics? _font;
     private Texture2D? _texture;
+    private float _resolvedFontSize;
+    private Vector2 _textSize;
 
     public string Text
     {
@@ -155,7 +157,14 @@ public sealed partial class Label : Graphic
     }
 
     /// <summary>The size used for the last layout: <see cref="FontSize"/>, or the fitted one with auto-size.</summary>
-    public float ResolvedFontSize { get; private set; }
+    public float ResolvedFontSize
+    {
+        get
+        {
+            EnsureLayout();
+            return _resolvedFontSize;
+        }
+    }
 
     /// <summary>One glyph per plain-text character (index = character index), then an ellipsis if one was added.</summary>
     public IReadOnlyList<LabelGlyph> Glyphs
@@ -186,7 +195,14 @@ public sealed partial class Label : Graphic
     }
 
     /// <summary>Width and height the visible text takes up.</summary>
-    public Vector2 TextSize { get; private set; }
+    public Vector2 TextSize
+    {
+        get
+        {
+            EnsureLayout();
+            return _textSize;
+        }
+    }
 
     public override Texture2D? MainTexture
     {

@@ -162,7 +162,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
         _dragging = true;
         StopMovement();
-        _dragStartPointer = Viewport.ScreenToLocal(eventData.Position);
+        _dragStartPointer = Viewport.ScreenToLocal(eventData.PressPosition);
         _dragStartContent = _content.AnchoredPosition;
     }
 

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Engine.UI;
+using Raylib_cs;
+using EngineTexture = Engine.UI.Texture2D;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Engine.Raylib.Ui;
+
+/// <summary>Draws every canvas over the game area: each graphic's vertex stream as textured triangles, in draw order.
+/// Textures upload once and again only when their pixels change.</summary>
+public sealed unsafe class UiRenderer : IOverlayRenderer, IDisposable
+{
+    private readonly Dictionary<EngineTexture, (RlTexture Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private bool _disposed;
+
+    /// <summary>Installs real font metrics (unless given others) for every label.</summary>
+    public UiRenderer(IFontMetrics? fonts = null)
+    {
+        Fonts = fonts ?? new RaylibFontMetrics();
+        FontMetrics.Default = Fonts;
+    }
+
+    public IFontMetrics Fonts { get; }
+
+    public int TextureCount => _textures.Count;
+
+    public void Draw(EngineRuntime runtime, GameViewport viewport)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var order = UiSystem.DrawOrder;
+        if (order.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        var scissor = false;
+        var clip = default(Engine.UI.Rect);
+        Raylib_cs.Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        try
+        {
+            for (var i = 0; i < order.Count; i++)
+            {
+                var g = order[i];
+                var tint = g.DrawColor;
+                if (tint.A <= 0.001f)
+                {
+                    continue;
+                }
+
+                var hasClip = g.TryGetClipRect(out var r);
+                if (hasClip != scissor || (hasClip && r != clip))
+                {
+                    SetClip(viewport, hasClip ? r : null);
+                    scissor = hasClip;
+                    clip = r;
+                }
+
+                DrawGraphic(g, tint, viewport);
+            }
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib_cs.Raylib.EndScissorMode();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthTest();
+        }
+    }
+
+    private static void SetClip(GameViewport viewport, Engine.UI.Rect? screen)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (screen is not { } s)
+        {
+            Raylib_cs.Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+            return;
+        }
+
+        var topLeft = viewport.GameToWindow(new Vector2(s.XMin, s.YMax));
+        var x = (int)MathF.Floor(topLeft.X);
+        var y = (int)MathF.Floor(topLeft.Y);
+        Raylib_cs.Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(s.Width)), Math.Max(0, (int)MathF.Ceiling(s.Height)));
+    }
+
+    private void DrawGraphic(Graphic g, Engine.Rendering.Color tint, GameViewport viewport)
+    {
+        var mesh = g.Mesh;
+        var indices = mesh.Indices;
+        if (indices.Length == 0)
+        {
+            return;
+        }
+
+        var vertices = mesh.Vertices;
+        var m = g.RectTransform.LocalToScreenMatrix;
+        var texture = g.MainTexture;
+        var id = texture is null ? Rlgl.GetTextureIdDefault() : TextureId(texture);
+        // Triangles go out as quads with the last corner doubled: quads are the mode the batch keeps its texture in.
+        Rlgl.CheckRenderBatchLimit(indices.Length / 3 * 4);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        for (var i = 0; i + 2 < indices.Length; i += 3)
+        {
+            Emit(vertices[indices[i]], m, tint, viewport);
+            Emit(vertices[indices[i + 1]], m, tint, viewport);
+            var last = vertices[indices[i + 2]];
+            Emit(last, m, tint, viewport);
+            Emit(last, m, tint, viewport);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Emit(in UIVertex v, Matrix3x2 m, Engine.Rendering.Color tint, GameViewport viewport)
+    {
+        var c = v.Color * tint;
+        Rlgl.Color4ub(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        var p = viewport.GameToWindow(Vector2.Transform(v.Position, m));
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private uint TextureId(EngineTexture texture)
+    {
+        if (_textures.TryGetValue(texture, out var entry))
+        {
+            if (entry.Version == texture.Version)
+            {
+                return entry.Texture.Id;
+            }
+
+            Raylib_cs.Raylib.UnloadTexture(entry.Texture);
+        }
+
+        RlTexture uploaded;
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            uploaded = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        }
+
+        if (texture.UseMipmaps)
+        {
+            Raylib_cs.Raylib.GenTextureMipmaps(ref uploaded);
+            Raylib_cs.Raylib.SetTextureFilter(uploaded, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Raylib_cs.Raylib.SetTextureFilter(uploaded, TextureFilter.Point);
+        }
+
+        _textures[texture] = (uploaded, texture.Version);
+        return uploaded.Id;
+    }
+
+    private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        foreach (var (texture, _) in _textures.Values)
+        {
+            Raylib_cs.Raylib.UnloadTexture(texture);
+        }
+
+        _textures.Clear();
+    }
+}
