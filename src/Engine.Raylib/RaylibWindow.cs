@@ -19,6 +19,11 @@ public sealed class RaylibWindow : IWindow, IDisposable
         ArgumentOutOfRangeException.ThrowIfLessThan(width, MinimumWidth);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, MinimumHeight);
         ArgumentNullException.ThrowIfNull(title);
+        if (!DisplayProbe.IsAvailable(out var reason))
+        {
+            throw new InvalidOperationException(reason);
+        }
+
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (hidden)
