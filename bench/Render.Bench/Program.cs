@@ -21,6 +21,8 @@ internal static class Program
     private static int Main(string[] args)
     {
         var frames = args.Length > 1 && args[0] == "--frames" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600;
+        // Hold a display connection so the X server does not reset between the two windows.
+        using var display = DisplayProbe.Open(out var reason) ?? throw new InvalidOperationException(reason);
         var (showcase, snapshot) = RunShowcase(frames);
         var bare = RunBare(frames, snapshot);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
