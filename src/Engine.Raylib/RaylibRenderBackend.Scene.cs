@@ -42,6 +42,11 @@ public sealed partial class RaylibRenderBackend
     {
         _ = runtime;
         var cameras = RenderRegistry.Cameras;
+        if (_targets.Count > 0 && _targets.Count > cameras.Count)
+        {
+            ReleaseStaleTargets();
+        }
+
         if (cameras.Count == 0)
         {
             Raylib_cs.Raylib.DrawRectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height, ToRaylib(RenderSettings.AmbientLight * 0.3f));
@@ -79,6 +84,19 @@ public sealed partial class RaylibRenderBackend
         DrawCameraContent(camera, 0, 0, tw, th, th);
         Raylib_cs.Raylib.EndTextureMode();
         Raylib_cs.Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(x, y, w, h), Vector2.Zero, 0f, RColor.White);
+    }
+
+    /// <summary>Frees the offscreen targets of cameras that went away.</summary>
+    private void ReleaseStaleTargets()
+    {
+        foreach (var (camera, rt) in _targets.ToArray())
+        {
+            if (camera.IsDestroyed || !camera.IsActiveAndEnabled)
+            {
+                Raylib_cs.Raylib.UnloadRenderTexture(rt);
+                _targets.Remove(camera);
+            }
+        }
     }
 
     private RenderTexture2D Target(Camera camera, int w, int h)

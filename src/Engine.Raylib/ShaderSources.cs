@@ -49,9 +49,9 @@ internal static class ShaderSources
             vec3 l = normalize(-lightDir);
             float diff = max(dot(n, l) * 0.85 + 0.15, 0.0);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), mix(8.0, 64.0, gloss)) * gloss;
+            float highlight = pow(max(dot(n, h), 0.0), mix(8.0, 64.0, gloss)) * gloss;
             vec3 amb = ambientColor * mix(0.55, 1.15, n.y * 0.5 + 0.5);
-            return albedo * (amb + lightColor * diff) + lightColor * spec;
+            return albedo * (amb + lightColor * diff) + lightColor * highlight;
         }
         """;
 
