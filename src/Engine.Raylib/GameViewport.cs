@@ -9,10 +9,10 @@ public readonly record struct GameViewport(int X, int Y, int Width, int Height)
     public const float Aspect = 9f / 16f;
 
     /// <summary>Height the layout was made for; <see cref="Scale"/> is measured against it.</summary>
-    public const int DesignHeight = 960;
+    public const int ReferenceHeight = 960;
 
-    /// <summary>Game-area pixels per design pixel (1 at the default 540 x 960 window).</summary>
-    public float Scale => Height / (float)DesignHeight;
+    /// <summary>Game-area pixels per reference pixel (1 at the default 540 x 960 window).</summary>
+    public float Scale => Height / (float)ReferenceHeight;
 
     /// <summary>The largest 9:16 rectangle centred in a window of the given size; the rest is black bars.</summary>
     public static GameViewport Fit(int windowWidth, int windowHeight, float aspect = Aspect)

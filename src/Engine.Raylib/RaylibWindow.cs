@@ -19,6 +19,8 @@ public sealed class RaylibWindow : IWindow, IDisposable
         ArgumentOutOfRangeException.ThrowIfLessThan(width, MinimumWidth);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, MinimumHeight);
         ArgumentNullException.ThrowIfNull(title);
+        using var probe = DisplayProbe.Open(out var reason) ?? throw new InvalidOperationException(reason);
+
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (hidden)

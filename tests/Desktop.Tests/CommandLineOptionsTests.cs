@@ -1,0 +1,55 @@
+using IceRescue.Desktop;
+
+namespace Desktop.Tests;
+
+public sealed class CommandLineOptionsTests
+{
+    private static readonly Func<string, string?> NoEnv = _ => null;
+
+    [Fact]
+    public void ReadsEveryOption()
+    {
+        var o = CommandLineOptions.Parse(["--frames", "120", "--screenshot", "/tmp/s.png", "--data-dir", "/tmp/d", "--scene", "Title"], NoEnv, "/home/u");
+        Assert.Equal(120, o.Frames);
+        Assert.Equal("/tmp/s.png", o.ScreenshotPath);
+        Assert.Equal("/tmp/d", o.DataDirectory);
+        Assert.Equal("Title", o.Scene);
+        Assert.False(o.Headless);
+        Assert.Equal(CommandLineOptions.DefaultScene, CommandLineOptions.Parse([], NoEnv, "/home/u").Scene);
+    }
+
+    [Theory]
+    [InlineData("--frames", "-5")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames")]
+    [InlineData("--data-dir")]
+    [InlineData("--scene", "--headless")]
+    [InlineData("--bogus")]
+    [InlineData("--headless")]
+    [InlineData("--screenshot", "a.png")]
+    [InlineData("--headless", "--frames", "5", "--screenshot", "a.png")]
+    public void BadArgumentsAreUsageErrors(params string[] args)
+    {
+        var e = Assert.Throws<UsageException>(() => CommandLineOptions.Parse(args, NoEnv, "/home/u"));
+        Assert.False(string.IsNullOrWhiteSpace(e.Message));
+    }
+
+    [Theory]
+    [InlineData("/env/dir", "/xdg", "/env/dir")]
+    [InlineData(null, "/xdg", "/xdg/ice-rescue")]
+    [InlineData(null, "relative/xdg", "/home/u/.local/share/ice-rescue")]
+    [InlineData(null, null, "/home/u/.local/share/ice-rescue")]
+    public void DataFolderFallsBackFromEnvironmentToXdgToHome(string? explicitDir, string? xdg, string expected)
+    {
+        string? Env(string name) => name switch
+        {
+            "ICE_RESCUE_DATA_DIR" => explicitDir,
+            "XDG_DATA_HOME" => xdg,
+            _ => null,
+        };
+
+        Assert.Equal(expected, CommandLineOptions.Parse([], Env, "/home/u").DataDirectory);
+        Assert.Equal("/cli", CommandLineOptions.Parse(["--data-dir", "/cli"], Env, "/home/u").DataDirectory);
+    }
+}

@@ -1,0 +1,90 @@
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+public sealed class MaterialTests : IDisposable
+{
+    private readonly SceneFixture _scene = new();
+
+    public void Dispose() => _scene.Dispose();
+
+    [Fact]
+    public void PropertiesAreNamedAndCopiesChangeIndependently()
+    {
+        var m = new Material(ShaderNames.Dissolve);
+        Assert.True(m.HasProperty(Material.ColorProperty));
+        Assert.False(m.HasProperty(Material.DissolveProgressProperty));
+        Assert.Equal(0.25f, m.GetFloat(Material.DissolveProgressProperty, 0.25f));
+
+        m.SetFloat(Material.DissolveProgressProperty, 0.4f);
+        m.SetColor("_EdgeColor", Color.Red);
+        var copy = new Material(m);
+        copy.SetFloat(Material.DissolveProgressProperty, 0.9f);
+        copy.Color = Color.Blue;
+
+        Assert.Equal(0.4f, m.GetFloat(Material.DissolveProgressProperty));
+        Assert.Equal(Color.White, m.Color);
+        Assert.Equal(Color.Red, copy.GetColor("_EdgeColor"));
+        Assert.Equal(ShaderNames.Dissolve, copy.ShaderName);
+    }
+
+    [Fact]
+    public void SeeThroughColourMakesItTransparentUnlessTheQueueIsSet()
+    {
+        var m = new Material { Color = new Color(1f, 1f, 1f, 0.5f) };
+        Assert.True(m.IsTransparent);
+        m.RenderQueue = RenderQueue.Geometry;
+        Assert.False(m.IsTransparent);
+        Assert.False(new Material().IsTransparent);
+    }
+
+    [Fact]
+    public void BadValuesNameTheirArgument()
+    {
+        var m = new Material();
+        Assert.Equal("value", Assert.Throws<ArgumentOutOfRangeException>(() => m.SetFloat("_X", float.NaN)).ParamName);
+        Assert.Equal("RenderQueue", Assert.Throws<ArgumentOutOfRangeException>(() => m.RenderQueue = -1).ParamName);
+        Assert.Throws<ArgumentException>(() => new Material(" "));
+    }
+
+    [Fact]
+    public void RendererMaterialIsItsOwnCopyWhileSharedMaterialIsShared()
+    {
+        var shared = new Material { Color = Color.Green };
+        var a = Make("a", shared);
+        var b = Make("b", shared);
+
+        a.Material.Color = Color.Red;
+
+        Assert.Equal(Color.Red, a.SharedMaterial.Color);
+        Assert.NotSame(shared, a.SharedMaterial);
+        Assert.Same(shared, b.SharedMaterial);
+        Assert.Equal(Color.Green, shared.Color);
+        Assert.Same(a.Material, a.Material);
+    }
+
+    [Fact]
+    public void ClonedRendererKeepsMeshAndMaterial()
+    {
+        var template = GameObject.CreateTemplate("tpl");
+        template.AddComponent<MeshFilter>().Primitive = PrimitiveType.Capsule;
+        var material = new Material(ShaderNames.Unlit);
+        var renderer = template.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = material;
+
+        var clone = EngineObject.Instantiate(renderer);
+
+        Assert.Same(material, clone.SharedMaterial);
+        Assert.Equal(PrimitiveType.Capsule, clone.GetComponent<MeshFilter>()!.Primitive);
+    }
+
+    private static MeshRenderer Make(string name, Material material)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<MeshFilter>();
+        var r = go.AddComponent<MeshRenderer>();
+        r.SharedMaterial = material;
+        return r;
+    }
+}
