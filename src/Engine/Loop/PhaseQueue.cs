@@ -16,8 +16,6 @@ internal sealed class PhaseQueue
 
     public int Count => _activeCount + _incomingCount;
 
-    public bool IsRunning => _running;
-
     /// <param name="phaseInProgress">True when the phase of this queue is running now (its components,
     /// routines or this queue); the entry then waits for the phase's next run.</param>
     public void Add(IPlayerLoopItem item, bool phaseInProgress = false) =>

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
-using Engine.Coroutines;
 using Engine.Core;
+using Engine.Coroutines;
 using Engine.Loop;
 using Engine.SceneManagement;
 
@@ -67,6 +67,38 @@ public static class GameTaskExtensions
 
     /// <summary>Makes <c>await operation</c> work; see <see cref="ToValueTask(AsyncOperation, CancellationToken)"/>.</summary>
     public static ValueTaskAwaiter GetAwaiter(this AsyncOperation operation) => operation.ToValueTask().GetAwaiter();
+
+    /// <summary>Runs a frame routine as a task, driven by the loop itself rather than by a component: it runs to its
+    /// first wait at once, then resumes in <paramref name="timing"/> (task slot), its wait tested once per run of the
+    /// phase. It understands null, nested routines, <see cref="WaitForSeconds"/>, custom yield instructions (wait-until,
+    /// wait-while, realtime seconds), routines and async operations; other yields wait for the next run of the phase.
+    /// A routine that throws fails the task. Cancelling the token stops the routine and ends the task with
+    /// <see cref="OperationCanceledException"/> at the next run of the phase.</summary>
+    public static ValueTask ToValueTask(this IEnumerator routine, PlayerLoopTiming timing = PlayerLoopTiming.Update, CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if ((uint)timing > (uint)PlayerLoopTiming.EndOfFrame)
+        {
+            throw new ArgumentOutOfRangeException(nameof(timing), timing, "Unknown frame loop phase.");
+        }
+
+        if (cancellationToken.IsCancellationRequested)
+        {
+            return ValueTask.FromCanceled(cancellationToken);
+        }
+
+        var runtime = EngineRuntime.Require();
+        if (!runtime.MainContext.IsMainThread)
+        {
+            throw new InvalidOperationException("IEnumerator.ToValueTask must be called on the main thread; await GameTask.SwitchToMainThread() first.");
+        }
+
+        return EnumeratorPromise.Create(runtime, routine, timing, cancellationToken);
+    }
+
+    /// <inheritdoc cref="ToValueTask(IEnumerator, PlayerLoopTiming, CancellationToken)"/>
+    public static ValueTask ToValueTask(this IEnumerator routine, CancellationToken cancellationToken) =>
+        routine.ToValueTask(PlayerLoopTiming.Update, cancellationToken);
 
     /// <summary>Starts <paramref name="routine"/> on <paramref name="behaviour"/> (it runs to its first wait at once)
     /// and completes when it ends, as <see cref="ToValueTask(Coroutine, CancellationToken)"/>. Cancelling the token

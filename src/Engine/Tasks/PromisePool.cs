@@ -1,28 +1,31 @@
 namespace Engine.Tasks;
 
-/// <summary>A small stack of reusable promise objects of one type. Rent and return take an uncontended lock,
-/// which allocates nothing; the stack keeps at most <see cref="MaxRetained"/> objects.</summary>
+/// <summary>A small stack of reusable promise objects of one type, one stack per thread, so renting and returning
+/// take no lock and allocate nothing. Waits are rented on the main thread and normally returned there; an object
+/// returned on another thread simply joins that thread's stack. Each stack keeps at most
+/// <see cref="MaxRetained"/> objects.</summary>
 internal static class PromisePool<T>
     where T : class, new()
 {
     public const int MaxRetained = 4096;
 
-    private static readonly object Gate = new();
-    private static T[] _items = new T[32];
+    [ThreadStatic]
+    private static T[]? _items;
+
+    [ThreadStatic]
     private static int _count;
 
     public static int Count => _count;
 
     public static T Rent()
     {
-        lock (Gate)
+        var items = _items;
+        if (items is not null && _count > 0)
         {
-            if (_count > 0)
-            {
-                var item = _items[--_count];
-                _items[_count] = null!;
-                return item;
-            }
+            var i = --_count;
+            var item = items[i];
+            items[i] = null!;
+            return item;
         }
 
         return new T();
@@ -30,19 +33,20 @@ internal static class PromisePool<T>
 
     public static void Return(T item)
     {
-        lock (Gate)
+        var items = _items ??= new T[32];
+        var count = _count;
+        if (count == items.Length)
         {
-            if (_count == _items.Length)
+            if (count >= MaxRetained)
             {
-                if (_count >= MaxRetained)
-                {
-                    return;
-                }
-
-                Array.Resize(ref _items, Math.Min(_items.Length * 2, MaxRetained));
+                return;
             }
 
-            _items[_count++] = item;
+            Array.Resize(ref items, Math.Min(count * 2, MaxRetained));
+            _items = items;
         }
+
+        items[count] = item;
+        _count = count + 1;
     }
 }

@@ -14,6 +14,9 @@ internal abstract class WaitPromise : IValueTaskSource, IPlayerLoopItem
 
     protected TimeState Time { get; private set; } = null!;
 
+    /// <summary>For promises that do work before <see cref="Start"/> registers them.</summary>
+    protected void SetTime(TimeState time) => Time = time;
+
     /// <summary>Registers this wait with the loop and hands out the task that awaits it.</summary>
     protected ValueTask Start(EngineRuntime runtime, PlayerLoopTiming timing, CancellationToken cancellationToken)
     {

@@ -92,11 +92,24 @@ public sealed class CancellationTests : IDisposable
                 cts.Cancel();
             }
         };
-        var wait = GameTask.Delay(10.0, DelayType.DeltaTime, PlayerLoopTiming.LateUpdate, cts.Token);
-        var frame = 0;
-        _host.StepUntil(() => wait.IsCompleted ? (frame = Time.FrameCount) > 0 : false, 10);
-        Assert.True(wait.IsCanceled);
-        Assert.Equal(3, frame);
+        string? endedIn = null;
+        async ValueTask Flow()
+        {
+            try
+            {
+                await GameTask.Delay(10.0, DelayType.DeltaTime, PlayerLoopTiming.LateUpdate, cts.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                endedIn = $"{Time.FrameCount} {PlayerLoop.CurrentPhase}";
+            }
+        }
+
+        var flow = Flow();
+        _host.Step(4);
+
+        Assert.True(flow.IsCompletedSuccessfully);
+        Assert.Equal("3 LateUpdate", endedIn);
     }
 
     [Fact]

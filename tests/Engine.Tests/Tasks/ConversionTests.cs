@@ -158,12 +158,80 @@ public sealed class ConversionTests : IDisposable
     }
 
     [Fact]
+    public void ARoutineRunsAsATaskWithoutAComponent()
+    {
+        var ready = false;
+        IEnumerator Nested()
+        {
+            yield return null;
+            _log.Add($"nested {Time.FrameCount}");
+        }
+
+        IEnumerator Routine()
+        {
+            _log.Add($"start {Time.FrameCount}");
+            yield return null;
+            _log.Add($"after null {Time.FrameCount} {PlayerLoop.CurrentPhase}");
+            yield return new WaitForSeconds(0.05f);
+            _log.Add($"after seconds {Time.FrameCount}");
+            yield return new WaitUntil(() => ready);
+            _log.Add($"after until {Time.FrameCount}");
+            yield return Nested();
+        }
+
+        var task = Routine().ToValueTask();
+        Assert.Equal(["start 0"], _log);
+        _host.Step(5);
+        ready = true;
+        _host.Step(3);
+
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.Equal(["start 0", "after null 1 Update", "after seconds 4", "after until 6", "nested 7"], _log);
+        Assert.True(Frames(0).ToValueTask().IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public void ARoutineTaskFailsWithItsExceptionAndItsTokenStopsIt()
+    {
+        IEnumerator Broken()
+        {
+            yield return null;
+            throw new InvalidOperationException("routine broke");
+        }
+
+        var broken = Broken().ToValueTask();
+        _host.Step();
+        Assert.True(broken.IsFaulted);
+        Assert.Equal("routine broke", Assert.Throws<InvalidOperationException>(() => broken.GetAwaiter().GetResult()).Message);
+
+        using var cts = new CancellationTokenSource();
+        var ticks = 0;
+        IEnumerator Forever()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+
+        var stopped = Forever().ToValueTask(PlayerLoopTiming.LateUpdate, cts.Token);
+        _host.Step(2);
+        cts.Cancel();
+        _host.Step(3);
+        Assert.True(stopped.IsCanceled);
+        Assert.Equal(3, ticks);
+    }
+
+    [Fact]
     public void ConversionArgumentsAreChecked()
     {
         Assert.Equal("coroutine", Assert.Throws<ArgumentNullException>(() => ((Coroutine)null!).ToValueTask()).ParamName);
         Assert.Equal("operation", Assert.Throws<ArgumentNullException>(() => ((AsyncOperation)null!).ToValueTask()).ParamName);
         Assert.Equal("routine", Assert.Throws<ArgumentNullException>(() => Probe.StartAsTask(null!)).ParamName);
         Assert.Equal("flow", Assert.Throws<ArgumentNullException>(() => ((Func<ValueTask>)null!).ToCoroutine()).ParamName);
+        Assert.Equal("routine", Assert.Throws<ArgumentNullException>(() => ((IEnumerator)null!).ToValueTask()).ParamName);
+        Assert.Equal("timing", Assert.Throws<ArgumentOutOfRangeException>(() => Frames(1).ToValueTask((PlayerLoopTiming)8)).ParamName);
     }
 
     private static IEnumerator Frames(int count)

@@ -113,6 +113,23 @@ public sealed class GameTaskSemanticsTests : IDisposable
     }
 
     [Fact]
+    public void LoopEntriesAddedByAComponentDuringTheirPhaseWaitForItsNextRun()
+    {
+        _host.Get<LoopProbe>().OnUpdate = () =>
+        {
+            if (F == 1)
+            {
+                PlayerLoop.AddContinuation(PlayerLoopTiming.Update, _ => _log.Add($"update continuation {Where}"), null);
+                PlayerLoop.AddContinuation(PlayerLoopTiming.LateUpdate, _ => _log.Add($"late continuation {Where}"), null);
+            }
+        };
+
+        _host.Step(2);
+
+        Assert.Equal(["late continuation 1 LateUpdate", "update continuation 2 Update"], _log);
+    }
+
+    [Fact]
     public void AFixedUpdateYieldFromAFixedStepResumesAtTheNextFixedStepEvenInTheSameFrame()
     {
         using var host2 = Swap(frameStep: 0.04); // two fixed steps of 0.02 s per frame

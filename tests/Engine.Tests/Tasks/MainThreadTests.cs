@@ -42,6 +42,26 @@ public sealed class MainThreadTests : IDisposable
     }
 
     [Fact]
+    public void AnHttpCallAwaitedInAFlowResumesOnTheMainThread()
+    {
+        using var http = new HttpClient(new PoolThreadHandler());
+        string? resumed = null;
+        async ValueTask<string> Flow()
+        {
+            await GameTask.NextFrame();
+            var body = await http.GetStringAsync(new Uri("http://timestamp.invalid/now"));
+            resumed = $"{Environment.CurrentManagedThreadId == _mainThread} {PlayerLoop.CurrentPhase}";
+            return body;
+        }
+
+        var flow = Flow();
+        Assert.True(_host.StepUntil(() => flow.IsCompleted, Plenty));
+
+        Assert.Equal("1767258000", TaskAssert.Result(flow));
+        Assert.Equal("True EarlyUpdate", resumed);
+    }
+
+    [Fact]
     public void SwitchToMainThreadComesBackInTheNextEarlyUpdate()
     {
         var gate = new TaskCompletionSource();
@@ -111,5 +131,12 @@ public sealed class MainThreadTests : IDisposable
         {
             GameTask.ResetUnobservedExceptionHandler();
         }
+    }
+
+    /// <summary>Answers every request from a pool thread, as a real network stack would.</summary>
+    private sealed class PoolThreadHandler : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
+            Task.Run(() => new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new StringContent("1767258000") }, cancellationToken);
     }
 }
