@@ -39,6 +39,7 @@ public sealed class EngineRuntime : IDisposable
         }
 
         SceneManager.ClearEvents();
+        Reactive.EngineReactive.Install();
         options.RegisterScenes?.Invoke(Scenes);
         Current = this;
     }

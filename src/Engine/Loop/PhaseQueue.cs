@@ -3,7 +3,9 @@ using Engine.Diagnostics;
 namespace Engine.Loop;
 
 /// <summary>Items and one-shot continuations of one phase, run in registration order. Entries added
-/// while the phase runs wait for its next run. Arrays are reused, so a steady frame allocates nothing.</summary>
+/// while the phase runs wait for its next run. Arrays are reused, so a steady frame allocates nothing.
+/// The queue runs after the phase's components and routines; an entry added by those (the phase is in
+/// progress but the queue has not run yet) is held back once, so it too waits for the phase's next run.</summary>
 internal sealed class PhaseQueue
 {
     private Entry[] _active = new Entry[16];
@@ -14,9 +16,13 @@ internal sealed class PhaseQueue
 
     public int Count => _activeCount + _incomingCount;
 
-    public void Add(IPlayerLoopItem item) => Push(new Entry(item, null, null));
+    /// <param name="phaseInProgress">True when the phase of this queue is running now (its components,
+    /// routines or this queue); the entry then waits for the phase's next run.</param>
+    public void Add(IPlayerLoopItem item, bool phaseInProgress = false) =>
+        Push(new Entry(item, null, null, phaseInProgress && !_running));
 
-    public void Add(Action<object?> continuation, object? state) => Push(new Entry(null, continuation, state));
+    public void Add(Action<object?> continuation, object? state, bool phaseInProgress = false) =>
+        Push(new Entry(null, continuation, state, phaseInProgress && !_running));
 
     private void Push(in Entry entry)
     {
@@ -45,6 +51,13 @@ internal sealed class PhaseQueue
             for (var r = 0; r < count; r++)
             {
                 var e = _active[r];
+                if (e.HoldOnce)
+                {
+                    // Added earlier in this same phase run: its first turn is the phase's next run.
+                    _active[w++] = e with { HoldOnce = false };
+                    continue;
+                }
+
                 var keep = false;
                 try
                 {
@@ -104,5 +117,5 @@ internal sealed class PhaseQueue
         _incomingCount = 0;
     }
 
-    private readonly record struct Entry(IPlayerLoopItem? Item, Action<object?>? Continuation, object? State);
+    private readonly record struct Entry(IPlayerLoopItem? Item, Action<object?>? Continuation, object? State, bool HoldOnce);
 }

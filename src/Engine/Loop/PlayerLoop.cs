@@ -7,14 +7,16 @@ public static class PlayerLoop
     public static void AddItem(PlayerLoopTiming timing, IPlayerLoopItem item)
     {
         ArgumentNullException.ThrowIfNull(item);
-        EngineRuntime.Require().Queue(timing).Add(item);
+        var runtime = EngineRuntime.Require();
+        runtime.Queue(timing).Add(item, runtime.CurrentPhase == timing);
     }
 
     /// <summary>Runs <paramref name="continuation"/> once at the next run of the phase.</summary>
     public static void AddContinuation(PlayerLoopTiming timing, Action<object?> continuation, object? state)
     {
         ArgumentNullException.ThrowIfNull(continuation);
-        EngineRuntime.Require().Queue(timing).Add(continuation, state);
+        var runtime = EngineRuntime.Require();
+        runtime.Queue(timing).Add(continuation, state, runtime.CurrentPhase == timing);
     }
 
     /// <summary>The phase the loop is running now, or null between frames.</summary>

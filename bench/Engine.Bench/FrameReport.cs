@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.Hosting;
+
+namespace Engine.Bench;
+
+/// <summary>The plain mode (<c>-- frames</c>): steps each set-up by hand and prints bytes allocated and time per
+/// frame, measured with <see cref="GC.GetAllocatedBytesForCurrentThread"/> and <see cref="Stopwatch"/>.
+/// Exit code 1 if a steady frame of the awaiting flows allocates.</summary>
+internal static class FrameReport
+{
+    private const int Batches = 21;
+    private const int FramesPerBatch = 2_000;
+
+    public static int Run()
+    {
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Headless frames: {Batches} batches of {FramesPerBatch} frames after warm-up; time is the median batch (min in brackets)."));
+        Console.WriteLine($"{"set-up",-28} {"bytes/frame",12} {"us/frame",10} {"(min)",8}");
+        Measure("empty scene", _ => BenchScenes.Empty());
+        var flows = Measure($"{BenchScenes.FlowCount} flows awaiting NextFrame", ct => BenchScenes.AwaitingFlows(ct));
+        Measure($"{BenchScenes.BehaviourCount} behaviours with Update", _ => BenchScenes.UpdatingBehaviours());
+        var pass = flows == 0;
+        Console.WriteLine(pass
+            ? "PASS: a steady frame with awaiting flows allocates 0 bytes."
+            : "FAIL: a steady frame with awaiting flows allocates.");
+        return pass ? 0 : 1;
+    }
+
+    private static double Measure(string name, Func<CancellationToken, HeadlessHost> create)
+    {
+        using var cts = new CancellationTokenSource();
+        using var host = create(cts.Token);
+
+        // Warm up for at least half a second so tiered compilation has settled.
+        var warm = Stopwatch.StartNew();
+        while (warm.ElapsedMilliseconds < 500)
+        {
+            host.Step(100);
+        }
+
+        var times = new double[Batches];
+        long bytes = 0;
+        for (var b = 0; b < Batches; b++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            host.Step(FramesPerBatch);
+            var elapsed = Stopwatch.GetElapsedTime(start);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            times[b] = elapsed.TotalMicroseconds / FramesPerBatch;
+        }
+
+        Array.Sort(times);
+        var perFrame = bytes / (double)(Batches * FramesPerBatch);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-28} {perFrame,12:0.##} {times[Batches / 2],10:0.000} {times[0],8:0.000}"));
+        cts.Cancel();
+        host.Step();
+        return perFrame;
+    }
+}

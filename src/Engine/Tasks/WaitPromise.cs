@@ -1,0 +1,94 @@
+using System.Threading.Tasks.Sources;
+using Engine.Loop;
+
+namespace Engine.Tasks;
+
+/// <summary>Base of the pooled waits: a value-task source that the frame loop polls once per run of its phase.
+/// The token is checked at each poll, so a cancelled wait ends at the next run of its phase (no token
+/// callback is registered: that would allocate). The object goes back to its pool when the awaiter reads
+/// the result, so a wait awaited in a steady frame allocates nothing.</summary>
+internal abstract class WaitPromise : IValueTaskSource, IPlayerLoopItem
+{
+    private ManualResetValueTaskSourceCore<bool> _core;
+    private CancellationToken _token;
+
+    protected TimeState Time { get; private set; } = null!;
+
+    /// <summary>For promises that do work before <see cref="Start"/> registers them.</summary>
+    protected void SetTime(TimeState time) => Time = time;
+
+    /// <summary>Registers this wait with the loop and hands out the task that awaits it.</summary>
+    protected ValueTask Start(EngineRuntime runtime, PlayerLoopTiming timing, CancellationToken cancellationToken)
+    {
+        _core.Reset();
+        _token = cancellationToken;
+        Time = runtime.Time;
+        var version = _core.Version;
+        runtime.Queue(timing).Add(this, runtime.CurrentPhase == timing);
+        return new ValueTask(this, version);
+    }
+
+    /// <summary>True once the wait is over. Runs on the main thread in the wait's phase.</summary>
+    protected abstract bool Poll();
+
+    /// <summary>Drops references held for the last use, then puts the object back in its pool.</summary>
+    protected abstract void Recycle();
+
+    public bool MoveNext()
+    {
+        // Nothing may touch this object after SetResult/SetException: the continuation runs inline, reads
+        // the result (which recycles the object) and may rent it again for its next wait.
+        if (_token.IsCancellationRequested)
+        {
+            _core.SetException(new OperationCanceledException(_token));
+            return false;
+        }
+
+        bool done;
+        try
+        {
+            done = Poll();
+        }
+        catch (Exception ex)
+        {
+            _core.SetException(ex);
+            return false;
+        }
+
+        if (!done)
+        {
+            return true;
+        }
+
+        _core.SetResult(true);
+        return false;
+    }
+
+    public void GetResult(short token)
+    {
+        if (token != _core.Version || _core.GetStatus(token) == ValueTaskSourceStatus.Pending)
+        {
+            // A stale or premature read: let the core throw without recycling an object still in use.
+            _core.GetResult(token);
+            return;
+        }
+
+        try
+        {
+            _core.GetResult(token);
+        }
+        finally
+        {
+            _token = default;
+            Time = null!;
+            Recycle();
+        }
+    }
+
+    public ValueTaskSourceStatus GetStatus(short token) => _core.GetStatus(token);
+
+    public void OnCompleted(Action<object?> continuation, object? state, short token, ValueTaskSourceOnCompletedFlags flags) =>
+        // The wait completes on the main thread inside the loop, so the continuation runs inline there.
+        // Keeping the scheduling-context flag would post it to the main-thread context instead: a frame late.
+        _core.OnCompleted(continuation, state, token, flags & ~ValueTaskSourceOnCompletedFlags.UseSchedulingContext);
+}
