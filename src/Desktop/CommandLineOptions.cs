@@ -5,7 +5,7 @@ namespace IceRescue.Desktop;
 /// <summary>What the command line asked for. <see cref="Parse"/> reports mistakes as <see cref="UsageException"/>.</summary>
 public sealed class CommandLineOptions
 {
-    public const string DefaultScene = "Showcase";
+    public const string DefaultScene = "Launch";
 
     public const string Usage = """
         Usage: IceRescue [options]

@@ -1,9 +1,16 @@
 using Engine;
+using Engine.Audio;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Raylib;
+using Engine.Raylib.Audio;
+using Engine.Raylib.Ui;
 using Engine.SceneManagement;
+using Engine.Storage;
+using Engine.UI;
+using Engine.UI.Showcase;
 using IceRescue.Showcase;
+using MainGame.App;
 
 namespace IceRescue.Desktop;
 
@@ -62,14 +69,28 @@ internal static class Program
         DataDirectory = options.DataDirectory,
         RandomSeed = Environment.TickCount,
         RegisterScenes = RegisterScenes,
+        Store = KeyValueStores.OpenFile(options.DataDirectory, TimeProvider.System),
     };
 
     /// <summary>Every scene the executable can boot by name.</summary>
-    private static void RegisterScenes(SceneRegistry registry) => ShowcaseScene.Register(registry);
+    private static void RegisterScenes(SceneRegistry registry)
+    {
+        GameEntry.RegisterScenes(registry);
+        ShowcaseScene.Register(registry);
+        if (ShowcaseScene.ExtraBuilders.Count == 0)
+        {
+            ShowcaseScene.ExtraBuilders.Add(_ => UiShowcase.Build());
+        }
+    }
 
     private static int RunWindowed(CommandLineOptions options)
     {
-        using var host = new DesktopHost(CreateHostOptions(options));
+        var hostOptions = CreateHostOptions(options);
+        hostOptions.Audio = RaylibAudioBackend.TryCreate();
+        using var audio = hostOptions.Audio as IDisposable;
+        using var host = new DesktopHost(hostOptions);
+        using var ui = new UiRenderer();
+        host.Renderer.Overlays.Add(ui);
         Boot(host.Runtime, options.Scene);
         var frames = host.Run(options.Frames, options.ScreenshotPath);
         Log.Info($"Ran {frames} frames.");
@@ -107,7 +128,17 @@ internal static class Program
             throw new UsageException($"No scene named '{scene}'. Known scenes: {string.Join(", ", runtime.Scenes.Names)}.");
         }
 
-        SceneManager.LoadScene(scene);
+        // Code-made art and sounds exist before any scene asks for them by path.
+        BuiltInSprites.RegisterAll();
+        SynthClips.RegisterAll();
+        if (scene == ShowcaseScene.Name)
+        {
+            SceneManager.LoadScene(scene);
+        }
+        else
+        {
+            GameEntry.Boot(scene);
+        }
     }
 
     private static StreamWriter OpenLog(string dataDirectory)

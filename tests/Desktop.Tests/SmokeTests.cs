@@ -30,7 +30,7 @@ public sealed class SmokeTests : IDisposable
         var shot = Path.Combine(_dir, "shot.png");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
 
-        var (exitCode, output) = Run(xvfb, ["-a", "-s", "-screen 0 1280x1024x24", dotnet, app, "--frames", "120", "--screenshot", shot, "--data-dir", _dir]);
+        var (exitCode, output) = Run(xvfb, ["-a", "-s", "-screen 0 1280x1024x24", dotnet, app, "--scene", "Showcase", "--frames", "120", "--screenshot", shot, "--data-dir", _dir]);
 
         Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{output}");
         Assert.True(File.Exists(shot), $"No screenshot was written:\n{output}");
@@ -49,6 +49,27 @@ public sealed class SmokeTests : IDisposable
 
         // The sky is a gradient: its top row differs from the row a fifth of the way down.
         Assert.NotEqual(png.Pixel(png.Width / 2, 2), png.Pixel(png.Width / 2, png.Height / 5));
+
+        // The UI is drawn on top: the gold coin of the coin counter sits in the top-left corner.
+        Assert.True(CountGold(png, 0, 0, png.Width / 2, png.Height / 10) > 300, "The UI layer (coin counter) is missing.");
+    }
+
+    private static int CountGold(PngImage png, int x0, int y0, int w, int h)
+    {
+        var n = 0;
+        for (var y = y0; y < y0 + h; y++)
+        {
+            for (var x = x0; x < x0 + w; x++)
+            {
+                var (r, g, b, _) = png.Pixel(x, y);
+                if (r > 200 && g > 140 && b < 90)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
     }
 
     private static int DistinctColours(PngImage png, int x0, int y0, int w, int h)
