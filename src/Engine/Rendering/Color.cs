@@ -25,6 +25,9 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public Color WithAlpha(float alpha) => this with { A = alpha };
 
     /// <summary>Channels clamped to 0..1.</summary>
+    // A record prints its properties; a Color-typed property here would recurse forever in ToString.
+    public override string ToString() => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"RGBA({R:0.###}, {G:0.###}, {B:0.###}, {A:0.###})");
+
     public Color Clamped => new(Math.Clamp(R, 0f, 1f), Math.Clamp(G, 0f, 1f), Math.Clamp(B, 0f, 1f), Math.Clamp(A, 0f, 1f));
 
     public Vector4 ToVector4() => new(R, G, B, A);
