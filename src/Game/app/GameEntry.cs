@@ -19,6 +19,7 @@ public static class GameEntry
         registry.Register(CommonScene.Name, CommonScene.Build);
         registry.Register(EmptyScene.Name, EmptyScene.Build);
         registry.Register(MainGameScene.Name, MainGameScene.Build);
+        registry.Register(CoverPreviewScene.Name, CoverPreviewScene.Build);
     }
 
     /// <summary>Loads the launch scene and, once per running game, lets the common runtime bring in "Common".</summary>

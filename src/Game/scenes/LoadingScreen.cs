@@ -74,7 +74,7 @@ public static class LoadingScreen
         text.WordWrap = false;
         text.RaycastTarget = false;
         // Left-aligned in a fixed box so the growing dots do not shift the word.
-        UiObjects.RectOf(text).Place(new Vector2(0.5f, 0f), new Vector2(95f, 20f), new Vector2(300f, 90f));
+        UiObjects.RectOf(text).Place(new Vector2(0.5f, 0f), new Vector2(30f, 20f), new Vector2(300f, 90f));
         text.GameObject.AddComponent<LoadingTextView>();
         indicator.GameObject.SetActive(false);
 
