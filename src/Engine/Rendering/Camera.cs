@@ -55,19 +55,15 @@ public sealed class Camera : Behaviour
     /// <summary>Number of enabled cameras.</summary>
     public static int AllCamerasCount => RenderRegistry.Cameras.Count;
 
+    internal static float CheckFieldOfView(float value) => value > 0f && value < 180f
+        ? value
+        : throw new ArgumentOutOfRangeException(nameof(FieldOfView), value, "Field of view must be between 0 and 180 degrees.");
+
     /// <summary>Vertical field of view in degrees, between 0 and 180 (exclusive).</summary>
     public float FieldOfView
     {
         get => _fieldOfView;
-        set
-        {
-            if (!(value > 0f && value < 180f))
-            {
-                throw new ArgumentOutOfRangeException(nameof(FieldOfView), value, "Field of view must be between 0 and 180 degrees.");
-            }
-
-            _fieldOfView = value;
-        }
+        set => _fieldOfView = Camera.CheckFieldOfView(value);
     }
 
     public float NearClipPlane

@@ -71,15 +71,7 @@ public sealed class VirtualCamera : Behaviour
     public float FieldOfView
     {
         get => _fieldOfView;
-        set
-        {
-            if (!(value > 0f && value < 180f))
-            {
-                throw new ArgumentOutOfRangeException(nameof(FieldOfView), value, "Field of view must be between 0 and 180 degrees.");
-            }
-
-            _fieldOfView = value;
-        }
+        set => _fieldOfView = Camera.CheckFieldOfView(value);
     }
 
     /// <summary>Seconds to close most of the gap to the follow point; 0 follows rigidly.</summary>

@@ -137,62 +137,44 @@ public static partial class GameTask
     /// <summary>Resumes at the first run of <paramref name="timing"/> at which <paramref name="predicate"/> is true.
     /// The condition is tested once per run of the phase, the first time at its next run after the call (never
     /// during the call). A condition that throws ends the wait with that exception.</summary>
-    public static ValueTask WaitUntil(Func<bool> predicate, PlayerLoopTiming timing = PlayerLoopTiming.Update, CancellationToken cancellationToken = default)
-    {
-        ArgumentNullException.ThrowIfNull(predicate);
-        CheckTiming(timing);
-        if (cancellationToken.IsCancellationRequested)
-        {
-            return ValueTask.FromCanceled(cancellationToken);
-        }
-
-        return WaitUntilPromise.Create(MainRuntime(nameof(WaitUntil)), predicate, true, timing, cancellationToken);
-    }
+    public static ValueTask WaitUntil(Func<bool> predicate, PlayerLoopTiming timing = PlayerLoopTiming.Update, CancellationToken cancellationToken = default) =>
+        WaitFor(predicate, true, timing, cancellationToken, nameof(WaitUntil));
 
     public static ValueTask WaitUntil(Func<bool> predicate, CancellationToken cancellationToken) =>
         WaitUntil(predicate, PlayerLoopTiming.Update, cancellationToken);
 
     /// <summary>As <see cref="WaitUntil(Func{bool}, PlayerLoopTiming, CancellationToken)"/> over a state object, so a
     /// static lambda can be used and nothing is allocated.</summary>
-    public static ValueTask WaitUntil<TState>(TState state, Func<TState, bool> predicate, PlayerLoopTiming timing = PlayerLoopTiming.Update, CancellationToken cancellationToken = default)
-    {
-        ArgumentNullException.ThrowIfNull(predicate);
-        CheckTiming(timing);
-        if (cancellationToken.IsCancellationRequested)
-        {
-            return ValueTask.FromCanceled(cancellationToken);
-        }
-
-        return WaitUntilPromise<TState>.Create(MainRuntime(nameof(WaitUntil)), state, predicate, true, timing, cancellationToken);
-    }
+    public static ValueTask WaitUntil<TState>(TState state, Func<TState, bool> predicate, PlayerLoopTiming timing = PlayerLoopTiming.Update, CancellationToken cancellationToken = default) =>
+        WaitFor(state, predicate, true, timing, cancellationToken, nameof(WaitUntil));
 
     /// <summary>Resumes at the first run of <paramref name="timing"/> at which <paramref name="predicate"/> is false;
     /// tested like <see cref="WaitUntil(Func{bool}, PlayerLoopTiming, CancellationToken)"/>.</summary>
-    public static ValueTask WaitWhile(Func<bool> predicate, PlayerLoopTiming timing = PlayerLoopTiming.Update, CancellationToken cancellationToken = default)
-    {
-        ArgumentNullException.ThrowIfNull(predicate);
-        CheckTiming(timing);
-        if (cancellationToken.IsCancellationRequested)
-        {
-            return ValueTask.FromCanceled(cancellationToken);
-        }
-
-        return WaitUntilPromise.Create(MainRuntime(nameof(WaitWhile)), predicate, false, timing, cancellationToken);
-    }
+    public static ValueTask WaitWhile(Func<bool> predicate, PlayerLoopTiming timing = PlayerLoopTiming.Update, CancellationToken cancellationToken = default) =>
+        WaitFor(predicate, false, timing, cancellationToken, nameof(WaitWhile));
 
     public static ValueTask WaitWhile(Func<bool> predicate, CancellationToken cancellationToken) =>
         WaitWhile(predicate, PlayerLoopTiming.Update, cancellationToken);
 
-    public static ValueTask WaitWhile<TState>(TState state, Func<TState, bool> predicate, PlayerLoopTiming timing = PlayerLoopTiming.Update, CancellationToken cancellationToken = default)
+    public static ValueTask WaitWhile<TState>(TState state, Func<TState, bool> predicate, PlayerLoopTiming timing = PlayerLoopTiming.Update, CancellationToken cancellationToken = default) =>
+        WaitFor(state, predicate, false, timing, cancellationToken, nameof(WaitWhile));
+
+    private static ValueTask WaitFor(Func<bool> predicate, bool until, PlayerLoopTiming timing, CancellationToken cancellationToken, string caller)
     {
         ArgumentNullException.ThrowIfNull(predicate);
         CheckTiming(timing);
-        if (cancellationToken.IsCancellationRequested)
-        {
-            return ValueTask.FromCanceled(cancellationToken);
-        }
+        return cancellationToken.IsCancellationRequested
+            ? ValueTask.FromCanceled(cancellationToken)
+            : WaitUntilPromise.Create(MainRuntime(caller), predicate, until, timing, cancellationToken);
+    }
 
-        return WaitUntilPromise<TState>.Create(MainRuntime(nameof(WaitWhile)), state, predicate, false, timing, cancellationToken);
+    private static ValueTask WaitFor<TState>(TState state, Func<TState, bool> predicate, bool until, PlayerLoopTiming timing, CancellationToken cancellationToken, string caller)
+    {
+        ArgumentNullException.ThrowIfNull(predicate);
+        CheckTiming(timing);
+        return cancellationToken.IsCancellationRequested
+            ? ValueTask.FromCanceled(cancellationToken)
+            : WaitUntilPromise<TState>.Create(MainRuntime(caller), state, predicate, until, timing, cancellationToken);
     }
 
     /// <summary>Starts a flow now, on the main thread, with the frame loop's <see cref="MainThreadContext"/> current for
