@@ -104,6 +104,9 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Starts a flow from test code between frames so that it resumes on the main thread, as in the game.</summary>
+    public ValueTask Start(Func<ValueTask> flow) => Tasks.GameTask.Start(flow);
+
     public T? Find<T>(bool includeInactive = false)
         where T : class => EngineObject.FindFirstObjectByType<T>(includeInactive);
 
