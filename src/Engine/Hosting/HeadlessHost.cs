@@ -107,6 +107,8 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Starts a flow from test code between frames so that it resumes on the main thread, as in the game.</summary>
     public ValueTask Start(Func<ValueTask> flow) => Tasks.GameTask.Start(flow);
 
+    public ValueTask<T> Start<T>(Func<ValueTask<T>> flow) => Tasks.GameTask.Start(flow);
+
     public T? Find<T>(bool includeInactive = false)
         where T : class => EngineObject.FindFirstObjectByType<T>(includeInactive);
 
