@@ -14,7 +14,8 @@ public sealed class CommandLineOptions
           --data-dir DIR     folder for progress, settings and logs
                              (default: $ICE_RESCUE_DATA_DIR, else $XDG_DATA_HOME/ice-rescue, else ~/.local/share/ice-rescue)
           --headless         run the frame loop without a window or sound (needs --frames)
-          --scene NAME       boot the named scene (default: Showcase)
+          --scene NAME       boot the named scene (default: Launch; "Showcase" shows every engine component)
+          --reset --yes      delete all progress, settings and logs in the data folder, then quit
           --help             show this text
         """;
 
@@ -29,6 +30,11 @@ public sealed class CommandLineOptions
     public string Scene { get; private set; } = DefaultScene;
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Wipe the data folder; only with <see cref="Confirmed"/>.</summary>
+    public bool Reset { get; private set; }
+
+    public bool Confirmed { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; <paramref name="environment"/> reads environment variables
     /// and <paramref name="home"/> is the user's home folder (both injectable for tests).</summary>
@@ -64,6 +70,12 @@ public sealed class CommandLineOptions
                 case "--headless":
                     o.Headless = true;
                     break;
+                case "--reset":
+                    o.Reset = true;
+                    break;
+                case "--yes":
+                    o.Confirmed = true;
+                    break;
                 case "--help" or "-h":
                     o.ShowHelp = true;
                     break;
@@ -85,6 +97,11 @@ public sealed class CommandLineOptions
         if (o.Headless && o.Frames == 0)
         {
             throw new UsageException("--headless runs a fixed number of frames; add --frames N.");
+        }
+
+        if (o.Reset && !o.Confirmed)
+        {
+            throw new UsageException("--reset deletes all progress; confirm with --reset --yes.");
         }
 
         o.DataDirectory = Path.GetFullPath(dataDir ?? DefaultDataDirectory(environment, home));

@@ -37,6 +37,11 @@ internal static class Program
             return 0;
         }
 
+        if (options.Reset)
+        {
+            return ResetData(options.DataDirectory);
+        }
+
         Directory.CreateDirectory(options.DataDirectory);
         using var logFile = OpenLog(options.DataDirectory);
         var fileSink = new TextWriterLogSink(logFile);
@@ -138,6 +143,25 @@ internal static class Program
         else
         {
             GameEntry.Boot(scene);
+        }
+    }
+
+    private static int ResetData(string dataDirectory)
+    {
+        try
+        {
+            if (Directory.Exists(dataDirectory))
+            {
+                Directory.Delete(dataDirectory, recursive: true);
+            }
+
+            Console.WriteLine($"Deleted {dataDirectory}.");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Could not delete {dataDirectory}: {e.Message}");
+            return 1;
         }
     }
 

@@ -26,6 +26,7 @@ public sealed class CommandLineOptionsTests
     [InlineData("--data-dir")]
     [InlineData("--scene", "--headless")]
     [InlineData("--bogus")]
+    [InlineData("--reset")]
     [InlineData("--headless")]
     [InlineData("--screenshot", "a.png")]
     [InlineData("--headless", "--frames", "5", "--screenshot", "a.png")]

@@ -72,6 +72,24 @@ public sealed class SmokeTests : IDisposable
         return n;
     }
 
+    [Fact]
+    public void ResetWipesTheDataFolderOnlyWhenConfirmed()
+    {
+        var app = Path.Combine(AppContext.BaseDirectory, "IceRescue.dll");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{}");
+
+        var (refused, _) = Run(dotnet, [app, "--reset", "--data-dir", data]);
+        Assert.Equal(2, refused);
+        Assert.True(File.Exists(Path.Combine(data, "prefs.json")));
+
+        var (wiped, output) = Run(dotnet, [app, "--reset", "--yes", "--data-dir", data]);
+        Assert.True(wiped == 0, output);
+        Assert.False(Directory.Exists(data));
+    }
+
     private static int DistinctColours(PngImage png, int x0, int y0, int w, int h)
     {
         var set = new HashSet<int>();
