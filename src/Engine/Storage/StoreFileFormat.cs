@@ -16,7 +16,9 @@ internal static class StoreFileFormat
     public static byte[] Write(IReadOnlyDictionary<string, StoredValue> values)
     {
         var buffer = new ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+
+        // The file is read by us and by people, never embedded in a page: keep '<' and quotes of stored XML readable.
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             writer.WriteStartObject();
             writer.WriteNumber("version", Version);
