@@ -1,0 +1,87 @@
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Loop;
+
+namespace Engine.Tests.Core;
+
+public sealed class FrameLoopTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(new HostOptions
+    {
+        RegisterScenes = r => r.Register("S", _ => new GameObject("probe").AddComponent<Probe>()),
+    });
+
+    public void Dispose() => _host.Dispose();
+
+    [Theory]
+    [InlineData(1f, 60, 50, 1.0)]
+    [InlineData(2f, 60, 100, 2.0)]
+    [InlineData(0f, 60, 0, 0.0)]
+    public void FixedStepsAndScaledTimeFollowTheTimeScale(float scale, int frames, int fixedSteps, double scaledSeconds)
+    {
+        _host.Boot("S");
+        Time.TimeScale = scale;
+        _host.Step(frames);
+
+        var probe = _host.Get<Probe>();
+        Assert.Equal(fixedSteps, probe.FixedSteps);
+        Assert.Equal(scaledSeconds, Time.TimeAsDouble, 3);
+        Assert.Equal(frames / 60.0, Time.UnscaledTime, 3);
+        Assert.All(probe.FixedDeltas, d => Assert.Equal(0.02f, d));
+    }
+
+    [Fact]
+    public void AStalledFrameIsCappedAndCannotSpiralIntoFixedSteps()
+    {
+        _host.Boot("S");
+        _host.Runtime.RunFrame(5.0);
+
+        Assert.Equal(1f / 3f, Time.DeltaTime, 4);
+        Assert.InRange(_host.Get<Probe>().FixedSteps, 1, _host.Runtime.Time.MaxFixedStepsPerFrame);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LosingFocusOrMinimisingPausesAndComingBackResumes(bool minimise)
+    {
+        _host.Boot("S");
+        var events = new List<bool>();
+        _host.Runtime.PauseChanged += events.Add;
+        var probe = _host.Get<Probe>();
+
+        if (minimise)
+        {
+            _host.Window.IsMinimized = true;
+            _host.Step();
+            _host.Window.IsMinimized = false;
+            _host.Step();
+        }
+        else
+        {
+            _host.SetFocus(false);
+            _host.SetFocus(true);
+        }
+
+        Assert.Equal([true, false], events);
+        Assert.Equal([true, false], probe.Pauses);
+        Assert.False(Application.IsPaused);
+    }
+
+    private sealed class Probe : Behaviour
+    {
+        public int FixedSteps { get; private set; }
+
+        public List<float> FixedDeltas { get; } = [];
+
+        public List<bool> Pauses { get; } = [];
+
+        protected internal override void FixedUpdate()
+        {
+            FixedSteps++;
+            FixedDeltas.Add(Time.DeltaTime);
+        }
+
+        protected internal override void OnApplicationPause(bool paused) => Pauses.Add(paused);
+    }
+}
