@@ -14,7 +14,7 @@ public sealed class CommandLineOptions
           --data-dir DIR     folder for progress, settings and logs
                              (default: $ICE_RESCUE_DATA_DIR, else $XDG_DATA_HOME/ice-rescue, else ~/.local/share/ice-rescue)
           --headless         run the frame loop without a window or sound (needs --frames)
-          --scene NAME       boot the named scene (default: Launch; "Showcase" shows every engine component)
+          --scene NAME       boot the named scene (default: Launch; "Showcase" shows every engine component, "Showcase3D" its 3D layer alone)
           --reset --yes      delete all progress, settings and logs in the data folder, then quit
           --help             show this text
         """;

@@ -136,7 +136,7 @@ internal static class Program
         // Code-made art and sounds exist before any scene asks for them by path.
         BuiltInSprites.RegisterAll();
         SynthClips.RegisterAll();
-        if (scene == ShowcaseScene.Name)
+        if (scene is ShowcaseScene.Name or ShowcaseScene.WorldOnlyName)
         {
             SceneManager.LoadScene(scene);
         }

@@ -12,6 +12,9 @@ public static class ShowcaseScene
 {
     public const string Name = "Showcase";
 
+    /// <summary>The same set without the extra content, to look at the 3D layer alone.</summary>
+    public const string WorldOnlyName = "Showcase3D";
+
     private static readonly Color Ice = new(0.72f, 0.9f, 1f, 0.42f);
 
     /// <summary>Extra content built after the 3D set, e.g. the UI panel. The executable fills this.</summary>
@@ -21,9 +24,19 @@ public static class ShowcaseScene
     {
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register(Name, Build);
+        registry.Register(WorldOnlyName, BuildWorld);
     }
 
     public static void Build(Scene scene)
+    {
+        BuildWorld(scene);
+        foreach (var extra in ExtraBuilders)
+        {
+            extra(scene);
+        }
+    }
+
+    public static void BuildWorld(Scene scene)
     {
         RenderSettings.Reset();
         RenderSettings.Skybox = RenderSettings.CreateGradientSky(
@@ -40,11 +53,6 @@ public static class ShowcaseScene
         BuildBurner();
         BuildSnow();
         BuildCameras(character);
-
-        foreach (var extra in ExtraBuilders)
-        {
-            extra(scene);
-        }
     }
 
     private static GameObject Shape(string name, PrimitiveType type, Vector3 position, Vector3 scale, Color color,
