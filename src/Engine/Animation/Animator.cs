@@ -33,15 +33,7 @@ public sealed class Animator : Behaviour
     public float Speed
     {
         get => _speed;
-        set
-        {
-            if (!float.IsFinite(value) || value < 0)
-            {
-                throw new ArgumentOutOfRangeException(nameof(Speed), value, "Animator speed must not be negative.");
-            }
-
-            _speed = value;
-        }
+        set => _speed = Guard.NonNegative(value, nameof(Speed), "Animator speed must not be negative.");
     }
 
     /// <summary>Raised by named state events.</summary>

@@ -1,3 +1,4 @@
+using Engine.Core;
 namespace Engine.Animation;
 
 /// <summary>One state of a controller: a timed span with callbacks, events at normalised times,
@@ -37,15 +38,7 @@ public sealed class AnimatorState
     public float Speed
     {
         get => _speed;
-        set
-        {
-            if (!float.IsFinite(value) || value < 0)
-            {
-                throw new ArgumentOutOfRangeException(nameof(Speed), value, "State speed must not be negative.");
-            }
-
-            _speed = value;
-        }
+        set => _speed = Guard.NonNegative(value, nameof(Speed), "State speed must not be negative.");
     }
 
     public IReadOnlyList<AnimatorStateTransition> Transitions => _transitions;

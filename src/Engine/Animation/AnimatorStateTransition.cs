@@ -1,3 +1,4 @@
+using Engine.Core;
 namespace Engine.Animation;
 
 /// <summary>A move to another state when every condition holds (and, with an exit time, once the
@@ -28,15 +29,7 @@ public sealed class AnimatorStateTransition
     public float ExitTime
     {
         get => _exitTime;
-        set
-        {
-            if (!float.IsFinite(value) || value < 0)
-            {
-                throw new ArgumentOutOfRangeException(nameof(ExitTime), value, "Exit time must not be negative.");
-            }
-
-            _exitTime = value;
-        }
+        set => _exitTime = Guard.NonNegative(value, nameof(ExitTime), "Exit time must not be negative.");
     }
 
     /// <summary>For any-state transitions: whether it may restart the state it leads to.</summary>

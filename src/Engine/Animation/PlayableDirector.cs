@@ -24,15 +24,7 @@ public sealed class PlayableDirector : Behaviour
     public double Duration
     {
         get => _duration;
-        set
-        {
-            if (!double.IsFinite(value) || value < 0)
-            {
-                throw new ArgumentOutOfRangeException(nameof(Duration), value, "Duration must not be negative.");
-            }
-
-            _duration = value;
-        }
+        set => _duration = Guard.NonNegative(value, nameof(Duration), "Duration must not be negative.");
     }
 
     public DirectorWrapMode WrapMode

@@ -93,15 +93,7 @@ public sealed class AudioSource : Behaviour
     public float Pitch
     {
         get => _pitch;
-        set
-        {
-            if (!float.IsFinite(value) || value <= 0)
-            {
-                throw new ArgumentOutOfRangeException(nameof(Pitch), value, "Pitch must be greater than 0.");
-            }
-
-            _pitch = value;
-        }
+        set => _pitch = Guard.Positive(value, nameof(Pitch), "Pitch must be greater than 0.");
     }
 
     public bool Loop
@@ -140,30 +132,14 @@ public sealed class AudioSource : Behaviour
     public float MinDistance
     {
         get => _minDistance;
-        set
-        {
-            if (!float.IsFinite(value) || value < 0)
-            {
-                throw new ArgumentOutOfRangeException(nameof(MinDistance), value, "Distance must not be negative.");
-            }
-
-            _minDistance = value;
-        }
+        set => _minDistance = Guard.NonNegative(value, nameof(MinDistance), "Distance must not be negative.");
     }
 
     /// <summary>Beyond this distance a spatial source is silent.</summary>
     public float MaxDistance
     {
         get => _maxDistance;
-        set
-        {
-            if (!float.IsFinite(value) || value <= 0)
-            {
-                throw new ArgumentOutOfRangeException(nameof(MaxDistance), value, "Distance must be greater than 0.");
-            }
-
-            _maxDistance = value;
-        }
+        set => _maxDistance = Guard.Positive(value, nameof(MaxDistance), "Distance must be greater than 0.");
     }
 
     /// <summary>True while the main clip plays (not paused, not one-shots).</summary>

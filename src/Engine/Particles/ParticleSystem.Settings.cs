@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Rendering;
 
 namespace Engine.Particles;
@@ -164,11 +165,9 @@ public sealed partial class ParticleSystem
     private static float Finite(float value, string name) =>
         float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(name, value, $"{name} must be a finite number.");
 
-    private static float NonNegative(float value, string name) =>
-        float.IsFinite(value) && value >= 0f ? value : throw new ArgumentOutOfRangeException(name, value, $"{name} must be 0 or more.");
+    private static float NonNegative(float value, string name) => Guard.NonNegative(value, name, $"{name} must be 0 or more.");
 
-    private static float Positive(float value, string name) =>
-        float.IsFinite(value) && value > 0f ? value : throw new ArgumentOutOfRangeException(name, value, $"{name} must be above 0.");
+    private static float Positive(float value, string name) => Guard.Positive(value, name, $"{name} must be above 0.");
 
     private static FloatRange Range(FloatRange value, string name, bool allowZero = true, bool allowNegative = false)
     {

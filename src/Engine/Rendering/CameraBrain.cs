@@ -24,15 +24,7 @@ public sealed class CameraBrain : Behaviour
     public float DefaultBlendTime
     {
         get => _defaultBlendTime;
-        set
-        {
-            if (!(value >= 0f) || !float.IsFinite(value))
-            {
-                throw new ArgumentOutOfRangeException(nameof(DefaultBlendTime), value, "Blend time must be 0 or more seconds.");
-            }
-
-            _defaultBlendTime = value;
-        }
+        set => _defaultBlendTime = Guard.NonNegative(value, nameof(DefaultBlendTime), "Blend time must be 0 or more seconds.");
     }
 
     public CameraBlendCurve BlendCurve

@@ -29,15 +29,7 @@ public sealed class Light : Behaviour
     public float Intensity
     {
         get => _intensity;
-        set
-        {
-            if (!float.IsFinite(value) || value < 0)
-            {
-                throw new ArgumentOutOfRangeException(nameof(Intensity), value, "Light intensity must be 0 or more.");
-            }
-
-            _intensity = value;
-        }
+        set => _intensity = Guard.NonNegative(value, nameof(Intensity), "Light intensity must be 0 or more.");
     }
 
     /// <summary>The light used for shading this frame: the brightest enabled directional light, or null.</summary>

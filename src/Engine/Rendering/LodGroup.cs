@@ -25,15 +25,7 @@ public sealed class LodGroup : Behaviour
     public float Size
     {
         get => _size;
-        set
-        {
-            if (!(value > 0f) || !float.IsFinite(value))
-            {
-                throw new ArgumentOutOfRangeException(nameof(Size), value, "LOD group size must be above 0.");
-            }
-
-            _size = value;
-        }
+        set => _size = Guard.Positive(value, nameof(Size), "LOD group size must be above 0.");
     }
 
     /// <summary>The level shown after the last update; -1 when culled.</summary>

@@ -78,15 +78,7 @@ public sealed class VirtualCamera : Behaviour
     public float FollowDamping
     {
         get => _followDamping;
-        set
-        {
-            if (!(value >= 0f) || !float.IsFinite(value))
-            {
-                throw new ArgumentOutOfRangeException(nameof(FollowDamping), value, "Follow damping must be 0 or more seconds.");
-            }
-
-            _followDamping = value;
-        }
+        set => _followDamping = Guard.NonNegative(value, nameof(FollowDamping), "Follow damping must be 0 or more seconds.");
     }
 
     /// <summary>Larger for cameras activated later; breaks ties between equal priorities.</summary>
