@@ -1,6 +1,7 @@
 using Engine.Audio;
 using Engine.Coroutines;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Loop;
@@ -112,40 +113,53 @@ public sealed class EngineRuntime : IDisposable
         try
         {
             Window.PollEvents();
-            CheckFocus();
+            Isolate(static r => r.CheckFocus(), "Focus change");
             Time.BeginFrame(realDeltaSeconds);
             Input.BeginFrame(InputBackend, Time.UnscaledDeltaTime);
 
+            // Each step is isolated: a fault in one component, routine, flow or scene is logged and the frame goes on.
             CurrentPhase = PlayerLoopTiming.EarlyUpdate;
             MainContext.Pump();
-            SceneManager.ProcessPending(this);
-            Resources.ProcessPending();
+            Isolate(static r => SceneManager.ProcessPending(r), "Scene loads");
+            Isolate(static r => r.Resources.ProcessPending(), "Resource loads");
             Queue(PlayerLoopTiming.EarlyUpdate).Run();
 
             RunFixedSteps();
 
             CurrentPhase = PlayerLoopTiming.Update;
-            World.RunUpdate();
-            Routines.Run(PlayerLoopTiming.Update);
+            Isolate(static r => r.World.RunUpdate(), "Update");
+            Isolate(static r => r.Routines.Run(PlayerLoopTiming.Update), "Routines");
             Queue(PlayerLoopTiming.Update).Run();
 
             CurrentPhase = PlayerLoopTiming.LateUpdate;
-            World.RunLateUpdate();
+            Isolate(static r => r.World.RunLateUpdate(), "LateUpdate");
             Queue(PlayerLoopTiming.LateUpdate).Run();
 
             CurrentPhase = null;
-            Render.RenderFrame(this);
-            Audio.Update(this);
+            Isolate(static r => r.Render.RenderFrame(r), "Rendering");
+            Isolate(static r => r.Audio.Update(r), "Audio");
 
             CurrentPhase = PlayerLoopTiming.EndOfFrame;
-            Routines.Run(PlayerLoopTiming.EndOfFrame);
+            Isolate(static r => r.Routines.Run(PlayerLoopTiming.EndOfFrame), "Routines");
             Queue(PlayerLoopTiming.EndOfFrame).Run();
-            World.ProcessDestroyQueue();
+            Isolate(static r => r.World.ProcessDestroyQueue(), "Destroy");
         }
         finally
         {
             CurrentPhase = null;
             SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    private void Isolate(Action<EngineRuntime> step, string what)
+    {
+        try
+        {
+            step(this);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, what);
         }
     }
 
@@ -167,8 +181,8 @@ public sealed class EngineRuntime : IDisposable
             Time.EnterFixed();
             try
             {
-                World.RunFixedUpdate();
-                Routines.Run(PlayerLoopTiming.FixedUpdate);
+                Isolate(static r => r.World.RunFixedUpdate(), "FixedUpdate");
+                Isolate(static r => r.Routines.Run(PlayerLoopTiming.FixedUpdate), "Routines");
                 Queue(PlayerLoopTiming.FixedUpdate).Run();
             }
             finally

@@ -56,6 +56,11 @@ internal sealed class World
         {
             builder(scene);
         }
+        catch (Exception ex)
+        {
+            // What the builder made before it failed still wakes, so the game can go on.
+            Log.Exception(ex, $"Building scene '{scene.Name}'");
+        }
         finally
         {
             _building.Pop();

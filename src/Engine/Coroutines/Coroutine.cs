@@ -101,6 +101,12 @@ public sealed class Coroutine : YieldInstruction
                 return;
             }
 
+            // The routine stopped itself (or its object went inactive) during this step.
+            if (IsDone)
+            {
+                return;
+            }
+
             if (!moved)
             {
                 _stack.Pop();

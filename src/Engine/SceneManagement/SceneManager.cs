@@ -148,17 +148,25 @@ public static class SceneManager
 
             pending.RemoveAt(i);
             i--;
-            if (load.Unload is not null)
+            try
             {
-                if (load.Unload.IsLoaded)
+                if (load.Unload is not null)
                 {
-                    runtime.World.Unload(load.Unload);
-                    SceneUnloaded?.Invoke(load.Unload);
+                    if (load.Unload.IsLoaded)
+                    {
+                        runtime.World.Unload(load.Unload);
+                        SceneUnloaded?.Invoke(load.Unload);
+                    }
+                }
+                else
+                {
+                    LoadScene(load.Name, load.Mode!.Value);
                 }
             }
-            else
+            catch (Exception ex)
             {
-                LoadScene(load.Name, load.Mode!.Value);
+                // A failing handler or builder must not hold back the other loads or the frame.
+                Diagnostics.Log.Exception(ex, $"Loading scene '{load.Name}'");
             }
 
             load.Operation.Complete();
