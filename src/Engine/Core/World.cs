@@ -265,7 +265,12 @@ internal sealed class World
         _updates.ForEach(static b => b.Update());
     }
 
-    public void RunLateUpdate() => _lateUpdates.ForEach(static b => b.LateUpdate());
+    public void RunLateUpdate()
+    {
+        // Objects woken during Update (by a component, a routine, a flow or a click) start before their first late update.
+        RunStarts();
+        _lateUpdates.ForEach(static b => b.LateUpdate());
+    }
 
     public void ScheduleDestroy(EngineObject obj)
     {
