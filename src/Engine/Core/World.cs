@@ -15,6 +15,9 @@ internal sealed class World
     private readonly BehaviourList _lateUpdates = new(static b => b.LateUpdateSlot, static (b, s) => b.LateUpdateSlot = s);
     private readonly BehaviourList _fixedUpdates = new(static b => b.FixedUpdateSlot, static (b, s) => b.FixedUpdateSlot = s);
     private readonly Stack<Scene> _building = new();
+
+    // Objects kept across loads by a scene builder: they stay held back and wake with the scene that built them.
+    private readonly List<(Scene From, GameObject Root)> _keptWhileBuilding = [];
     private int _nextHandle = 1;
     private Scene? _persistent;
 
@@ -30,6 +33,40 @@ internal sealed class World
     public Scene? CreationScene => _building.Count > 0 ? _building.Peek() : ActiveScene;
 
     public bool IsBuilding(Scene? scene) => scene is not null && _building.Contains(scene);
+
+    /// <summary>True while the object's lifecycle waits for a scene builder to return.</summary>
+    private bool IsHeldBack(GameObject go)
+    {
+        if (IsBuilding(go.Scene))
+        {
+            return true;
+        }
+
+        if (_keptWhileBuilding.Count == 0)
+        {
+            return false;
+        }
+
+        var root = go.Transform.Root.GameObject;
+        foreach (var (_, kept) in _keptWhileBuilding)
+        {
+            if (kept == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Called when a root moves to the kept scene; a builder's objects still wake with its scene.</summary>
+    public void OnKeptAcrossLoads(Scene? from, GameObject root)
+    {
+        if (IsBuilding(from))
+        {
+            _keptWhileBuilding.Add((from!, root));
+        }
+    }
 
     public Scene CreateScene(string name)
     {
@@ -66,7 +103,17 @@ internal sealed class World
             _building.Pop();
         }
 
-        foreach (var root in scene.GetRootGameObjects())
+        var wake = new List<GameObject>(scene.Roots);
+        for (var i = 0; i < _keptWhileBuilding.Count; i++)
+        {
+            if (_keptWhileBuilding[i].From == scene)
+            {
+                wake.Add(_keptWhileBuilding[i].Root);
+                _keptWhileBuilding.RemoveAt(i--);
+            }
+        }
+
+        foreach (var root in wake)
         {
             if (root.ActiveInHierarchy)
             {
@@ -92,7 +139,7 @@ internal sealed class World
 
     public void AwakeAndEnable(Behaviour b)
     {
-        if (IsBuilding(b.GameObject.Scene))
+        if (IsHeldBack(b.GameObject))
         {
             return;
         }
@@ -112,7 +159,7 @@ internal sealed class World
     public void RefreshEnabled(Behaviour b)
     {
         var go = b.GameObject;
-        if (!go.ActiveInHierarchy || IsBuilding(go.Scene))
+        if (!go.ActiveInHierarchy || IsHeldBack(go))
         {
             return;
         }
@@ -129,7 +176,7 @@ internal sealed class World
 
     public void OnActivationChanged(GameObject go, bool nowActive)
     {
-        if (IsBuilding(go.Scene))
+        if (IsHeldBack(go))
         {
             return;
         }

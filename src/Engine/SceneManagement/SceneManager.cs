@@ -116,9 +116,11 @@ public static class SceneManager
             return;
         }
 
-        root.Scene?.RemoveRoot(root);
+        var from = root.Scene;
+        from?.RemoveRoot(root);
         root.AdoptScene(persistent, false);
         persistent.AddRoot(root);
+        world.OnKeptAcrossLoads(from, root);
     }
 
     /// <summary>Runs scene loads asked for in earlier frames.</summary>

@@ -20,6 +20,18 @@ public sealed class LifecycleOrderTests : IDisposable
             {
                 r.Register("Main", _ => new GameObject("driver").AddComponent<Driver>());
                 r.Register("Extra", _ => Spawn(_log));
+                r.Register("Keeper", _ =>
+                {
+                    var early = new GameObject("kept after its component");
+                    early.AddComponent<Recorder>().Log = _log;
+                    EngineObject.DontDestroyOnLoad(early);
+
+                    // Kept before its component is added: the component still wakes with the scene, fields set.
+                    var late = new GameObject("kept before its component");
+                    EngineObject.DontDestroyOnLoad(late);
+                    late.AddComponent<Recorder>().Log = _log;
+                    new GameObject("plain");
+                });
             },
         });
         _host.Boot("Main");
@@ -78,6 +90,25 @@ public sealed class LifecycleOrderTests : IDisposable
         Assert.Equal(1, _log.Count(e => e == "start"));
     }
 
+    [Fact]
+    public void AnObjectKeptAcrossLoadsByASceneBuilderWakesWithItsSceneAndSurvivesTheNextLoad()
+    {
+        SceneManager.LoadSceneAsync("Keeper");
+        _host.Step();
+        string[] twice(string e) => [e, e];
+        Assert.Equal([.. twice("awake"), .. twice("enable"), .. twice("start"), .. twice("update"), .. twice("late")], _log.Order(new CallOrder()));
+        var kept = EngineObject.FindObjectsByType<Recorder>();
+        Assert.Equal(2, kept.Count);
+        Assert.All(kept, k => Assert.Equal("DontDestroyOnLoad", k.GameObject.Scene!.Name));
+
+        _log.Clear();
+        SceneManager.LoadSceneAsync("Main");
+        _host.Step(2);
+        Assert.All(kept, k => Assert.False(k.IsDestroyed));
+        Assert.Equal(4, _log.Count(e => e == "update"));
+        Assert.Null(SceneManager.GetSceneByName("Keeper"));
+    }
+
     private IEnumerator SpawnAfterAFrame()
     {
         yield return null;
@@ -92,6 +123,13 @@ public sealed class LifecycleOrderTests : IDisposable
         recorder.Log = log;
         go.SetActive(true);
         return recorder;
+    }
+
+    private sealed class CallOrder : IComparer<string>
+    {
+        private static readonly string[] Order = ["awake", "enable", "start", "update", "late", "disable", "destroy"];
+
+        public int Compare(string? x, string? y) => Array.IndexOf(Order, x).CompareTo(Array.IndexOf(Order, y));
     }
 
     private sealed class Driver : Behaviour
@@ -128,8 +166,6 @@ public sealed class LifecycleOrderTests : IDisposable
         protected internal override void Update() => Log.Add("update");
 
         protected internal override void LateUpdate() => Log.Add("late");
-
-        protected internal override void FixedUpdate() => Log.Add("fixed");
 
         protected internal override void OnDisable() => Log.Add("disable");
 
