@@ -139,7 +139,7 @@ internal sealed class World
 
     public void AwakeAndEnable(Behaviour b)
     {
-        if (IsHeldBack(b.GameObject))
+        if (IsHeldBack(b.GameObject) || b.IsDestroyPending || b.GameObject.IsDestroyPending)
         {
             return;
         }
@@ -337,7 +337,13 @@ internal sealed class World
 
     private static void MarkPending(GameObject go)
     {
+        // From now on its components get no callback but their disable and destroy, as a destroyed component.
         go.IsDestroyPending = true;
+        foreach (var c in go.Components)
+        {
+            c.IsDestroyPending = true;
+        }
+
         foreach (var child in go.Transform.Children)
         {
             MarkPending(child.GameObject);

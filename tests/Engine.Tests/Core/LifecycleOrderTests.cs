@@ -109,6 +109,38 @@ public sealed class LifecycleOrderTests : IDisposable
         Assert.Null(SceneManager.GetSceneByName("Keeper"));
     }
 
+    [Theory]
+    [InlineData("awake", "awake destroy", "")]
+    [InlineData("enable", "awake enable disable destroy", "")]
+    [InlineData("start", "awake enable start disable destroy", "awake enable disable destroy")]
+    [InlineData("update", "awake enable start update disable destroy", "awake enable start disable destroy")]
+    public void DestroyingAnObjectStopsItsCallbacksAtOnceAsDestroyingAComponentDoes(string when, string expected, string sibling)
+    {
+        foreach (var wholeObject in new[] { false, true })
+        {
+            var go = new GameObject("doomed");
+            go.SetActive(false);
+            var doomed = go.AddComponent<Recorder>();
+            doomed.DestroyIn = when;
+            doomed.DestroyObject = wholeObject;
+            var other = go.AddComponent<Recorder>();
+            go.SetActive(true);
+            _host.Step(2);
+
+            Assert.Equal(expected, string.Join(' ', doomed.Log));
+            if (wholeObject)
+            {
+                Assert.Equal(sibling, string.Join(' ', other.Log));
+                Assert.True(go.IsDestroyed);
+            }
+            else
+            {
+                Assert.Contains("late", other.Log);
+                EngineObject.Destroy(go);
+            }
+        }
+    }
+
     private IEnumerator SpawnAfterAFrame()
     {
         yield return null;
@@ -157,18 +189,31 @@ public sealed class LifecycleOrderTests : IDisposable
     {
         public List<string> Log { get; set; } = [];
 
-        protected internal override void Awake() => Log.Add("awake");
+        public string? DestroyIn { get; set; }
 
-        protected internal override void OnEnable() => Log.Add("enable");
+        public bool DestroyObject { get; set; }
 
-        protected internal override void Start() => Log.Add("start");
+        protected internal override void Awake() => Record("awake");
 
-        protected internal override void Update() => Log.Add("update");
+        protected internal override void OnEnable() => Record("enable");
 
-        protected internal override void LateUpdate() => Log.Add("late");
+        protected internal override void Start() => Record("start");
+
+        protected internal override void Update() => Record("update");
+
+        protected internal override void LateUpdate() => Record("late");
 
         protected internal override void OnDisable() => Log.Add("disable");
 
         protected internal override void OnDestroy() => Log.Add("destroy");
+
+        private void Record(string callback)
+        {
+            Log.Add(callback);
+            if (callback == DestroyIn)
+            {
+                Destroy(DestroyObject ? GameObject : this);
+            }
+        }
     }
 }
