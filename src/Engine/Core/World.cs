@@ -292,7 +292,7 @@ internal sealed class World
                 if (!b.Started && b.EnabledCalled && !b.IsDestroyPending && !b.IsDestroyed)
                 {
                     b.Started = true;
-                    Call(b, static x => x.Start());
+                    Call(b, static x => x.RunStart());
                 }
             }
 

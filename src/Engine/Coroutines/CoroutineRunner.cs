@@ -16,9 +16,13 @@ internal sealed class CoroutineRunner(TimeState time)
 
     public int Count => _routines.Count + _started.Count;
 
+    public TimeState Time => time;
+
+    public long Tick => _tick;
+
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
-        var co = new Coroutine(owner, routine);
+        var co = new Coroutine(owner, routine, this);
         (owner.Routines ??= []).Add(co);
         co.Step(time, _tick);
         if (!co.IsDone)
