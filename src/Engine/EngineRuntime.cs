@@ -102,6 +102,24 @@ public sealed class EngineRuntime : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>Runs the sync scene loads asked for so far now, rather than at the start of the next frame:
+    /// for hosts that boot a scene and expect it loaded when the call returns.</summary>
+    public void ApplyPendingSceneLoads()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Current = this;
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainContext);
+        try
+        {
+            SceneManager.ProcessPending(this, syncOnly: true);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
     /// <summary>Runs one frame: input, early update, fixed steps, update, late update, drawing, end of frame.</summary>
     public void RunFrame(double realDeltaSeconds)
     {

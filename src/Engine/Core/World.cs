@@ -68,9 +68,12 @@ internal sealed class World
         }
     }
 
-    public Scene CreateScene(string name)
+    /// <summary>A scene handle for a load asked for now and run later; not loaded until <see cref="AddScene"/>.</summary>
+    public Scene ReserveScene(string name) => new(name, _nextHandle++);
+
+    public Scene AddScene(Scene scene)
     {
-        var scene = new Scene(name, _nextHandle++) { IsLoaded = true };
+        scene.IsLoaded = true;
         _scenes.Add(scene);
         return scene;
     }

@@ -44,7 +44,13 @@ public sealed class HeadlessHost : IDisposable
 
     public int FrameCount => Runtime.Time.FrameCount;
 
-    public Scene Boot(string sceneName) => SceneManager.LoadScene(sceneName);
+    /// <summary>Loads a scene and applies the load at once, so it is loaded and awake when this returns.</summary>
+    public Scene Boot(string sceneName)
+    {
+        var scene = SceneManager.LoadScene(sceneName);
+        Runtime.ApplyPendingSceneLoads();
+        return scene;
+    }
 
     /// <summary>Runs <paramref name="frames"/> frames, moving the wall clock by the frame step each time.</summary>
     public void Step(int frames = 1)

@@ -53,10 +53,20 @@ public static class SceneManager
         return true;
     }
 
-    /// <summary>Loads a scene now: its objects wake before this returns.</summary>
+    /// <summary>Loads a scene at the start of the next frame (the caller goes on with the objects it has); the
+    /// returned scene is loaded from then on. A host that boots a scene applies it at once with
+    /// <see cref="EngineRuntime.ApplyPendingSceneLoads"/>.</summary>
     public static Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
         var runtime = EngineRuntime.Require();
+        _ = runtime.Scenes.Get(name);
+        var scene = runtime.World.ReserveScene(name);
+        runtime.PendingLoads.Add(new PendingLoad(name, mode, new AsyncOperation(), runtime.Time.FrameCount) { Target = scene, Sync = true });
+        return scene;
+    }
+
+    private static void LoadNow(EngineRuntime runtime, string name, LoadSceneMode mode, Scene? reserved)
+    {
         var builder = runtime.Scenes.Get(name);
         var world = runtime.World;
         if (mode == LoadSceneMode.Single)
@@ -68,7 +78,7 @@ public static class SceneManager
             }
         }
 
-        var scene = world.CreateScene(name);
+        var scene = world.AddScene(reserved ?? world.ReserveScene(name));
         var old = world.ActiveScene;
         if (mode == LoadSceneMode.Single || old is null)
         {
@@ -82,7 +92,6 @@ public static class SceneManager
         }
 
         SceneLoaded?.Invoke(scene, mode);
-        return scene;
     }
 
     /// <summary>Loads a scene in a later frame; the operation completes in the frame the scene wakes.</summary>
@@ -123,8 +132,11 @@ public static class SceneManager
         world.OnKeptAcrossLoads(from, root);
     }
 
-    /// <summary>Runs scene loads asked for in earlier frames.</summary>
-    internal static void ProcessPending(EngineRuntime runtime)
+    /// <summary>Runs scene loads asked for in earlier frames, in the order asked.</summary>
+    internal static void ProcessPending(EngineRuntime runtime) => ProcessPending(runtime, syncOnly: false);
+
+    /// <summary>Runs pending loads; <paramref name="syncOnly"/> applies only the sync loads asked for so far, at once.</summary>
+    internal static void ProcessPending(EngineRuntime runtime, bool syncOnly)
     {
         var pending = runtime.PendingLoads;
         if (pending.Count == 0)
@@ -133,10 +145,11 @@ public static class SceneManager
         }
 
         var frame = runtime.Time.FrameCount;
-        for (var i = 0; i < pending.Count; i++)
+        var count = pending.Count;
+        for (var i = 0; i < pending.Count && count > 0; i++, count--)
         {
             var load = pending[i];
-            if (load.RequestedFrame >= frame)
+            if (syncOnly ? !load.Sync : load.RequestedFrame >= frame)
             {
                 continue;
             }
@@ -162,7 +175,7 @@ public static class SceneManager
                 }
                 else
                 {
-                    LoadScene(load.Name, load.Mode!.Value);
+                    LoadNow(runtime, load.Name, load.Mode!.Value, load.Target);
                 }
             }
             catch (Exception ex)
@@ -173,7 +186,6 @@ public static class SceneManager
 
             load.Operation.Complete();
         }
-
     }
 
     internal static void ClearEvents()

@@ -26,7 +26,10 @@ public static class GameEntry
     public static void Boot(string firstScene = LaunchScene.Name)
     {
         var runtime = EngineRuntime.Require();
+
+        // A sync load waits for the next frame; booting applies it at once, so the first scene is up when this returns.
         SceneManager.LoadScene(firstScene);
+        runtime.ApplyPendingSceneLoads();
         if (InitializedRuntime.TryGetTarget(out var done) && ReferenceEquals(done, runtime))
         {
             return;
@@ -36,5 +39,6 @@ public static class GameEntry
         LoadingManager.IsAppLaunch = false;
         AnalyticsManager.ClearSent();
         QzCommon.OnRuntimeInit();
+        runtime.ApplyPendingSceneLoads();
     }
 }

@@ -75,6 +75,7 @@ public sealed class LifecycleTests : IDisposable
         EngineObject.DontDestroyOnLoad(kept);
 
         SceneManager.LoadScene("B");
+        _host.Step();
 
         Assert.True(probe.IsDestroyed);
         Assert.False(kept.IsDestroyed);
