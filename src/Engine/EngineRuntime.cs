@@ -120,7 +120,9 @@ public sealed class EngineRuntime : IDisposable
         }
     }
 
-    /// <summary>Runs one frame: input, early update, fixed steps, update, late update, drawing, end of frame.</summary>
+    /// <summary>Runs one frame: input, early update, fixed steps, update, late update, drawing, end of frame.
+    /// While the application is paused (window unfocused or minimised) only window events and drawing run;
+    /// <see cref="IsPaused"/> after the call tells whether the frame ran.</summary>
     public void RunFrame(double realDeltaSeconds)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -132,6 +134,14 @@ public sealed class EngineRuntime : IDisposable
         {
             Window.PollEvents();
             Isolate(static r => r.CheckFocus(), "Focus change");
+            if (_paused)
+            {
+                // No game logic while in the background: time, input and every phase wait. The backend still
+                // presents (the unchanged picture), which keeps the window's events flowing.
+                Isolate(static r => r.Render.RenderFrame(r), "Rendering");
+                return;
+            }
+
             Time.BeginFrame(realDeltaSeconds);
             Input.BeginFrame(InputBackend, Time.UnscaledDeltaTime);
 
