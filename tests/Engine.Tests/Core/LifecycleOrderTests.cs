@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Loop;
 using Engine.SceneManagement;
 using Engine.Tasks;
 
@@ -45,6 +46,8 @@ public sealed class LifecycleOrderTests : IDisposable
         Flow,
         SceneLoadedFromUpdate,
         FixedUpdate,
+        EarlyUpdateHandler,
+        EndOfFrameHandler,
     }
 
     public void Dispose() => _host.Dispose();
@@ -57,6 +60,8 @@ public sealed class LifecycleOrderTests : IDisposable
     [InlineData(Waker.Flow)]
     [InlineData(Waker.SceneLoadedFromUpdate)]
     [InlineData(Waker.FixedUpdate)]
+    [InlineData(Waker.EarlyUpdateHandler)]
+    [InlineData(Waker.EndOfFrameHandler)]
     public void StartRunsBeforeTheFirstUpdateAndTheFirstLateUpdate(Waker waker)
     {
         switch (waker)
@@ -69,6 +74,11 @@ public sealed class LifecycleOrderTests : IDisposable
                 break;
             case Waker.SceneLoadedFromUpdate:
                 TheDriver.OnUpdate = () => SceneManager.LoadScene("Extra", LoadSceneMode.Additive);
+                break;
+            case Waker.EarlyUpdateHandler or Waker.EndOfFrameHandler:
+                // Clicks are dispatched in EarlyUpdate.
+                var log = _log;
+                PlayerLoop.AddContinuation(waker == Waker.EarlyUpdateHandler ? PlayerLoopTiming.EarlyUpdate : PlayerLoopTiming.EndOfFrame, _ => Spawn(log), null);
                 break;
             case Waker.Routine:
                 TheDriver.StartCoroutine(SpawnAfterAFrame());
