@@ -94,6 +94,12 @@ public sealed class Coroutine : YieldInstruction
 
         if (ended)
         {
+            if (IsDone)
+            {
+                // Stopped during its own step.
+                return;
+            }
+
             Finish();
 
             // Only a routine that ran to its end hands on at once; one stopped (or stopped with its object)
