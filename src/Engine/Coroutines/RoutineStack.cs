@@ -7,7 +7,7 @@ namespace Engine.Coroutines;
 /// <summary>The one reader of yield instructions: runs a routine and the routines it nests to the next real wait,
 /// and tells when that wait is over. Component routines and routines run as tasks both use it, so a yield means
 /// the same in either. A nested <see cref="IEnumerator"/> runs at once; a custom yield instruction that does not
-/// wait (a wait-until already true) goes on in the same step.</summary>
+/// wait (a wait-until already true) and a routine that already ended go on in the same step.</summary>
 internal sealed class RoutineStack
 {
     private readonly Stack<IEnumerator> _stack = new();
@@ -67,6 +67,9 @@ internal sealed class RoutineStack
                     _stack.Push(nested);
                     continue;
                 case CustomYieldInstruction c when !c.KeepWaiting:
+                    continue;
+                case Coroutine { IsDone: true }:
+                    // A nested routine that already ended: go on in the frame it ended, as when it ends later.
                     continue;
             }
 

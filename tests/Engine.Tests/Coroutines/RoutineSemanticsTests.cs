@@ -37,16 +37,21 @@ public sealed class RoutineSemanticsTests : IDisposable
     private Owner TheOwner => _host.Get<Owner>();
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void AnOuterRoutineResumesInTheFrameItsNestedRoutineEnds(bool fromALaterStep)
+    [InlineData(false, 2)]
+    [InlineData(true, 2)]
+    [InlineData(false, 0)]
+    [InlineData(true, 0)]
+    public void AnOuterRoutineResumesInTheFrameItsNestedRoutineEnds(bool fromALaterStep, int innerFrames)
     {
-        var innerEnded = -1;
+        string? innerEnded = null;
         IEnumerator Inner()
         {
-            yield return null;
-            yield return null;
-            innerEnded = Time.FrameCount;
+            for (var i = 0; i < innerFrames; i++)
+            {
+                yield return null;
+            }
+
+            innerEnded = $"{Time.FrameCount} {PlayerLoop.CurrentPhase}";
         }
 
         IEnumerator Outer()
@@ -57,14 +62,14 @@ public sealed class RoutineSemanticsTests : IDisposable
             }
 
             yield return TheOwner.StartCoroutine(Inner());
-            _log.Add($"resumed {Time.FrameCount} {PlayerLoop.CurrentPhase}");
+            _log.Add($"{Time.FrameCount} {PlayerLoop.CurrentPhase}");
         }
 
         TheOwner.StartCoroutine(Outer());
         _host.Step(5);
 
-        Assert.NotEqual(-1, innerEnded);
-        Assert.Equal([$"resumed {innerEnded} Update"], _log);
+        Assert.NotNull(innerEnded);
+        Assert.Equal([innerEnded], _log);
     }
 
     [Theory]
