@@ -30,7 +30,7 @@ public sealed class EngineRuntime : IDisposable
         Resources = new ResourceStore(options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources"));
         DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "ice-rescue-" + Guid.NewGuid().ToString("N"));
         Random = new Random(options.RandomSeed);
-        World = new World();
+        World = new World(this);
         Routines = new CoroutineRunner(Time);
         _queues = new PhaseQueue[Enum.GetValues<PlayerLoopTiming>().Length];
         for (var i = 0; i < _queues.Length; i++)
@@ -86,6 +86,9 @@ public sealed class EngineRuntime : IDisposable
     public event Action<bool>? PauseChanged;
 
     public event Action<bool>? FocusChanged;
+
+    /// <summary>What the renderer draws: cameras, meshes, lights, particles and the scene-wide look.</summary>
+    public Rendering.RenderRegistry RenderRegistry { get; } = new();
 
     internal World World { get; }
 

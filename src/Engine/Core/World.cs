@@ -4,7 +4,7 @@ using Engine.SceneManagement;
 namespace Engine.Core;
 
 /// <summary>The loaded scenes and the lifecycle of everything in them.</summary>
-internal sealed class World
+internal sealed class World(EngineRuntime runtime)
 {
     private readonly List<Scene> _scenes = [];
     private readonly List<Behaviour> _pendingStart = [];
@@ -33,7 +33,7 @@ internal sealed class World
 
     public Scene CreateScene(string name)
     {
-        var scene = new Scene(name, _nextHandle++) { IsLoaded = true };
+        var scene = new Scene(name, _nextHandle++, runtime) { IsLoaded = true };
         _scenes.Add(scene);
         return scene;
     }
@@ -42,7 +42,7 @@ internal sealed class World
     {
         if (_persistent is null)
         {
-            _persistent = new Scene("DontDestroyOnLoad", _nextHandle++) { IsLoaded = true };
+            _persistent = new Scene("DontDestroyOnLoad", _nextHandle++, runtime) { IsLoaded = true };
         }
 
         return _persistent;

@@ -169,9 +169,9 @@ public sealed partial class ParticleSystem : Behaviour
         }
     }
 
-    protected internal override void OnEnable() => RenderRegistry.ParticleSystems.Add(this);
+    protected internal override void OnEnable() => RequireRuntime().RenderRegistry.ParticleSystemList.Add(this);
 
-    protected internal override void OnDisable() => RenderRegistry.ParticleSystems.Remove(this);
+    protected internal override void OnDisable() => RequireRuntime().RenderRegistry.ParticleSystemList.Remove(this);
 
     protected internal override void Update() =>
         Simulate(_useUnscaledTime ? Engine.Loop.Time.UnscaledDeltaTime : Engine.Loop.Time.DeltaTime);

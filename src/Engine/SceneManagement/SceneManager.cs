@@ -109,7 +109,7 @@ public static class SceneManager
 
     internal static void MoveToPersistent(Core.GameObject root)
     {
-        var world = EngineRuntime.Require().World;
+        var world = (root.Runtime ?? EngineRuntime.Require()).World;
         var persistent = world.Persistent();
         if (root.Scene == persistent)
         {
