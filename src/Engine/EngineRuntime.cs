@@ -90,6 +90,9 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>What the renderer draws: cameras, meshes, lights, particles and the scene-wide look.</summary>
     public Rendering.RenderRegistry RenderRegistry { get; } = new();
 
+    /// <summary>What the sound device mixes: enabled sources and the listener.</summary>
+    public AudioRegistry AudioRegistry { get; } = new();
+
     internal World World { get; }
 
     internal CoroutineRunner Routines { get; }
