@@ -30,6 +30,7 @@ public sealed class EngineRuntime : IDisposable
         Resources = new ResourceStore(options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources"));
         DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "ice-rescue-" + Guid.NewGuid().ToString("N"));
         Random = new Random(options.RandomSeed);
+        UiRegistry = new UI.UiRegistry(Window);
         World = new World(this);
         Routines = new CoroutineRunner(Time);
         _queues = new PhaseQueue[Enum.GetValues<PlayerLoopTiming>().Length];
@@ -92,6 +93,9 @@ public sealed class EngineRuntime : IDisposable
 
     /// <summary>What the sound device mixes: enabled sources and the listener.</summary>
     public AudioRegistry AudioRegistry { get; } = new();
+
+    /// <summary>What the UI draws and hit-tests: canvases, graphics in draw order, the running event system.</summary>
+    public UI.UiRegistry UiRegistry { get; }
 
     internal World World { get; }
 

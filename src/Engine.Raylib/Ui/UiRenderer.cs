@@ -28,7 +28,7 @@ public sealed unsafe class UiRenderer : IOverlayRenderer, IDisposable
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ObjectDisposedException.ThrowIf(_disposed, this);
-        var order = UiSystem.DrawOrder;
+        var order = runtime.UiRegistry.DrawOrder;
         if (order.Count == 0)
         {
             return;
