@@ -39,7 +39,6 @@ public sealed class EngineRuntime : IDisposable
             _queues[i] = new PhaseQueue();
         }
 
-        SceneManager.ClearEvents();
         Reactive.EngineReactive.Install();
         options.RegisterScenes?.Invoke(Scenes);
         Current = this;
@@ -96,6 +95,9 @@ public sealed class EngineRuntime : IDisposable
 
     /// <summary>What the UI draws and hit-tests: canvases, graphics in draw order, the running event system.</summary>
     public UI.UiRegistry UiRegistry { get; }
+
+    /// <summary>Scene loaded, unloaded and active-scene notifications of this runtime.</summary>
+    public SceneEvents SceneEvents { get; } = new();
 
     internal World World { get; }
 

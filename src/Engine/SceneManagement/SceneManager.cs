@@ -3,11 +3,24 @@ namespace Engine.SceneManagement;
 /// <summary>Loads and unloads scenes by name, single or additive, at once or over frames.</summary>
 public static class SceneManager
 {
-    public static event Action<Scene, LoadSceneMode>? SceneLoaded;
+    /// <summary>Raised on the current runtime when a scene has loaded and woken.</summary>
+    public static event Action<Scene, LoadSceneMode>? SceneLoaded
+    {
+        add => EngineRuntime.Require().SceneEvents.SceneLoaded += value;
+        remove => EngineRuntime.Current?.SceneEvents.SceneLoaded -= value;
+    }
 
-    public static event Action<Scene>? SceneUnloaded;
+    public static event Action<Scene>? SceneUnloaded
+    {
+        add => EngineRuntime.Require().SceneEvents.SceneUnloaded += value;
+        remove => EngineRuntime.Current?.SceneEvents.SceneUnloaded -= value;
+    }
 
-    public static event Action<Scene?, Scene>? ActiveSceneChanged;
+    public static event Action<Scene?, Scene>? ActiveSceneChanged
+    {
+        add => EngineRuntime.Require().SceneEvents.ActiveSceneChanged += value;
+        remove => EngineRuntime.Current?.SceneEvents.ActiveSceneChanged -= value;
+    }
 
     public static int SceneCount => EngineRuntime.Current?.World.Scenes.Count ?? 0;
 
@@ -37,7 +50,8 @@ public static class SceneManager
     public static bool SetActiveScene(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var world = EngineRuntime.Require().World;
+        var runtime = EngineRuntime.Require();
+        var world = runtime.World;
         if (!scene.IsLoaded || !world.Scenes.Contains(scene))
         {
             return false;
@@ -47,7 +61,7 @@ public static class SceneManager
         world.ActiveScene = scene;
         if (old != scene)
         {
-            ActiveSceneChanged?.Invoke(old, scene);
+            runtime.SceneEvents.RaiseActiveChanged(old, scene);
         }
 
         return true;
@@ -64,7 +78,7 @@ public static class SceneManager
             foreach (var s in world.Scenes.ToArray())
             {
                 world.Unload(s);
-                SceneUnloaded?.Invoke(s);
+                runtime.SceneEvents.RaiseUnloaded(s);
             }
         }
 
@@ -78,10 +92,10 @@ public static class SceneManager
         world.Build(scene, builder);
         if (world.ActiveScene != old)
         {
-            ActiveSceneChanged?.Invoke(old, world.ActiveScene!);
+            runtime.SceneEvents.RaiseActiveChanged(old, world.ActiveScene!);
         }
 
-        SceneLoaded?.Invoke(scene, mode);
+        runtime.SceneEvents.RaiseLoaded(scene, mode);
         return scene;
     }
 
@@ -153,7 +167,7 @@ public static class SceneManager
                 if (load.Unload.IsLoaded)
                 {
                     runtime.World.Unload(load.Unload);
-                    SceneUnloaded?.Invoke(load.Unload);
+                    runtime.SceneEvents.RaiseUnloaded(load.Unload);
                 }
             }
             else
@@ -164,12 +178,5 @@ public static class SceneManager
             load.Operation.Complete();
         }
 
-    }
-
-    internal static void ClearEvents()
-    {
-        SceneLoaded = null;
-        SceneUnloaded = null;
-        ActiveSceneChanged = null;
     }
 }
