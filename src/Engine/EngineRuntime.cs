@@ -13,6 +13,8 @@ namespace Engine;
 /// <summary>One running game: its scenes, clocks, input, devices and the frame loop that drives them.</summary>
 public sealed class EngineRuntime : IDisposable
 {
+    private const int CosmeticSeedSalt = 0x5BD1E995;
+
     private readonly PhaseQueue[] _queues;
     private bool _paused;
     private bool _focused = true;
@@ -30,6 +32,7 @@ public sealed class EngineRuntime : IDisposable
         Resources = new ResourceStore(options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources"));
         DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "ice-rescue-" + Guid.NewGuid().ToString("N"));
         Random = new Random(options.RandomSeed);
+        CosmeticRandom = new Random(unchecked((options.RandomSeed * 16777619) ^ CosmeticSeedSalt));
         UiRegistry = new UI.UiRegistry(Window);
         World = new World(this);
         Routines = new CoroutineRunner(Time);
@@ -70,7 +73,11 @@ public sealed class EngineRuntime : IDisposable
 
     public string DataDirectory { get; }
 
+    /// <summary>The seeded gameplay stream (<see cref="GameRandom"/>).</summary>
     public Random Random { get; }
+
+    /// <summary>The stream effects draw from (<see cref="Core.CosmeticRandom"/>), apart from the gameplay one.</summary>
+    public Random CosmeticRandom { get; }
 
     public MainThreadContext MainContext { get; } = new();
 

@@ -161,7 +161,8 @@ public sealed partial class ParticleSystem : Behaviour
 
     protected internal override void Awake()
     {
-        _random = new Random(GameRandom.Range(0, int.MaxValue));
+        // Effects draw from the cosmetic stream: a burst must not shift the next gameplay roll.
+        _random = new Random(RequireRuntime().CosmeticRandom.Next());
         EnsureStorage();
         if (_playOnAwake)
         {
