@@ -8,7 +8,6 @@ using Engine.Raylib.Ui;
 using Engine.SceneManagement;
 using Engine.Storage;
 using Engine.UI;
-using Engine.UI.Showcase;
 using IceRescue.Showcase;
 using MainGame.App;
 
@@ -82,10 +81,6 @@ internal static class Program
     {
         GameEntry.RegisterScenes(registry);
         ShowcaseScene.Register(registry);
-        if (ShowcaseScene.ExtraBuilders.Count == 0)
-        {
-            ShowcaseScene.ExtraBuilders.Add(_ => UiShowcase.Build());
-        }
     }
 
     private static int RunWindowed(CommandLineOptions options)
