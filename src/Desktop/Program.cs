@@ -128,9 +128,8 @@ internal static class Program
             throw new UsageException($"No scene named '{scene}'. Known scenes: {string.Join(", ", runtime.Scenes.Names)}.");
         }
 
-        // Code-made art and sounds exist before any scene asks for them by path.
+        // Code-made art exists before any scene asks for it by path; the game registers its own sounds.
         BuiltInSprites.RegisterAll();
-        SynthClips.RegisterAll();
         if (scene is ShowcaseScene.Name or ShowcaseScene.WorldOnlyName)
         {
             SceneManager.LoadScene(scene);
