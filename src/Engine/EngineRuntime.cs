@@ -29,7 +29,7 @@ public sealed class EngineRuntime : IDisposable
         Render = options.Render ?? new NullRenderBackend();
         Audio = options.Audio ?? new SilentAudioBackend();
         Store = options.Store ?? new MemoryKeyValueStore();
-        Resources = new ResourceStore(options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources"));
+        Resources = new ResourceStore(options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources"), Time);
         DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "ice-rescue-" + Guid.NewGuid().ToString("N"));
         Random = new Random(options.RandomSeed);
         CosmeticRandom = new Random(unchecked((options.RandomSeed * 16777619) ^ CosmeticSeedSalt));
