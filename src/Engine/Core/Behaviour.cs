@@ -107,7 +107,7 @@ public abstract class Behaviour : Component
             throw new InvalidOperationException($"Coroutine couldn't be started because the game object '{Name}' is inactive or destroyed.");
         }
 
-        return (Runtime ?? EngineRuntime.Require()).Routines.Start(this, routine);
+        return RequireRuntime().Routines.Start(this, routine);
     }
 
     public void StopCoroutine(Coroutine? routine)

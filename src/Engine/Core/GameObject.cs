@@ -122,7 +122,7 @@ public sealed class GameObject : EngineObject
         var component = CreateComponent(type);
         if (ActiveInHierarchy && component is Behaviour b)
         {
-            (Runtime ?? EngineRuntime.Require()).World.AwakeAndEnable(b);
+            b.RequireRuntime().World.AwakeAndEnable(b);
         }
 
         return component;

@@ -51,6 +51,8 @@ public sealed class RuntimeStateTests
         Assert.Empty(UiSystem.DrawOrder);
 
         // A's objects still answer to A while B is the current runtime.
+        Assert.Same(aCamera, a.Find<Camera>());
+        Assert.Null(b.Find<Camera>());
         Assert.Same(aCamera, a.Runtime.RenderRegistry.MainCamera);
         Assert.NotNull(a.Runtime.UiRegistry.EventSystem);
         Assert.NotEmpty(a.Runtime.UiRegistry.DrawOrder);
