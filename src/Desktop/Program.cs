@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Audio;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Raylib;
