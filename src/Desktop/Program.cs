@@ -90,6 +90,9 @@ internal static class Program
         using var host = new DesktopHost(hostOptions);
         using var ui = new UiRenderer();
         host.Renderer.Overlays.Add(ui);
+
+        // Labels measure with the real font from the first scene on, not only from the first drawn frame.
+        host.Runtime.UiRegistry.Fonts = ui.Fonts;
         Boot(host.Runtime, options.Scene);
         var frames = host.Run(options.Frames, options.ScreenshotPath);
         Log.Info($"Ran {frames} frames.");

@@ -94,6 +94,7 @@ public sealed class RuntimeStateTests
         UiObjects.Create<Image>(canvas.Transform, "Box");
         RenderSettings.Skybox = RenderSettings.CreateGradientSky(Color.White, Color.White, Color.White);
         RenderSettings.AmbientLight = new Color(1f, 0f, 0f);
+        EngineRuntime.Current!.UiRegistry.Fonts = new BuiltInFontMetrics();
         SceneManager.ActiveSceneChanged += (_, _) => { };
     }
 
@@ -111,6 +112,7 @@ public sealed class RuntimeStateTests
         Assert.Equal(0, runtime.UiRegistry.EnabledCanvasCount);
         Assert.Empty(runtime.UiRegistry.DrawOrder);
         Assert.Null(runtime.UiRegistry.EventSystem);
+        Assert.Same(BuiltInFontMetrics.Instance, runtime.UiRegistry.Fonts);
         Assert.False(runtime.SceneEvents.HasListeners);
     }
 }

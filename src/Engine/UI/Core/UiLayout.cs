@@ -9,6 +9,7 @@ internal sealed class UiLayout
     public static readonly UiLayout Detached = new(null);
 
     private readonly Hosting.IWindow? _window;
+    private IFontMetrics _fonts = BuiltInFontMetrics.Instance;
     private int _lastWidth = -1;
     private int _lastHeight = -1;
 
@@ -18,6 +19,23 @@ internal sealed class UiLayout
     public int ScreenWidth => _window?.Width ?? 1080;
 
     public int ScreenHeight => _window?.Height ?? 1920;
+
+    /// <summary>The font labels lay out with unless they have their own.</summary>
+    public IFontMetrics Fonts
+    {
+        get => _fonts;
+        set
+        {
+            if (!ReferenceEquals(_fonts, value))
+            {
+                _fonts = value;
+                FontVersion++;
+            }
+        }
+    }
+
+    /// <summary>Moves whenever the font changes, so labels lay out again.</summary>
+    public int FontVersion { get; private set; } = 1;
 
     /// <summary>Bumped when any rect transform, canvas or the screen changes size or place.</summary>
     public int LayoutStamp { get; private set; } = 1;

@@ -17,6 +17,17 @@ public sealed class UiRegistry
 
     internal UiLayout Layout { get; }
 
+    /// <summary>The font every label lays out with unless it has its own; a backend installs its real metrics here.</summary>
+    public IFontMetrics Fonts
+    {
+        get => Layout.Fonts;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            Layout.Fonts = value;
+        }
+    }
+
     /// <summary>The event system that runs: the last one enabled.</summary>
     public EventSystem? EventSystem { get; internal set; }
 
