@@ -14,6 +14,8 @@ namespace Engine;
 /// <summary>One running game: its scenes, clocks, input, devices and the frame loop that drives them.</summary>
 public sealed class EngineRuntime : IDisposable
 {
+    private const int CosmeticSeedSalt = 0x5BD1E995;
+
     private readonly PhaseQueue[] _queues;
     private bool _paused;
     private bool _focused = true;
@@ -28,10 +30,12 @@ public sealed class EngineRuntime : IDisposable
         Render = options.Render ?? new NullRenderBackend();
         Audio = options.Audio ?? new SilentAudioBackend();
         Store = options.Store ?? new MemoryKeyValueStore();
-        Resources = new ResourceStore(options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources"));
+        Resources = new ResourceStore(options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources"), Time);
         DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "ice-rescue-" + Guid.NewGuid().ToString("N"));
         Random = new Random(options.RandomSeed);
-        World = new World();
+        CosmeticRandom = new Random(unchecked((options.RandomSeed * 16777619) ^ CosmeticSeedSalt));
+        UiRegistry = new UI.UiRegistry(Window);
+        World = new World(this);
         Routines = new CoroutineRunner(Time);
         _queues = new PhaseQueue[Enum.GetValues<PlayerLoopTiming>().Length];
         for (var i = 0; i < _queues.Length; i++)
@@ -39,7 +43,6 @@ public sealed class EngineRuntime : IDisposable
             _queues[i] = new PhaseQueue();
         }
 
-        SceneManager.ClearEvents();
         Reactive.EngineReactive.Install();
         options.RegisterScenes?.Invoke(Scenes);
         Current = this;
@@ -71,7 +74,11 @@ public sealed class EngineRuntime : IDisposable
 
     public string DataDirectory { get; }
 
+    /// <summary>The seeded gameplay stream (<see cref="GameRandom"/>).</summary>
     public Random Random { get; }
+
+    /// <summary>The stream effects draw from (<see cref="Core.CosmeticRandom"/>), apart from the gameplay one.</summary>
+    public Random CosmeticRandom { get; }
 
     public MainThreadContext MainContext { get; } = new();
 
@@ -87,6 +94,18 @@ public sealed class EngineRuntime : IDisposable
     public event Action<bool>? PauseChanged;
 
     public event Action<bool>? FocusChanged;
+
+    /// <summary>What the renderer draws: cameras, meshes, lights, particles and the scene-wide look.</summary>
+    public Rendering.RenderRegistry RenderRegistry { get; } = new();
+
+    /// <summary>What the sound device mixes: enabled sources and the listener.</summary>
+    public AudioRegistry AudioRegistry { get; } = new();
+
+    /// <summary>What the UI draws and hit-tests: canvases, graphics in draw order, the running event system.</summary>
+    public UI.UiRegistry UiRegistry { get; }
+
+    /// <summary>Scene loaded, unloaded and active-scene notifications of this runtime.</summary>
+    public SceneEvents SceneEvents { get; } = new();
 
     internal World World { get; }
 

@@ -31,7 +31,7 @@ public abstract class Behaviour : Component
             _enabled = value;
             if (IsAttached && !IsDestroyed)
             {
-                EngineRuntime.Current?.World.RefreshEnabled(this);
+                Runtime?.World.RefreshEnabled(this);
             }
         }
     }
@@ -108,7 +108,7 @@ public abstract class Behaviour : Component
             throw new InvalidOperationException($"Coroutine couldn't be started because the game object '{Name}' is inactive or destroyed.");
         }
 
-        return EngineRuntime.Require().Routines.Start(this, routine);
+        return RequireRuntime().Routines.Start(this, routine);
     }
 
     public void StopCoroutine(Coroutine? routine)

@@ -4,7 +4,7 @@ using Engine.SceneManagement;
 namespace Engine.Core;
 
 /// <summary>The loaded scenes and the lifecycle of everything in them.</summary>
-internal sealed class World
+internal sealed class World(EngineRuntime runtime)
 {
     private readonly List<Scene> _scenes = [];
     private readonly List<Behaviour> _pendingStart = [];
@@ -69,7 +69,7 @@ internal sealed class World
     }
 
     /// <summary>A scene handle for a load asked for now and run later; not loaded until <see cref="AddScene"/>.</summary>
-    public Scene ReserveScene(string name) => new(name, _nextHandle++);
+    public Scene ReserveScene(string name) => new(name, _nextHandle++, runtime);
 
     public Scene AddScene(Scene scene)
     {
@@ -82,7 +82,7 @@ internal sealed class World
     {
         if (_persistent is null)
         {
-            _persistent = new Scene("DontDestroyOnLoad", _nextHandle++) { IsLoaded = true };
+            _persistent = new Scene("DontDestroyOnLoad", _nextHandle++, runtime) { IsLoaded = true };
         }
 
         return _persistent;

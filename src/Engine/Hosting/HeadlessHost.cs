@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.SceneManagement;
@@ -116,7 +115,7 @@ public sealed class HeadlessHost : IDisposable
     public ValueTask<T> Start<T>(Func<ValueTask<T>> flow) => Tasks.GameTask.Start(flow);
 
     public T? Find<T>(bool includeInactive = false)
-        where T : class => EngineObject.FindFirstObjectByType<T>(includeInactive);
+        where T : class => Runtime.World.FindFirst<T>(includeInactive);
 
     public T Get<T>()
         where T : class => Find<T>(true) ?? throw new InvalidOperationException($"No {typeof(T).Name} is running.");

@@ -3,11 +3,24 @@ namespace Engine.SceneManagement;
 /// <summary>Loads and unloads scenes by name, single or additive, at once or over frames.</summary>
 public static class SceneManager
 {
-    public static event Action<Scene, LoadSceneMode>? SceneLoaded;
+    /// <summary>Raised on the current runtime when a scene has loaded and woken.</summary>
+    public static event Action<Scene, LoadSceneMode>? SceneLoaded
+    {
+        add => EngineRuntime.Require().SceneEvents.SceneLoaded += value;
+        remove => EngineRuntime.Current?.SceneEvents.SceneLoaded -= value;
+    }
 
-    public static event Action<Scene>? SceneUnloaded;
+    public static event Action<Scene>? SceneUnloaded
+    {
+        add => EngineRuntime.Require().SceneEvents.SceneUnloaded += value;
+        remove => EngineRuntime.Current?.SceneEvents.SceneUnloaded -= value;
+    }
 
-    public static event Action<Scene?, Scene>? ActiveSceneChanged;
+    public static event Action<Scene?, Scene>? ActiveSceneChanged
+    {
+        add => EngineRuntime.Require().SceneEvents.ActiveSceneChanged += value;
+        remove => EngineRuntime.Current?.SceneEvents.ActiveSceneChanged -= value;
+    }
 
     public static int SceneCount => EngineRuntime.Current?.World.Scenes.Count ?? 0;
 
@@ -37,7 +50,8 @@ public static class SceneManager
     public static bool SetActiveScene(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var world = EngineRuntime.Require().World;
+        var runtime = EngineRuntime.Require();
+        var world = runtime.World;
         if (!scene.IsLoaded || !world.Scenes.Contains(scene))
         {
             return false;
@@ -47,7 +61,7 @@ public static class SceneManager
         world.ActiveScene = scene;
         if (old != scene)
         {
-            ActiveSceneChanged?.Invoke(old, scene);
+            runtime.SceneEvents.RaiseActiveChanged(old, scene);
         }
 
         return true;
@@ -74,7 +88,7 @@ public static class SceneManager
             foreach (var s in world.Scenes.ToArray())
             {
                 world.Unload(s);
-                SceneUnloaded?.Invoke(s);
+                runtime.SceneEvents.RaiseUnloaded(s);
             }
         }
 
@@ -88,10 +102,10 @@ public static class SceneManager
         world.Build(scene, builder);
         if (world.ActiveScene != old)
         {
-            ActiveSceneChanged?.Invoke(old, world.ActiveScene!);
+            runtime.SceneEvents.RaiseActiveChanged(old, world.ActiveScene!);
         }
 
-        SceneLoaded?.Invoke(scene, mode);
+        runtime.SceneEvents.RaiseLoaded(scene, mode);
     }
 
     /// <summary>Loads a scene in a later frame; the operation completes in the frame the scene wakes.</summary>
@@ -118,7 +132,7 @@ public static class SceneManager
 
     internal static void MoveToPersistent(Core.GameObject root)
     {
-        var world = EngineRuntime.Require().World;
+        var world = (root.Runtime ?? EngineRuntime.Require()).World;
         var persistent = world.Persistent();
         if (root.Scene == persistent)
         {
@@ -170,7 +184,7 @@ public static class SceneManager
                     if (load.Unload.IsLoaded)
                     {
                         runtime.World.Unload(load.Unload);
-                        SceneUnloaded?.Invoke(load.Unload);
+                        runtime.SceneEvents.RaiseUnloaded(load.Unload);
                     }
                 }
                 else
@@ -186,12 +200,5 @@ public static class SceneManager
 
             load.Operation.Complete();
         }
-    }
-
-    internal static void ClearEvents()
-    {
-        SceneLoaded = null;
-        SceneUnloaded = null;
-        ActiveSceneChanged = null;
     }
 }

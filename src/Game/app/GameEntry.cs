@@ -3,6 +3,7 @@ using Engine.SceneManagement;
 using MainGame.Scenes;
 using QzUL;
 using QzUL.Manager;
+using Utility.Sound;
 
 namespace MainGame.App;
 
@@ -22,10 +23,12 @@ public static class GameEntry
         registry.Register(CoverPreviewScene.Name, CoverPreviewScene.Build);
     }
 
-    /// <summary>Loads the launch scene and, once per running game, lets the common runtime bring in "Common".</summary>
+    /// <summary>Registers the game's code-made sounds, loads the launch scene and, once per running game, lets the
+    /// common runtime bring in "Common".</summary>
     public static void Boot(string firstScene = LaunchScene.Name)
     {
         var runtime = EngineRuntime.Require();
+        SynthClips.RegisterAll(runtime.Resources);
 
         // A sync load waits for the next frame; booting applies it at once, so the first scene is up when this returns.
         SceneManager.LoadScene(firstScene);
