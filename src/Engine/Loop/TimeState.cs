@@ -79,7 +79,7 @@ public sealed class TimeState
         FrameCount++;
         UnscaledDeltaTime = unscaled;
         UnscaledTime += unscaled;
-        UnscaledTimeAsDouble += real;
+        UnscaledTimeAsDouble += unscaled;
         var scaled = (float)Math.Min(real, MaximumDeltaTime) * _timeScale;
         FrameDeltaTime = scaled;
         DeltaTime = scaled;

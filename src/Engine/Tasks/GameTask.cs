@@ -134,9 +134,10 @@ public static partial class GameTask
         return DelayPromise.Create(MainRuntime(nameof(Delay)), seconds, delayType, timing, cancellationToken);
     }
 
-    /// <summary>Resumes at the first run of <paramref name="timing"/> at which <paramref name="predicate"/> is true.
-    /// The condition is tested once per run of the phase, the first time at its next run after the call (never
-    /// during the call). A condition that throws ends the wait with that exception.</summary>
+    /// <summary>Ends once <paramref name="predicate"/> is true. The condition is tested at the call: if it already
+    /// holds, the wait is over at once and the flow goes on in the same frame. Else it is tested once per run of
+    /// <paramref name="timing"/>, from the next run on, and the wait resumes at the first run at which it holds.
+    /// A condition that throws ends the wait with that exception.</summary>
     public static ValueTask WaitUntil(Func<bool> predicate, PlayerLoopTiming timing = PlayerLoopTiming.Update, CancellationToken cancellationToken = default) =>
         WaitFor(predicate, true, timing, cancellationToken, nameof(WaitUntil));
 
@@ -163,18 +164,39 @@ public static partial class GameTask
     {
         ArgumentNullException.ThrowIfNull(predicate);
         CheckTiming(timing);
-        return cancellationToken.IsCancellationRequested
-            ? ValueTask.FromCanceled(cancellationToken)
-            : WaitUntilPromise.Create(MainRuntime(caller), predicate, until, timing, cancellationToken);
+        if (cancellationToken.IsCancellationRequested)
+        {
+            return ValueTask.FromCanceled(cancellationToken);
+        }
+
+        var runtime = MainRuntime(caller);
+        return TestAtOnce(predicate, static p => p(), until) ?? WaitUntilPromise.Create(runtime, predicate, until, timing, cancellationToken);
     }
 
     private static ValueTask WaitFor<TState>(TState state, Func<TState, bool> predicate, bool until, PlayerLoopTiming timing, CancellationToken cancellationToken, string caller)
     {
         ArgumentNullException.ThrowIfNull(predicate);
         CheckTiming(timing);
-        return cancellationToken.IsCancellationRequested
-            ? ValueTask.FromCanceled(cancellationToken)
-            : WaitUntilPromise<TState>.Create(MainRuntime(caller), state, predicate, until, timing, cancellationToken);
+        if (cancellationToken.IsCancellationRequested)
+        {
+            return ValueTask.FromCanceled(cancellationToken);
+        }
+
+        var runtime = MainRuntime(caller);
+        return TestAtOnce(state, predicate, until) ?? WaitUntilPromise<TState>.Create(runtime, state, predicate, until, timing, cancellationToken);
+    }
+
+    /// <summary>A condition that already holds ends the wait at once, so the flow goes on in the same frame.</summary>
+    private static ValueTask? TestAtOnce<TState>(TState state, Func<TState, bool> predicate, bool until)
+    {
+        try
+        {
+            return predicate(state) == until ? ValueTask.CompletedTask : null;
+        }
+        catch (Exception ex)
+        {
+            return ValueTask.FromException(ex);
+        }
     }
 
     /// <summary>Starts a flow now, on the main thread, with the frame loop's <see cref="MainThreadContext"/> current for

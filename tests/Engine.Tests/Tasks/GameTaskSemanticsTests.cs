@@ -221,16 +221,64 @@ public sealed class GameTaskSemanticsTests : IDisposable
                 tests.Add(Where);
                 return open;
             });
-        Assert.Empty(tests);
+        Assert.Equal(["0 "], tests);
 
         _host.Step(3);
-        Assert.Equal(["1 Update", "2 Update", "3 Update"], tests);
+        Assert.Equal(["0 ", "1 Update", "2 Update", "3 Update"], tests);
 
         open = true;
         _host.Step();
         Assert.True(wait.IsCompletedSuccessfully);
         _host.Step();
-        Assert.Equal(["1 Update", "2 Update", "3 Update", "4 Update"], tests);
+        Assert.Equal(["0 ", "1 Update", "2 Update", "3 Update", "4 Update"], tests);
+    }
+
+    public static TheoryData<string> AtOnceCases => ["WaitUntil", "WaitUntil<T>", "WaitWhile", "WaitWhile<T>"];
+
+    [Theory]
+    [MemberData(nameof(AtOnceCases))]
+    public void AConditionThatAlreadyHoldsGoesOnInTheSameFrame(string wait)
+    {
+        var tests = 0;
+        bool Holds(bool value)
+        {
+            tests++;
+            return value;
+        }
+
+        ValueTask Wait(bool holds) => wait switch
+        {
+            "WaitUntil" => GameTask.WaitUntil(() => Holds(holds)),
+            "WaitUntil<T>" => GameTask.WaitUntil(holds, h => Holds(h)),
+            "WaitWhile" => GameTask.WaitWhile(() => !Holds(holds)),
+            _ => GameTask.WaitWhile(holds, h => !Holds(h)),
+        };
+
+        async ValueTask Flow()
+        {
+            await Wait(holds: true);
+            _log.Add($"went on {Where}");
+        }
+
+        _host.Get<LoopProbe>().OnUpdate = () => Flow().Forget();
+        _host.Step();
+        Assert.Equal(["went on 1 Update"], _log);
+        Assert.Equal(1, tests);
+
+        var pending = Wait(holds: false);
+        Assert.False(pending.IsCompleted);
+        Assert.Equal(2, tests);
+        _host.Get<LoopProbe>().OnUpdate = null;
+        _host.Step();
+        Assert.Equal(3, tests);
+    }
+
+    [Fact]
+    public void AConditionThatThrowsAtTheCallFailsTheWaitAtOnce()
+    {
+        var wait = GameTask.WaitUntil(() => throw new InvalidOperationException("broken"));
+        Assert.True(wait.IsFaulted);
+        Assert.Equal("broken", Assert.Throws<InvalidOperationException>(() => wait.GetAwaiter().GetResult()).Message);
     }
 
     [Fact]
@@ -238,13 +286,13 @@ public sealed class GameTaskSemanticsTests : IDisposable
     {
         using var host2 = Swap(frameStep: 0.04);
         var tests = 0;
-        var wait = GameTask.WaitUntil(() => ++tests == 5, PlayerLoopTiming.FixedUpdate);
+        var wait = GameTask.WaitUntil(() => ++tests == 6, PlayerLoopTiming.FixedUpdate);
         host2.Step(2);
-        Assert.Equal(4, tests);
+        Assert.Equal(5, tests); // once at the call, then at each of four fixed steps
         Assert.False(wait.IsCompleted);
         host2.Step();
         Assert.True(wait.IsCompletedSuccessfully);
-        Assert.Equal(5, tests);
+        Assert.Equal(6, tests);
     }
 
     [Fact]
