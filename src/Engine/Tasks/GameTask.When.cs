@@ -48,8 +48,9 @@ public static partial class GameTask
         return p.Task;
     }
 
-    /// <summary>Completes when both tasks have ended. If any failed, with the first failure; else if any was cancelled,
-    /// with the cancellation. Further failures go to <see cref="UnobservedException"/>. The result arrives on the main thread.</summary>
+    /// <summary>Completes when both tasks have succeeded, or at once with the first failure or cancellation among them.
+    /// The other tasks go on (cancel them through their tokens); their later failures, not their cancellations, go to
+    /// <see cref="UnobservedException"/>. The result arrives on the main thread.</summary>
     public static ValueTask WhenAll(ValueTask task1, ValueTask task2)
     {
         var p = new WhenAllPromise<bool>(2, keepResults: false);
