@@ -4,12 +4,14 @@ namespace Engine.Tasks;
 
 /// <summary>Observes a task nobody awaits and reports its failure on the main thread (see <see cref="MainThreadCapture"/>),
 /// whoever called Forget. Pooled, with its callback made once, so forgetting a task allocates nothing of its own.</summary>
-internal sealed class ForgetRunner
+internal sealed class ForgetRunner : IPooledPromise
 {
     private readonly Action _onCompleted;
     private ValueTaskAwaiter _awaiter;
 
     public ForgetRunner() => _onCompleted = OnCompleted;
+
+    public bool InPool { get; set; }
 
     public static void Run(in ValueTask task)
     {

@@ -3,12 +3,14 @@ using System.Runtime.CompilerServices;
 namespace Engine.Tasks;
 
 /// <summary><see cref="ForgetRunner"/> for tasks with a result, which is dropped.</summary>
-internal sealed class ForgetRunner<T>
+internal sealed class ForgetRunner<T> : IPooledPromise
 {
     private readonly Action _onCompleted;
     private ValueTaskAwaiter<T> _awaiter;
 
     public ForgetRunner() => _onCompleted = OnCompleted;
+
+    public bool InPool { get; set; }
 
     public static void Run(in ValueTask<T> task)
     {
