@@ -104,8 +104,20 @@ public static partial class GameTask
         Delay(delay, DelayType.DeltaTime, PlayerLoopTiming.Update, cancellationToken);
 
     /// <summary>As <see cref="Delay(TimeSpan, DelayType, PlayerLoopTiming, CancellationToken)"/> with the delay in
-    /// seconds (not milliseconds). Positive infinity waits until cancelled.</summary>
-    public static ValueTask Delay(double seconds, DelayType delayType = DelayType.DeltaTime, PlayerLoopTiming timing = PlayerLoopTiming.Update, CancellationToken cancellationToken = default)
+    /// whole milliseconds, as in the reference task library: <c>Delay(500)</c> waits half a second. For seconds, pass a
+    /// <see cref="TimeSpan"/> or call <see cref="DelaySeconds(double, DelayType, PlayerLoopTiming, CancellationToken)"/>.</summary>
+    public static ValueTask Delay(int millisecondsDelay, DelayType delayType = DelayType.DeltaTime, PlayerLoopTiming timing = PlayerLoopTiming.Update, CancellationToken cancellationToken = default)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(millisecondsDelay);
+        return DelayCore(millisecondsDelay / 1000.0, delayType, timing, cancellationToken);
+    }
+
+    public static ValueTask Delay(int millisecondsDelay, CancellationToken cancellationToken) =>
+        Delay(millisecondsDelay, DelayType.DeltaTime, PlayerLoopTiming.Update, cancellationToken);
+
+    /// <summary>As <see cref="Delay(TimeSpan, DelayType, PlayerLoopTiming, CancellationToken)"/> with the delay in
+    /// seconds. Positive infinity waits until cancelled.</summary>
+    public static ValueTask DelaySeconds(double seconds, DelayType delayType = DelayType.DeltaTime, PlayerLoopTiming timing = PlayerLoopTiming.Update, CancellationToken cancellationToken = default)
     {
         if (double.IsNaN(seconds) || seconds < 0)
         {
@@ -115,8 +127,8 @@ public static partial class GameTask
         return DelayCore(seconds, delayType, timing, cancellationToken);
     }
 
-    public static ValueTask Delay(double seconds, CancellationToken cancellationToken) =>
-        Delay(seconds, DelayType.DeltaTime, PlayerLoopTiming.Update, cancellationToken);
+    public static ValueTask DelaySeconds(double seconds, CancellationToken cancellationToken) =>
+        DelaySeconds(seconds, DelayType.DeltaTime, PlayerLoopTiming.Update, cancellationToken);
 
     private static ValueTask DelayCore(double seconds, DelayType delayType, PlayerLoopTiming timing, CancellationToken cancellationToken)
     {

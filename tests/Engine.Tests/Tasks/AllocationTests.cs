@@ -48,7 +48,7 @@ public sealed class AllocationTests : IDisposable
         while (true)
         {
             await GameTask.Yield(PlayerLoopTiming.LateUpdate, ct);
-            await GameTask.Delay(0.05, ct);
+            await GameTask.Delay(50, ct);
             await GameTask.WaitUntil(n, static _ => true, PlayerLoopTiming.EndOfFrame, ct);
             await GameTask.DelayFrame(2, ct);
             n++;

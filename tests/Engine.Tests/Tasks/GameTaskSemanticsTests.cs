@@ -60,7 +60,7 @@ public sealed class GameTaskSemanticsTests : IDisposable
         Record(GameTask.WaitUntil(() => ready), "b");
         Record(GameTask.Yield(), "c");
         Record(GameTask.DelayFrame(1), "d");
-        Record(GameTask.Delay(0.0), "e");
+        Record(GameTask.Delay(0), "e");
         Record(GameTask.WaitWhile(() => !ready), "f");
         ready = true;
 
@@ -181,8 +181,8 @@ public sealed class GameTaskSemanticsTests : IDisposable
     {
         Time.TimeScale = 0.5f;
         var scaled = Record(GameTask.Delay(TimeSpan.FromSeconds(0.1)), "scaled");
-        var unscaled = Record(GameTask.Delay(0.1, DelayType.UnscaledDeltaTime), "unscaled");
-        var real = Record(GameTask.Delay(0.1, DelayType.Realtime), "real");
+        var unscaled = Record(GameTask.Delay(100, DelayType.UnscaledDeltaTime), "unscaled");
+        var real = Record(GameTask.Delay(100, DelayType.Realtime), "real");
 
         _host.Step(12);
 
@@ -190,12 +190,32 @@ public sealed class GameTaskSemanticsTests : IDisposable
         Assert.Equal(["unscaled 6 Update", "real 6 Update", "scaled 12 Update"], _log);
     }
 
+    public static TheoryData<string> HalfSecondCases => ["Delay(500)", "Delay(TimeSpan)", "DelaySeconds(0.5)", "Delay(500, ct)"];
+
+    [Theory]
+    [MemberData(nameof(HalfSecondCases))]
+    public void AWholeNumberDelayIsInMilliseconds(string call)
+    {
+        var wait = call switch
+        {
+            "Delay(500)" => GameTask.Delay(500),
+            "Delay(TimeSpan)" => GameTask.Delay(TimeSpan.FromMilliseconds(500)),
+            "DelaySeconds(0.5)" => GameTask.DelaySeconds(0.5),
+            _ => GameTask.Delay(500, CancellationToken.None),
+        };
+
+        _host.Step(29);
+        Assert.False(wait.IsCompleted);
+        _host.Step();
+        Assert.True(wait.IsCompletedSuccessfully);
+    }
+
     [Fact]
     public void ScaledDelayStopsAtTimeScaleZeroAndRealtimeDelayReadsTheInjectedClock()
     {
         Time.TimeScale = 0f;
-        var scaled = GameTask.Delay(0.05);
-        var real = Record(GameTask.Delay(5.0, DelayType.Realtime), "real");
+        var scaled = GameTask.Delay(50);
+        var real = Record(GameTask.DelaySeconds(5.0, DelayType.Realtime), "real");
         _host.Step(10);
         Assert.False(scaled.IsCompleted);
         Assert.False(real.IsCompleted);
@@ -327,11 +347,12 @@ public sealed class GameTaskSemanticsTests : IDisposable
         Assert.Equal("predicate", Assert.Throws<ArgumentNullException>(() => GameTask.WaitUntil(null!)).ParamName);
         Assert.Equal("predicate", Assert.Throws<ArgumentNullException>(() => GameTask.WaitWhile(null!)).ParamName);
         Assert.Equal("frames", Assert.Throws<ArgumentOutOfRangeException>(() => GameTask.DelayFrame(-1)).ParamName);
-        Assert.Equal("seconds", Assert.Throws<ArgumentOutOfRangeException>(() => GameTask.Delay(-0.5)).ParamName);
-        Assert.Equal("seconds", Assert.Throws<ArgumentOutOfRangeException>(() => GameTask.Delay(double.NaN)).ParamName);
+        Assert.Equal("seconds", Assert.Throws<ArgumentOutOfRangeException>(() => GameTask.DelaySeconds(-0.5)).ParamName);
+        Assert.Equal("millisecondsDelay", Assert.Throws<ArgumentOutOfRangeException>(() => GameTask.Delay(-1)).ParamName);
+        Assert.Equal("seconds", Assert.Throws<ArgumentOutOfRangeException>(() => GameTask.DelaySeconds(double.NaN)).ParamName);
         Assert.Equal("delay", Assert.Throws<ArgumentOutOfRangeException>(() => GameTask.Delay(TimeSpan.FromSeconds(-1))).ParamName);
         Assert.Equal("timing", Assert.Throws<ArgumentOutOfRangeException>(() => GameTask.Yield((PlayerLoopTiming)42)).ParamName);
-        Assert.Equal("delayType", Assert.Throws<ArgumentOutOfRangeException>(() => GameTask.Delay(1.0, (DelayType)9)).ParamName);
+        Assert.Equal("delayType", Assert.Throws<ArgumentOutOfRangeException>(() => GameTask.Delay(1000, (DelayType)9)).ParamName);
         Assert.Equal("tasks", Assert.Throws<ArgumentNullException>(() => GameTask.WhenAny((ValueTask[])null!)).ParamName);
         Assert.Equal("tasks", Assert.Throws<ArgumentException>(() => GameTask.WhenAny(Array.Empty<ValueTask>())).ParamName);
         Assert.Equal("value", Assert.Throws<ArgumentNullException>(() => GameTask.UnobservedException = null!).ParamName);

@@ -81,7 +81,7 @@ public sealed class InterleavingTests : IDisposable
         {
             while (true)
             {
-                await GameTask.Delay(0.0, DelayType.DeltaTime, PlayerLoopTiming.LateUpdate, ct);
+                await GameTask.Delay(0, DelayType.DeltaTime, PlayerLoopTiming.LateUpdate, ct);
                 _log.Add($"{F} late");
             }
         }

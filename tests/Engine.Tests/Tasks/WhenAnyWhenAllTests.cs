@@ -65,7 +65,7 @@ public sealed class WhenAnyWhenAllTests : IDisposable
             using var loser = new CancellationTokenSource();
             var clicked = false;
             _host.Get<LoopProbe>().OnUpdate = () => clicked = Time.FrameCount == 3;
-            var winner = await GameTask.WhenAny(GameTask.WaitUntil(() => clicked, loser.Token), GameTask.Delay(5.0, loser.Token));
+            var winner = await GameTask.WhenAny(GameTask.WaitUntil(() => clicked, loser.Token), GameTask.Delay(5000, loser.Token));
             await loser.CancelAsync();
             return winner == 0;
         }
