@@ -116,22 +116,23 @@ public sealed class EngineRuntime : IDisposable
             Time.BeginFrame(realDeltaSeconds);
             Input.BeginFrame(InputBackend, Time.UnscaledDeltaTime);
 
-            CurrentPhase = PlayerLoopTiming.EarlyUpdate;
+            // Each phase: its timing's queue, the phase's own work, then the Last* timing's queue.
+            RunQueue(PlayerLoopTiming.EarlyUpdate);
             MainContext.Pump();
             SceneManager.ProcessPending(this);
             Resources.ProcessPending();
-            Queue(PlayerLoopTiming.EarlyUpdate).Run();
+            RunQueue(PlayerLoopTiming.LastEarlyUpdate);
 
             RunFixedSteps();
 
-            CurrentPhase = PlayerLoopTiming.Update;
+            RunQueue(PlayerLoopTiming.Update);
             World.RunUpdate();
             Routines.Run(PlayerLoopTiming.Update);
-            Queue(PlayerLoopTiming.Update).Run();
+            RunQueue(PlayerLoopTiming.LastUpdate);
 
-            CurrentPhase = PlayerLoopTiming.LateUpdate;
+            RunQueue(PlayerLoopTiming.LateUpdate);
             World.RunLateUpdate();
-            Queue(PlayerLoopTiming.LateUpdate).Run();
+            RunQueue(PlayerLoopTiming.LastLateUpdate);
 
             CurrentPhase = null;
             Render.RenderFrame(this);
@@ -163,13 +164,13 @@ public sealed class EngineRuntime : IDisposable
             }
 
             Time.FixedAccumulator -= step;
-            CurrentPhase = PlayerLoopTiming.FixedUpdate;
             Time.EnterFixed();
             try
             {
+                RunQueue(PlayerLoopTiming.FixedUpdate);
                 World.RunFixedUpdate();
                 Routines.Run(PlayerLoopTiming.FixedUpdate);
-                Queue(PlayerLoopTiming.FixedUpdate).Run();
+                RunQueue(PlayerLoopTiming.LastFixedUpdate);
             }
             finally
             {
@@ -178,6 +179,13 @@ public sealed class EngineRuntime : IDisposable
 
             steps++;
         }
+    }
+
+    /// <summary>Runs a timing's queue; the phase stays current for the phase's own work that follows.</summary>
+    private void RunQueue(PlayerLoopTiming timing)
+    {
+        CurrentPhase = timing;
+        Queue(timing).Run();
     }
 
     private void CheckFocus()

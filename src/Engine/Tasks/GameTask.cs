@@ -5,10 +5,10 @@ namespace Engine.Tasks;
 
 /// <summary>Awaitable waits bound to the frame loop, for flows written as <c>async ValueTask</c> methods.</summary>
 /// <remarks>
-/// <para>Each wait is a pooled value-task source polled once per run of its phase (see <see cref="PlayerLoop"/>):
-/// within a phase, waits resume in registration order, after the phase's components and frame routines; a wait
-/// started while its phase is running resumes at that phase's next run. Awaiting a wait in a steady frame
-/// allocates nothing.</para>
+/// <para>Each wait is a pooled value-task source polled once per run of its timing (see <see cref="PlayerLoop"/>):
+/// a plain timing runs before its phase's components and frame routines, its Last* twin after them; within a timing,
+/// waits resume in registration order, and a wait started while its timing runs resumes at its next run. Awaiting a
+/// wait in a steady frame allocates nothing.</para>
 /// <para>Every wait observes its token. A token already cancelled ends the wait at once with
 /// <see cref="OperationCanceledException"/>; a token cancelled while the wait is pending is seen at the wait's
 /// next poll, so the wait ends with <see cref="OperationCanceledException"/> at the next run of its phase
@@ -294,11 +294,5 @@ public static partial class GameTask
         return runtime;
     }
 
-    private static void CheckTiming(PlayerLoopTiming timing)
-    {
-        if ((uint)timing > (uint)PlayerLoopTiming.EndOfFrame)
-        {
-            throw new ArgumentOutOfRangeException(nameof(timing), timing, "Unknown frame loop phase.");
-        }
-    }
+    private static void CheckTiming(PlayerLoopTiming timing) => PlayerLoop.CheckTiming(timing);
 }

@@ -31,7 +31,7 @@ internal abstract class WaitPromise : IValueTaskSource, IPlayerLoopItem, IPooled
         _token = cancellationToken;
         Time = runtime.Time;
         _queue = runtime.Queue(timing);
-        _queue.Add(this, runtime.CurrentPhase == timing);
+        _queue.Add(this);
         return new ValueTask(this, _core.Version);
     }
 

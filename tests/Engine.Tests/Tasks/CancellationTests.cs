@@ -20,6 +20,8 @@ public sealed class CancellationTests : IDisposable
         ["NextFrame(LateUpdate)"] = (PlayerLoopTiming.LateUpdate, ct => GameTask.NextFrame(PlayerLoopTiming.LateUpdate, ct)),
         ["Yield(EarlyUpdate)"] = (PlayerLoopTiming.EarlyUpdate, ct => GameTask.Yield(PlayerLoopTiming.EarlyUpdate, ct)),
         ["Yield(EndOfFrame)"] = (PlayerLoopTiming.EndOfFrame, ct => GameTask.Yield(PlayerLoopTiming.EndOfFrame, ct)),
+        ["Yield(LastUpdate)"] = (PlayerLoopTiming.LastUpdate, ct => GameTask.Yield(PlayerLoopTiming.LastUpdate, ct)),
+        ["NextFrame(LastLateUpdate)"] = (PlayerLoopTiming.LastLateUpdate, ct => GameTask.NextFrame(PlayerLoopTiming.LastLateUpdate, ct)),
         ["DelayFrame"] = (PlayerLoopTiming.Update, ct => GameTask.DelayFrame(100, ct)),
         ["Delay(DeltaTime)"] = (PlayerLoopTiming.Update, ct => GameTask.Delay(TimeSpan.FromSeconds(10), ct)),
         ["Delay(Unscaled, LateUpdate)"] = (PlayerLoopTiming.LateUpdate, ct => GameTask.Delay(10_000, DelayType.UnscaledDeltaTime, PlayerLoopTiming.LateUpdate, ct)),

@@ -100,11 +100,12 @@ public sealed class GameTaskSemanticsTests : IDisposable
         _host.Step(3);
 
         Assert.True(flow.IsCompletedSuccessfully);
+        // The flow's second wait was registered during frame 1's Update timing, the component's after it.
         Assert.Equal(
             [
                 "continuation 1 Update",
-                "from component 2 Update",
                 "again 2 Update",
+                "from component 2 Update",
                 "late 2 LateUpdate",
                 "end 2 EndOfFrame",
                 "early 3 EarlyUpdate",
@@ -120,13 +121,53 @@ public sealed class GameTaskSemanticsTests : IDisposable
             if (F == 1)
             {
                 PlayerLoop.AddContinuation(PlayerLoopTiming.Update, _ => _log.Add($"update continuation {Where}"), null);
+                PlayerLoop.AddContinuation(PlayerLoopTiming.LastUpdate, _ => _log.Add($"last continuation {Where}"), null);
                 PlayerLoop.AddContinuation(PlayerLoopTiming.LateUpdate, _ => _log.Add($"late continuation {Where}"), null);
             }
         };
 
         _host.Step(2);
 
-        Assert.Equal(["late continuation 1 LateUpdate", "update continuation 2 Update"], _log);
+        // Update ran before the component, so its next run is frame 2; LastUpdate and LateUpdate come later in frame 1.
+        Assert.Equal(["last continuation 1 LastUpdate", "late continuation 1 LateUpdate", "update continuation 2 Update"], _log);
+    }
+
+    [Fact]
+    public void EachTimingRunsBeforeItsPhasesComponentsAndItsLastTwinAfterThem()
+    {
+        using var host2 = Swap(frameStep: 0.02); // one fixed step per frame
+        var probe = host2.Get<LoopProbe>();
+        probe.OnFixedUpdate = () => _log.Add("fixed component");
+        probe.OnUpdate = () => _log.Add("update component");
+        probe.OnLateUpdate = () => _log.Add("late component");
+        probe.StartCoroutine(Routine(null, "routine"));
+        probe.StartCoroutine(Routine(new Engine.Coroutines.WaitForFixedUpdate(), "fixed routine"));
+        probe.StartCoroutine(Routine(new Engine.Coroutines.WaitForEndOfFrame(), "end routine"));
+        foreach (var timing in Enum.GetValues<PlayerLoopTiming>())
+        {
+            PlayerLoop.AddContinuation(timing, t => _log.Add(t!.ToString()!), timing);
+        }
+
+        host2.Step();
+
+        Assert.Equal(
+            [
+                "EarlyUpdate", "LastEarlyUpdate",
+                "FixedUpdate", "fixed component", "fixed routine", "LastFixedUpdate",
+                "Update", "update component", "routine", "LastUpdate",
+                "LateUpdate", "late component", "LastLateUpdate",
+                "end routine", "EndOfFrame",
+            ],
+            _log);
+
+        System.Collections.IEnumerator Routine(object? wait, string name)
+        {
+            while (true)
+            {
+                yield return wait;
+                _log.Add(name);
+            }
+        }
     }
 
     [Fact]
@@ -162,7 +203,8 @@ public sealed class GameTaskSemanticsTests : IDisposable
         host2.Step(2);
 
         Assert.True(flow.IsCompletedSuccessfully);
-        Assert.Equal(["flow step 1 frame 1", "component's wait step 2 frame 1", "flow step 2 frame 1"], _log);
+        // FixedUpdate runs before the fixed components: the flow resumes before the component counts the step.
+        Assert.Equal(["flow step 0 frame 1", "flow step 1 frame 1", "component's wait step 1 frame 1"], _log);
     }
 
     [Fact]
@@ -335,7 +377,7 @@ public sealed class GameTaskSemanticsTests : IDisposable
     public void WaitUntilWithStatePassesTheState()
     {
         var box = new StrongBox<int>();
-        var wait = GameTask.WaitUntil(box, static b => b.Value >= 2);
+        var wait = GameTask.WaitUntil(box, static b => b.Value >= 2, PlayerLoopTiming.LastUpdate);
         _host.Get<LoopProbe>().OnUpdate = () => box.Value++;
         _host.Step(2);
         Assert.True(wait.IsCompletedSuccessfully);

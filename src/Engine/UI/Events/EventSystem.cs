@@ -48,7 +48,7 @@ public sealed class EventSystem : Behaviour
         Current = this;
         _ticker?.Stop();
         _ticker = new Ticker(this);
-        PlayerLoop.AddItem(PlayerLoopTiming.EarlyUpdate, _ticker);
+        PlayerLoop.AddItem(PlayerLoopTiming.LastEarlyUpdate, _ticker);
     }
 
     protected internal override void OnDisable()
