@@ -14,6 +14,7 @@ namespace Engine;
 public sealed class EngineRuntime : IDisposable
 {
     private readonly PhaseQueue[] _queues;
+    private readonly Tasks.UnobservedTaskHook _unobservedTasks;
     private bool _paused;
     private bool _focused = true;
     private bool _disposed;
@@ -38,6 +39,7 @@ public sealed class EngineRuntime : IDisposable
             _queues[i] = new PhaseQueue();
         }
 
+        _unobservedTasks = new Tasks.UnobservedTaskHook(MainContext);
         SceneManager.ClearEvents();
         Reactive.EngineReactive.Install();
         options.RegisterScenes?.Invoke(Scenes);
@@ -226,6 +228,7 @@ public sealed class EngineRuntime : IDisposable
             SynchronizationContext.SetSynchronizationContext(previous);
         }
 
+        _unobservedTasks.Dispose();
         Routines.Clear();
         foreach (var q in _queues)
         {

@@ -46,7 +46,8 @@ public sealed class MainThreadContext : SynchronizationContext
             }
             catch (Exception ex)
             {
-                Diagnostics.Log.Exception(ex, "Main-thread callback failed");
+                // Nobody awaits a posted callback; an async void flow's failure arrives this way too.
+                Tasks.GameTask.ReportUnobserved(ex);
             }
         }
     }
