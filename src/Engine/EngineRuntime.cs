@@ -36,7 +36,7 @@ public sealed class EngineRuntime : IDisposable
         _queues = new PhaseQueue[Enum.GetValues<PlayerLoopTiming>().Length];
         for (var i = 0; i < _queues.Length; i++)
         {
-            _queues[i] = new PhaseQueue();
+            _queues[i] = new PhaseQueue(MainContext);
         }
 
         _unobservedTasks = new Tasks.UnobservedTaskHook(MainContext);

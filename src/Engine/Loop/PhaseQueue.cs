@@ -8,11 +8,16 @@ namespace Engine.Loop;
 /// allocates nothing.</summary>
 internal sealed class PhaseQueue
 {
+    private readonly MainThreadContext? _mainThread;
     private Entry[] _active = new Entry[16];
     private int _activeCount;
     private Entry[] _incoming = new Entry[16];
     private int _incomingCount;
     private bool _running;
+
+    /// <param name="mainThread">Its main-thread posts run after each entry (and before the first), so a flow resumed
+    /// through the context goes on in the same run.</param>
+    public PhaseQueue(MainThreadContext? mainThread = null) => _mainThread = mainThread;
 
     public int Count => _activeCount + _incomingCount;
 
@@ -41,6 +46,7 @@ internal sealed class PhaseQueue
         _running = true;
         try
         {
+            _mainThread?.RunLocal();
             Merge();
             var w = 0;
             var count = _activeCount;
@@ -63,6 +69,8 @@ internal sealed class PhaseQueue
                 {
                     Log.Exception(ex, "Frame loop item failed");
                 }
+
+                _mainThread?.RunLocal();
 
                 if (keep)
                 {

@@ -12,10 +12,10 @@ public static class GameTaskExtensions
 {
     /// <summary>Lets the task run without awaiting it. A failure goes to <see cref="GameTask.UnobservedException"/>;
     /// a cancellation (<see cref="OperationCanceledException"/>) is swallowed.</summary>
-    public static void Forget(this ValueTask task) => ForgetRunner.Run(task);
+    public static void Forget(this ValueTask task) => TaskWatcher.Watch(task, ForgetTarget.Instance, 0);
 
     /// <inheritdoc cref="Forget(ValueTask)"/>
-    public static void Forget<T>(this ValueTask<T> task) => ForgetRunner<T>.Run(task);
+    public static void Forget<T>(this ValueTask<T> task) => TaskWatcher<T>.Watch(task, ForgetTarget.Instance, 0);
 
     /// <summary>A step for a frame routine (<c>yield return task.ToCoroutine();</c>) that waits for the task,
     /// testing it once per frame in the routine's Update pass. If the task failed or was cancelled, the routine
@@ -120,6 +120,7 @@ public static class GameTaskExtensions
             : GameTask.WaitUntil(coroutine, static c => c.IsDone, PlayerLoopTiming.LastUpdate, default);
     }
 
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
     private static async ValueTask RunStoppable(Coroutine coroutine, CancellationToken cancellationToken)
     {
         try

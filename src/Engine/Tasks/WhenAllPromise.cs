@@ -7,14 +7,25 @@ namespace Engine.Tasks;
 /// <see cref="GameTask.UnobservedException"/>.</summary>
 internal sealed class WhenAllPromise<T> : MultiPromise<T[]>
 {
-    private readonly T[] _results;
+    private T[] _results = [];
     private int _remaining;
     private int _ended;
 
-    public WhenAllPromise(int count, bool keepResults)
+    /// <param name="keepResults">False for the overloads over plain tasks: then nothing is allocated.</param>
+    public static WhenAllPromise<T> Rent(int count, bool keepResults)
     {
-        _results = keepResults ? new T[count] : [];
-        _remaining = count;
+        var p = PromisePool<WhenAllPromise<T>>.Rent();
+        p._results = keepResults ? new T[count] : [];
+        p._remaining = count;
+        p._ended = 0;
+        p.Begin();
+        return p;
+    }
+
+    protected override void Recycle()
+    {
+        _results = [];
+        PromisePool<WhenAllPromise<T>>.Return(this);
     }
 
     protected override void OnDone<TItem>(int index, TItem result, Exception? error)

@@ -7,8 +7,24 @@ internal sealed class WhenAllPromise<T1, T2> : MultiPromise<(T1 Result1, T2 Resu
 {
     private T1 _result1 = default!;
     private T2 _result2 = default!;
-    private int _remaining = 2;
+    private int _remaining;
     private int _ended;
+
+    public static WhenAllPromise<T1, T2> Rent()
+    {
+        var p = PromisePool<WhenAllPromise<T1, T2>>.Rent();
+        p._remaining = 2;
+        p._ended = 0;
+        p.Begin();
+        return p;
+    }
+
+    protected override void Recycle()
+    {
+        _result1 = default!;
+        _result2 = default!;
+        PromisePool<WhenAllPromise<T1, T2>>.Return(this);
+    }
 
     protected override void OnDone<TItem>(int index, TItem result, Exception? error)
     {

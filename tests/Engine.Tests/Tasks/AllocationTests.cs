@@ -20,6 +20,7 @@ public sealed class AllocationTests : IDisposable
         {
             flows.Add(NextFrames(cts.Token));
             flows.Add(MixedWaits(cts.Token));
+            flows.Add(GameTask.Start(() => Combinators(cts.Token)));
         }
 
         _host.Step(120); // warm: pools, queue arrays, JIT
@@ -39,6 +40,16 @@ public sealed class AllocationTests : IDisposable
         while (true)
         {
             await GameTask.NextFrame(ct);
+        }
+    }
+
+    private static async ValueTask Combinators(CancellationToken ct)
+    {
+        while (true)
+        {
+            await GameTask.WhenAny(GameTask.NextFrame(ct), GameTask.DelayFrame(2, ct));
+            await GameTask.WhenAll(GameTask.NextFrame(ct), GameTask.Yield(PlayerLoopTiming.LastUpdate, ct), GameTask.DelayFrame(2, ct));
+            GameTask.NextFrame(ct).Forget();
         }
     }
 

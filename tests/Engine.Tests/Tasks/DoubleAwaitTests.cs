@@ -65,15 +65,39 @@ public sealed class DoubleAwaitTests : IDisposable
     }
 
     [Fact]
+    public void ASecondAwaitOfACombinatorThrowsEvenWhileItsLosersRunOn()
+    {
+        async ValueTask<int> Twice()
+        {
+            var any = GameTask.WhenAny(GameTask.NextFrame(), GameTask.DelayFrame(5));
+            await any;
+            return await any;
+        }
+
+        var flow = GameTask.Start(Twice);
+        _host.Step();
+        Assert.True(flow.IsFaulted);
+        Assert.Throws<InvalidOperationException>(() => flow.GetAwaiter().GetResult());
+
+        var all = GameTask.WhenAll(GameTask.NextFrame(), GameTask.NextFrame());
+        all.Forget();
+        var again = GameTask.Start(async () => await all);
+        _host.Step(2);
+        Assert.True(again.IsFaulted);
+        Assert.Throws<InvalidOperationException>(() => again.GetAwaiter().GetResult());
+        Assert.Empty(_reported);
+    }
+
+    [Fact]
     public void ThePoolRefusesAnObjectItAlreadyHolds()
     {
-        var runner = PromisePool<ForgetRunner>.Rent();
-        var before = PromisePool<ForgetRunner>.Count;
-        PromisePool<ForgetRunner>.Return(runner);
-        Assert.Throws<InvalidOperationException>(() => PromisePool<ForgetRunner>.Return(runner));
-        Assert.Equal(before + 1, PromisePool<ForgetRunner>.Count);
-        Assert.Same(runner, PromisePool<ForgetRunner>.Rent());
-        Assert.NotSame(runner, PromisePool<ForgetRunner>.Rent());
+        var runner = PromisePool<TaskWatcher>.Rent();
+        var before = PromisePool<TaskWatcher>.Count;
+        PromisePool<TaskWatcher>.Return(runner);
+        Assert.Throws<InvalidOperationException>(() => PromisePool<TaskWatcher>.Return(runner));
+        Assert.Equal(before + 1, PromisePool<TaskWatcher>.Count);
+        Assert.Same(runner, PromisePool<TaskWatcher>.Rent());
+        Assert.NotSame(runner, PromisePool<TaskWatcher>.Rent());
     }
 
     private void Record(ValueTask wait, string name)

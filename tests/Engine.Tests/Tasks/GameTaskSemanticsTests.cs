@@ -171,6 +171,30 @@ public sealed class GameTaskSemanticsTests : IDisposable
     }
 
     [Fact]
+    public void AFlowAwaitingNestedFlowsOnThePoolingBuilderGoesOnInThePhaseTheyEnd()
+    {
+        async ValueTask Outer()
+        {
+            await PooledWait(PlayerLoopTiming.Update);
+            _log.Add($"after update {Where}");
+            await PooledWait(PlayerLoopTiming.LastUpdate);
+            _log.Add($"after last update {Where}");
+            await PooledWait(PlayerLoopTiming.EndOfFrame);
+            _log.Add($"after end {Where}");
+        }
+
+        // The nested flows' boxes capture the loop's context and resume their awaiter through it, not a frame late.
+        var flow = GameTask.Start(Outer);
+        _host.Step();
+
+        Assert.True(flow.IsCompletedSuccessfully);
+        Assert.Equal(["after update 1 Update", "after last update 1 LastUpdate", "after end 1 EndOfFrame"], _log);
+    }
+
+    [System.Runtime.CompilerServices.AsyncMethodBuilder(typeof(System.Runtime.CompilerServices.PoolingAsyncValueTaskMethodBuilder))]
+    private static async ValueTask PooledWait(PlayerLoopTiming timing) => await GameTask.Yield(timing);
+
+    [Fact]
     public void AFixedUpdateYieldFromAFixedStepResumesAtTheNextFixedStepEvenInTheSameFrame()
     {
         using var host2 = Swap(frameStep: 0.04); // two fixed steps of 0.02 s per frame

@@ -10,7 +10,13 @@ public sealed class UnobservedFailureTests : IDisposable
     private readonly HeadlessHost _host = LoopProbe.Host();
     private readonly List<Exception> _reported = [];
 
-    public UnobservedFailureTests() => GameTask.UnobservedException = _reported.Add;
+    public UnobservedFailureTests()
+    {
+        // Whatever an earlier test left for the collector is reported now, not in the middle of a test.
+        CollectGarbage();
+        _host.Step();
+        GameTask.UnobservedException = _reported.Add;
+    }
 
     public void Dispose()
     {
