@@ -17,6 +17,7 @@ public sealed class EngineRuntime : IDisposable
     private const int CosmeticSeedSalt = 0x5BD1E995;
 
     private readonly PhaseQueue[] _queues;
+    private readonly Tasks.UnobservedTaskHook _unobservedTasks;
     private bool _paused;
     private bool _focused = true;
     private bool _disposed;
@@ -40,9 +41,10 @@ public sealed class EngineRuntime : IDisposable
         _queues = new PhaseQueue[Enum.GetValues<PlayerLoopTiming>().Length];
         for (var i = 0; i < _queues.Length; i++)
         {
-            _queues[i] = new PhaseQueue();
+            _queues[i] = new PhaseQueue(MainContext);
         }
 
+        _unobservedTasks = new Tasks.UnobservedTaskHook(MainContext);
         Reactive.EngineReactive.Install();
         options.RegisterScenes?.Invoke(Scenes);
         Current = this;
@@ -165,22 +167,23 @@ public sealed class EngineRuntime : IDisposable
             Input.BeginFrame(InputBackend, Time.UnscaledDeltaTime);
 
             // Each step is isolated: a fault in one component, routine, flow or scene is logged and the frame goes on.
-            CurrentPhase = PlayerLoopTiming.EarlyUpdate;
+            // Each phase: its timing's queue, the phase's own work, then the Last* timing's queue.
+            RunQueue(PlayerLoopTiming.EarlyUpdate);
             MainContext.Pump();
             Isolate(static r => SceneManager.ProcessPending(r), "Scene loads");
             Isolate(static r => r.Resources.ProcessPending(), "Resource loads");
-            Queue(PlayerLoopTiming.EarlyUpdate).Run();
+            RunQueue(PlayerLoopTiming.LastEarlyUpdate);
 
             RunFixedSteps();
 
-            CurrentPhase = PlayerLoopTiming.Update;
+            RunQueue(PlayerLoopTiming.Update);
             Isolate(static r => r.World.RunUpdate(), "Update");
             Isolate(static r => r.Routines.Run(PlayerLoopTiming.Update), "Routines");
-            Queue(PlayerLoopTiming.Update).Run();
+            RunQueue(PlayerLoopTiming.LastUpdate);
 
-            CurrentPhase = PlayerLoopTiming.LateUpdate;
+            RunQueue(PlayerLoopTiming.LateUpdate);
             Isolate(static r => r.World.RunLateUpdate(), "LateUpdate");
-            Queue(PlayerLoopTiming.LateUpdate).Run();
+            RunQueue(PlayerLoopTiming.LastLateUpdate);
 
             CurrentPhase = null;
             Isolate(static r => r.Render.RenderFrame(r), "Rendering");
@@ -224,13 +227,13 @@ public sealed class EngineRuntime : IDisposable
             }
 
             Time.FixedAccumulator -= step;
-            CurrentPhase = PlayerLoopTiming.FixedUpdate;
             Time.EnterFixed();
             try
             {
+                RunQueue(PlayerLoopTiming.FixedUpdate);
                 Isolate(static r => r.World.RunFixedUpdate(), "FixedUpdate");
                 Isolate(static r => r.Routines.Run(PlayerLoopTiming.FixedUpdate), "Routines");
-                Queue(PlayerLoopTiming.FixedUpdate).Run();
+                RunQueue(PlayerLoopTiming.LastFixedUpdate);
             }
             finally
             {
@@ -239,6 +242,13 @@ public sealed class EngineRuntime : IDisposable
 
             steps++;
         }
+    }
+
+    /// <summary>Runs a timing's queue; the phase stays current for the phase's own work that follows.</summary>
+    private void RunQueue(PlayerLoopTiming timing)
+    {
+        CurrentPhase = timing;
+        Queue(timing).Run();
     }
 
     private void CheckFocus()
@@ -279,6 +289,7 @@ public sealed class EngineRuntime : IDisposable
             SynchronizationContext.SetSynchronizationContext(previous);
         }
 
+        _unobservedTasks.Dispose();
         Routines.Clear();
         foreach (var q in _queues)
         {

@@ -33,7 +33,7 @@ public abstract class Tweener : IPlayerLoopItem, IValueTaskSource
 
         // A tween ticks with the runtime it was made in, whichever runtime is current later.
         _runtime = EngineRuntime.Require();
-        _runtime.Queue(PlayerLoopTiming.Update).Add(this, _runtime.CurrentPhase == PlayerLoopTiming.Update);
+        _runtime.Queue(PlayerLoopTiming.Update).Add(this);
     }
 
     private enum TweenStatus

@@ -49,7 +49,7 @@ public sealed class EventSystem : Behaviour
         runtime.UiRegistry.EventSystem = this;
         _ticker?.Stop();
         _ticker = new Ticker(this);
-        runtime.Queue(PlayerLoopTiming.EarlyUpdate).Add(_ticker, runtime.CurrentPhase == PlayerLoopTiming.EarlyUpdate);
+        runtime.Queue(PlayerLoopTiming.LastEarlyUpdate).Add(_ticker);
     }
 
     protected internal override void OnDisable()
