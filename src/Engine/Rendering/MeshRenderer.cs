@@ -73,6 +73,11 @@ public sealed class MeshRenderer : Behaviour
 
     internal Material DrawMaterial => _materials[0];
 
+    /// <summary>Every slot is drawn: a slot past the first draws the same mesh again on top, e.g. a frost overlay.</summary>
+    internal int MaterialCount => _materials.Length;
+
+    internal Material DrawMaterialAt(int index) => _materials[index];
+
     internal MeshFilter? Filter { get; private set; }
 
     protected internal override void Awake() => Filter = GetComponent<MeshFilter>();
