@@ -1,10 +1,11 @@
 using System.Globalization;
+using MainGame.Gameplay;
 using Utility.Effect;
 
 namespace MainGame.Views;
 
 /// <summary>Shows a "+N" coin pop-up at the burner for each bonus payout.</summary>
-public sealed class BurnerCoinEffectSpawner
+public sealed class BurnerCoinEffectSpawner : IBurnerCoinEffectSpawner
 {
     private readonly OneTimeEffectPlayer effectPlayer;
     private readonly OneTimeEffect coinEffect;
