@@ -11,6 +11,7 @@ using Engine.UI;
 using Engine.UI.Showcase;
 using IceRescue.Showcase;
 using MainGame.App;
+using Sdk.Ads;
 
 namespace IceRescue.Desktop;
 
@@ -96,7 +97,7 @@ internal static class Program
         using var host = new DesktopHost(hostOptions);
         using var ui = new UiRenderer();
         host.Renderer.Overlays.Add(ui);
-        Boot(host.Runtime, options.Scene);
+        Boot(host.Runtime, options.Scene, options.AdsMode);
         var frames = host.Run(options.Frames, options.ScreenshotPath);
         Log.Info($"Ran {frames} frames.");
         return 0;
@@ -109,7 +110,7 @@ internal static class Program
         var runtime = new EngineRuntime(hostOptions);
         try
         {
-            Boot(runtime, options.Scene);
+            Boot(runtime, options.Scene, options.AdsMode);
             var frames = 0;
             while (frames < options.Frames && !runtime.QuitRequested)
             {
@@ -126,7 +127,7 @@ internal static class Program
         }
     }
 
-    private static void Boot(EngineRuntime runtime, string scene)
+    private static void Boot(EngineRuntime runtime, string scene, AdNetworkMode? adsMode)
     {
         if (!runtime.Scenes.Contains(scene))
         {
@@ -136,6 +137,8 @@ internal static class Program
         // Code-made art and sounds exist before any scene asks for them by path.
         BuiltInSprites.RegisterAll();
         SynthClips.RegisterAll();
+        // The command line's choice wins over settings.json, whenever the ads manager configures the network.
+        AdNetwork.For(runtime).OverrideMode(adsMode);
         if (scene is ShowcaseScene.Name or ShowcaseScene.WorldOnlyName)
         {
             SceneManager.LoadScene(scene);
