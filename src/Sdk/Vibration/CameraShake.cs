@@ -22,7 +22,7 @@ public sealed class CameraShake
     private float _amplitude;
     private Camera? _camera;
     private Vector3 _offset;
-    private Vector3 _worldOffset;
+    private Vector3 _home;
     private Vector3 _written;
     private bool _installed;
 
@@ -71,8 +71,8 @@ public sealed class CameraShake
         var strength = _amplitude * (_remaining / _duration);
         _offset = new Vector3(Next() * strength, Next() * strength, 0f);
         var transform = _camera.Transform;
-        _worldOffset = (transform.Right * _offset.X) + (transform.Up * _offset.Y);
-        _written = transform.Position + _worldOffset;
+        _home = transform.Position;
+        _written = _home + (transform.Right * _offset.X) + (transform.Up * _offset.Y);
         transform.Position = _written;
         _remaining -= Time.UnscaledDeltaTime;
     }
@@ -87,7 +87,7 @@ public sealed class CameraShake
         // Only take back what is still ours: a camera moved since then keeps its new place.
         if (!_camera.IsDestroyed && _camera.Transform.Position == _written)
         {
-            _camera.Transform.Position = _written - _worldOffset;
+            _camera.Transform.Position = _home;
         }
 
         _camera = null;
