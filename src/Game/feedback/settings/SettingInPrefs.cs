@@ -14,6 +14,7 @@ public sealed class SettingInPrefs : IControlSettings, IDisposable
     private readonly ReactiveProperty<bool> _soundSetting;
     private readonly CancellationTokenSource _cancellation;
     private readonly ReactiveProperty<bool> _vibrationSetting;
+    private bool _disposed;
 
     public SettingInPrefs()
     {
@@ -54,6 +55,12 @@ public sealed class SettingInPrefs : IControlSettings, IDisposable
 
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
         _cancellation.Cancel();
         _cancellation.Dispose();
     }

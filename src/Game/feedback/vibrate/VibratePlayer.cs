@@ -12,6 +12,7 @@ public sealed class VibratePlayer : IDisposable
     private readonly Func<bool> _readSettings;
     private readonly CancellationTokenSource _updateCancellation;
     private float _longestVibrateOrderInFrame;
+    private bool _disposed;
 
     public VibratePlayer(VibrateDatabase vibrateDB, Func<bool> readSettings)
     {
@@ -41,6 +42,12 @@ public sealed class VibratePlayer : IDisposable
 
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
         _updateCancellation.Cancel();
         _updateCancellation.Dispose();
     }
