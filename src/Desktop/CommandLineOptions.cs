@@ -18,6 +18,7 @@ public sealed class CommandLineOptions
           --scene NAME       boot the named scene (default: Launch; "Showcase" shows every engine component, "Showcase3D" its 3D layer alone)
           --ads MODE         how the local ad network behaves: auto (ads end by themselves, the default),
                              manual (a shown ad stays until closed) or nofill (no ad is ever available)
+          --print-analytics  also write every analytics event to standard error, one JSON line each
           --reset --yes      delete all progress, settings and logs in the data folder, then quit
           --help             show this text
         """;
@@ -36,6 +37,9 @@ public sealed class CommandLineOptions
 
     /// <summary>The ad network mode asked for with --ads; null leaves settings.json's (default auto).</summary>
     public AdNetworkMode? AdsMode { get; private set; }
+
+    /// <summary>Echo analytics events to standard error as well as to analytics.jsonl.</summary>
+    public bool PrintAnalytics { get; private set; }
 
     /// <summary>Wipe the data folder; only with <see cref="Confirmed"/>.</summary>
     public bool Reset { get; private set; }
@@ -81,6 +85,9 @@ public sealed class CommandLineOptions
                     break;
                 case "--headless":
                     o.Headless = true;
+                    break;
+                case "--print-analytics":
+                    o.PrintAnalytics = true;
                     break;
                 case "--reset":
                     o.Reset = true;

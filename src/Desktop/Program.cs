@@ -12,6 +12,7 @@ using Engine.UI.Showcase;
 using IceRescue.Showcase;
 using MainGame.App;
 using Sdk.Ads;
+using Sdk.Analytics;
 
 namespace IceRescue.Desktop;
 
@@ -44,6 +45,8 @@ internal static class Program
         }
 
         Directory.CreateDirectory(options.DataDirectory);
+        using var analyticsEcho = options.PrintAnalytics ? Console.OpenStandardError() : null;
+        AnalyticsSdk.Echo = analyticsEcho;
         using var logFile = OpenLog(options.DataDirectory);
         var fileSink = new TextWriterLogSink(logFile);
         var consoleSink = new TextWriterLogSink(Console.Out);
