@@ -18,6 +18,13 @@ public sealed class CommandLineOptionsTests
         Assert.Equal(CommandLineOptions.DefaultScene, CommandLineOptions.Parse([], NoEnv, "/home/u").Scene);
     }
 
+    [Fact]
+    public void PrintAnalyticsIsOffUnlessAsked()
+    {
+        Assert.False(CommandLineOptions.Parse([], NoEnv, "/home/u").PrintAnalytics);
+        Assert.True(CommandLineOptions.Parse(["--print-analytics", "--headless", "--frames", "1"], NoEnv, "/home/u").PrintAnalytics);
+    }
+
     [Theory]
     [InlineData("--frames", "-5")]
     [InlineData("--frames", "0")]

@@ -1,8 +1,11 @@
+using Engine;
 using Engine.Core;
 using Engine.SceneManagement;
 using QzUL;
 using QzUL.Manager;
 using QzUL.Utils;
+using Sdk.Notifications;
+using Utility.Sound;
 
 namespace MainGame.Scenes;
 
@@ -13,6 +16,11 @@ public static class CommonScene
 
     public static void Build(Scene scene)
     {
+        // The sound player's effects are built-in resources; the notification service starts with the game and
+        // delivers what came due while it was closed.
+        SoundEffectClips.RegisterAll(EngineRuntime.Require().Resources);
+        LocalNotificationScheduler.Current.DeliverDue();
+
         var common = new GameObject("QzCommon");
         var qzCommon = common.AddComponent<QzCommon>();
         common.AddComponent<NTP>();
@@ -26,7 +34,8 @@ public static class CommonScene
         var loading = LoadingScreen.Build();
         var analytics = new GameObject("AnalyticsManager");
         analytics.AddComponent<AnalyticsManager>();
+        var systemMessage = SystemMessagePanel.Build();
 
-        qzCommon.KeepAcrossLoads(common, sound, time, ads, loading, analytics);
+        qzCommon.KeepAcrossLoads(common, sound, time, ads, loading, analytics, systemMessage);
     }
 }
