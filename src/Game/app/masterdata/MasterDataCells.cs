@@ -13,6 +13,11 @@ public static class MasterDataCells
     public static void RequireCells(string[] vs, int count)
     {
         ArgumentNullException.ThrowIfNull(vs);
+        if (vs is [""] && count > 0)
+        {
+            throw new MasterDataCellException(0, "the line is empty");
+        }
+
         if (vs.Length < count)
         {
             throw new MasterDataCellException(

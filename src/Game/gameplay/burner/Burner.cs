@@ -107,8 +107,25 @@ public sealed class Burner : IDisposable
         resetSubject.Dispose();
     }
 
-    /// <summary>Held while the primary button is down, a finger touches the screen, or Space is held.</summary>
-    private static bool IsPointerHeld() => Input.GetMouseButton(0) || Input.TouchCount > 0 || Input.GetKey(KeyCode.Space);
+    /// <summary>Held while the primary button is down, a finger touches the screen, or Space is held. A touch that
+    /// ends this frame no longer holds.</summary>
+    private static bool IsPointerHeld()
+    {
+        if (Input.GetMouseButton(0) || Input.GetKey(KeyCode.Space))
+        {
+            return true;
+        }
+
+        for (var i = 0; i < Input.TouchCount; i++)
+        {
+            if (Input.GetTouch(i).Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>While firing, one "Short" request every <see cref="VibrateInterval"/> of game time, the first at once
     /// (at the latest one frame after the hold begins); a release stops the train at once.</summary>

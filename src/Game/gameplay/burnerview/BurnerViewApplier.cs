@@ -10,6 +10,7 @@ public sealed class BurnerViewApplier : IDisposable
     private readonly Burner burner;
     private readonly BurnerView burnerView;
     private readonly CancellationTokenSource cancellation;
+    private bool disposed;
 
     public BurnerViewApplier(Burner burner, BurnerView burnerView)
     {
@@ -26,6 +27,12 @@ public sealed class BurnerViewApplier : IDisposable
     /// <summary>Stops the per-frame loop; the two event bindings stay, as they live as long as the burner.</summary>
     public void Dispose()
     {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
         cancellation.Cancel();
         cancellation.Dispose();
     }

@@ -7,9 +7,6 @@ namespace MainGame.Rescue;
 /// <summary>Thaws the mammoth: the renderer's second material (the frost) loses alpha with the melt.</summary>
 public sealed class MammothRenderer : RescueTargetRendererBase
 {
-    public const string ShaderColorKeyword = "_Color";
-    public const string WasMeltTrigger = "WasMelt";
-
     public MeshRenderer? renderer;
 
     /// <summary>Alpha at full melt (one end) and fully frozen (the other), on a 0 to 255 scale.</summary>
@@ -21,11 +18,8 @@ public sealed class MammothRenderer : RescueTargetRendererBase
 
     public override void OutputMeltProgress(float meltProgress)
     {
-        SetAlpha(freezeAlphaRange.ByNormal(1f - meltProgress) / 255f);
-        if (meltProgress >= 1f)
-        {
-            animator?.SetTrigger(WasMeltTrigger);
-        }
+        SetAlpha(FreezeAlpha(freezeAlphaRange, meltProgress));
+        TriggerWhenMelted(animator, meltProgress);
     }
 
     protected override void Awake()

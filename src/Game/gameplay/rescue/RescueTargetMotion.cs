@@ -26,6 +26,9 @@ public sealed class RescueTargetMotion : Behaviour
     public float armRaiseDegrees = 150f;
     public float trunkRaiseDegrees = 70f;
 
+    /// <summary>Local axis the trunk swings up about.</summary>
+    public Vector3 trunkAxis = Vector3.UnitX;
+
     private Vector3 bodyRest;
     private Quaternion leftRest;
     private Quaternion rightRest;
@@ -83,7 +86,7 @@ public sealed class RescueTargetMotion : Behaviour
         if (trunk is not null)
         {
             var lift = (trunkRaiseDegrees * raise) + (10f * sway);
-            trunk.LocalRotation = trunkRest * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -Radians(lift));
+            trunk.LocalRotation = trunkRest * Quaternion.CreateFromAxisAngle(trunkAxis, -Radians(lift));
         }
     }
 

@@ -7,9 +7,6 @@ namespace MainGame.Rescue;
 /// <summary>Thaws the woman: the head and skin materials take the head colour with an alpha that falls with the melt.</summary>
 public sealed class WomanRenderer : RescueTargetRendererBase
 {
-    public const string ShaderColorKeyword = "_Color";
-    public const string WasMeltTrigger = "WasMelt";
-
     public MeshRenderer? headRenderer;
     public MeshRenderer? skinRenderer;
 
@@ -22,11 +19,8 @@ public sealed class WomanRenderer : RescueTargetRendererBase
 
     public override void OutputMeltProgress(float meltProgress)
     {
-        SetAlpha(freezeAlphaRange.ByNormal(1f - meltProgress) / 255f);
-        if (meltProgress >= 1f)
-        {
-            animator?.SetTrigger(WasMeltTrigger);
-        }
+        SetAlpha(FreezeAlpha(freezeAlphaRange, meltProgress));
+        TriggerWhenMelted(animator, meltProgress);
     }
 
     protected override void Awake()

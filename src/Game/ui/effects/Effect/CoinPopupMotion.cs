@@ -17,22 +17,16 @@ public sealed class CoinPopupMotion : Behaviour
     public MeshRenderer? coinRenderer;
     public Label? label;
     public float riseHeight = 1.1f;
-    public float spinDegreesPerSecond = 360f;
+    public float spinDegreesPerSecond = 200f;
 
     /// <summary>Share of the life at which the fade starts.</summary>
     public float fadeStart = 0.55f;
 
-    private Color labelColor = Color.White;
     private Color coinColor = Color.White;
     private float spin;
 
     protected override void Awake()
     {
-        if (label is not null)
-        {
-            labelColor = label.Color;
-        }
-
         if (coinRenderer is not null)
         {
             coinColor = coinRenderer.Material.Color;
@@ -68,7 +62,8 @@ public sealed class CoinPopupMotion : Behaviour
 
         if (label is not null)
         {
-            label.Color = labelColor with { A = labelColor.A * alpha };
+            // A tint, so the text is not laid out again every frame.
+            label.TintColor = Color.White with { A = alpha };
         }
 
         if (coinRenderer is not null)
