@@ -1,6 +1,5 @@
 using Engine.Audio;
 using Engine.Hosting;
-using Engine.UI.Testing;
 using Game.Tests.Services;
 using MainGame.Services.Settings;
 using QzUL;
