@@ -88,8 +88,8 @@ public sealed partial class AdsManager : SingletonBehaviour<AdsManager>
         else
         {
             // The key is a deployment setting; without it the network cannot start, and every request is answered
-            // as "no ad" instead.
-            Log.Warning("QzAdsManager -> no ad application key is set (settings.json \"adAppKey\" or "
+            // as "no ad" instead. Reading the settings has already warned about the missing key.
+            Log.Info("QzAdsManager -> no ad application key is set (settings.json \"adAppKey\" or "
                 + DeploymentSettings.AdAppKeyVariable + "); advertisements are unavailable");
         }
 

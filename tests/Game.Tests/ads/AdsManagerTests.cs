@@ -34,7 +34,7 @@ public sealed partial class AdsManagerTests : IDisposable
     {
         Replace(appKey: null);
         Assert.False(Network.IsInitialized);
-        Assert.Contains(_game.Host.Logs.Lines(LogLevel.Warning), l => l.Contains("no ad application key", StringComparison.Ordinal));
+        Assert.Contains(_game.Host.Logs.Lines(LogLevel.Info), l => l.Contains("no ad application key", StringComparison.Ordinal));
 
         _game.Host.StepSeconds(2);
         var answer = ShowRewarded();
