@@ -27,6 +27,7 @@ public sealed class DesktopHost : IDisposable
             options.Input = new RaylibInputBackend(_window);
             options.Render = _render;
             options.Clock ??= TimeProvider.System;
+            options.UrlOpener ??= new SystemUrlOpener();
             Runtime = new EngineRuntime(options);
         }
         catch

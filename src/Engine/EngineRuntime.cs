@@ -31,6 +31,7 @@ public sealed class EngineRuntime : IDisposable
         Render = options.Render ?? new NullRenderBackend();
         Audio = options.Audio ?? new SilentAudioBackend();
         Store = options.Store ?? new MemoryKeyValueStore();
+        UrlOpener = options.UrlOpener ?? new RecordingUrlOpener();
         Resources = new ResourceStore(options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources"), Time);
         DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "ice-rescue-" + Guid.NewGuid().ToString("N"));
         Random = new Random(options.RandomSeed);
@@ -69,6 +70,9 @@ public sealed class EngineRuntime : IDisposable
     public IAudioBackend Audio { get; }
 
     public IKeyValueStore Store { get; }
+
+    /// <summary>Where <see cref="Core.Application.OpenURL"/> sends an address.</summary>
+    public IUrlOpener UrlOpener { get; }
 
     public ResourceStore Resources { get; }
 

@@ -20,6 +20,9 @@ public sealed class HostOptions
 
     public IKeyValueStore? Store { get; set; }
 
+    /// <summary>Opens web addresses for <see cref="Core.Application.OpenURL"/>; by default they are only recorded.</summary>
+    public IUrlOpener? UrlOpener { get; set; }
+
     /// <summary>Folder of text resources; defaults to Resources/ next to the binary.</summary>
     public string? ResourceRoot { get; set; }
 
