@@ -38,6 +38,12 @@ public sealed partial class AnalyticsSdk
 
     public IReadOnlyList<AnalyticsEvent> Events => _events;
 
+    /// <summary>Events logged since the service started, those dropped from memory included.</summary>
+    public long LoggedCount { get; private set; }
+
+    /// <summary>Name of the last event logged, or null.</summary>
+    public string? LastEventName { get; private set; }
+
     public bool CollectionEnabled { get; private set; } = true;
 
     public string? UserId { get; private set; }
@@ -92,6 +98,8 @@ public sealed partial class AnalyticsSdk
         }
 
         _events.Add(record);
+        LoggedCount++;
+        LastEventName = name;
         _file?.Append(record, Echo);
     }
 

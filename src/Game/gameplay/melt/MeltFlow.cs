@@ -47,6 +47,9 @@ public sealed class MeltFlow
     /// <summary>Vitality left in the running (or last) stage.</summary>
     public float IceVitality => iceVitality;
 
+    /// <summary>Full vitality of the running (or last) stage; 0 before the first.</summary>
+    public float MaxIceVitality => maxIceVitality;
+
     /// <summary>Plays one stage; true when the ice was melted, false when the burner burst first (or the stage was
     /// stopped before the ice was gone).</summary>
     public async ValueTask<bool> BootFlow(StageElement nowStageElement, CancellationToken cancellationToken)

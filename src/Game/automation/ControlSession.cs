@@ -1,0 +1,369 @@
+using System.Buffers;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using Engine.Diagnostics;
+using Sdk.Ads;
+
+namespace MainGame.Automation;
+
+/// <summary>The control protocol: one JSON command per line in, exactly one JSON line out. Every answer has "ok";
+/// a failed one has "error" with a short reason, and the session goes on. Knows no transport: the desktop feeds
+/// it standard input, tests feed it strings.</summary>
+public sealed class ControlSession
+{
+    /// <summary>A command line longer than this is refused unread.</summary>
+    public const int MaxLineBytes = 64 * 1024;
+
+    /// <summary>The most frames one "step" or "until" runs.</summary>
+    public const int MaxFrames = 1_000_000;
+
+    public const int DefaultUntilFrames = 3600;
+
+    private const int MaxNameLength = 256;
+    private const int MaxPathLength = 4096;
+
+    private static readonly JsonDocumentOptions JsonOptions = new() { MaxDepth = 8 };
+
+    private readonly AutomationDriver _driver;
+    private readonly GameProbe _probe;
+    private readonly Func<string, string?>? _screenshot;
+    private readonly ArrayBufferWriter<byte> _buffer = new(4096);
+    private readonly Utf8JsonWriter _json;
+
+    /// <param name="screenshot">Saves the window's picture to a path and answers null, or a reason it could not;
+    /// null when there is no window.</param>
+    public ControlSession(AutomationDriver driver, GameProbe probe, Func<string, string?>? screenshot = null)
+    {
+        ArgumentNullException.ThrowIfNull(driver);
+        ArgumentNullException.ThrowIfNull(probe);
+        _driver = driver;
+        _probe = probe;
+        _screenshot = screenshot;
+        _json = new Utf8JsonWriter(_buffer);
+    }
+
+    /// <summary>The client said "quit", or the game itself quit.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Answers one command line (the answer has no line ending).</summary>
+    public string Handle(string line)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        try
+        {
+            using var doc = Parse(line, out var parseError);
+            return doc is null ? Fail(parseError!) : Dispatch(doc.RootElement);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Exception(e, "Control command");
+            return Fail("internal error: " + e.GetType().Name);
+        }
+        finally
+        {
+            if (_driver.Runtime.QuitRequested)
+            {
+                QuitRequested = true;
+            }
+        }
+    }
+
+    /// <summary>The answer to a line that was longer than <see cref="MaxLineBytes"/>.</summary>
+    public string TooLong() => Fail($"the line is longer than {MaxLineBytes} bytes");
+
+    private static JsonDocument? Parse(string line, out string? error)
+    {
+        error = null;
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(line, JsonOptions);
+        }
+        catch (JsonException)
+        {
+            error = "the line is not JSON";
+            return null;
+        }
+
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            doc.Dispose();
+            error = "the line is not a JSON object";
+            return null;
+        }
+
+        return doc;
+    }
+
+    private string Dispatch(JsonElement command)
+    {
+        if (!command.TryGetProperty("cmd", out var cmd) || cmd.ValueKind != JsonValueKind.String)
+        {
+            return Fail("\"cmd\" is missing or not text");
+        }
+
+        return cmd.GetString() switch
+        {
+            "step" => Step(command),
+            "until" => Until(command),
+            "pointer" => Pointer(command),
+            "click" => Click(command),
+            "state" => State(),
+            "ad" => Ad(command),
+            "screenshot" => Screenshot(command),
+            "quit" => Quit(),
+            var other => Fail($"unknown command '{Clip(other)}'"),
+        };
+    }
+
+    private string Step(JsonElement c)
+    {
+        if (!TryFrames(c, "frames", 1, out var frames, out var error))
+        {
+            return Fail(error);
+        }
+
+        for (var i = 0; i < frames; i++)
+        {
+            if (!_driver.Step())
+            {
+                return Stopped();
+            }
+        }
+
+        return Frame(ok: true, null);
+    }
+
+    private string Until(JsonElement c)
+    {
+        if (!TryFrames(c, "maxFrames", DefaultUntilFrames, out var maxFrames, out var error))
+        {
+            return Fail(error);
+        }
+
+        if (!UntilCondition.TryRead(c, out var condition, out error))
+        {
+            return Fail(error);
+        }
+
+        for (var ran = 0; !condition.Holds(_probe); ran++)
+        {
+            if (ran == maxFrames)
+            {
+                return Frame(ok: false, "timeout");
+            }
+
+            if (!_driver.Step())
+            {
+                return Stopped();
+            }
+        }
+
+        return Frame(ok: true, null);
+    }
+
+    private string Pointer(JsonElement c)
+    {
+        if (RefuseInReplay() is { } refused)
+        {
+            return refused;
+        }
+
+        if (!c.TryGetProperty("down", out var down) || down.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+        {
+            return Fail("\"down\" must be true or false");
+        }
+
+        var centre = ReferenceSpace.Centre;
+        if (!TryCoordinate(c, "x", centre.X, out var x) || !TryCoordinate(c, "y", centre.Y, out var y) || !ReferenceSpace.Contains(x, y))
+        {
+            return Fail($"\"x\" and \"y\" must be numbers within the {ReferenceSpace.Width} x {ReferenceSpace.Height} reference space");
+        }
+
+        _driver.SetPointer(down.GetBoolean(), new Vector2(x, y));
+        return Ok();
+    }
+
+    private string Click(JsonElement c)
+    {
+        if (RefuseInReplay() is { } refused)
+        {
+            return refused;
+        }
+
+        if (!c.TryGetProperty("target", out var target) || target.ValueKind != JsonValueKind.String || target.GetString() is not { Length: > 0 and <= MaxNameLength } name)
+        {
+            return Fail("\"target\" must be the name of a UI element");
+        }
+
+        if (_driver.IsPointerDown)
+        {
+            return Fail("the pointer is held; release it first");
+        }
+
+        var state = _probe.Elements.Judge(name, out var element, out var cover);
+        switch (state)
+        {
+            case UiElementState.Missing:
+                return Fail($"no UI element named '{name}' is on screen");
+            case UiElementState.Hidden:
+                return Fail($"'{name}' is hidden");
+            case UiElementState.NotInteractable:
+                return Fail($"'{name}' is not interactable");
+            case UiElementState.Covered:
+                return Fail(cover is null ? $"'{name}' takes no press at its centre" : $"'{name}' is covered by '{cover}'");
+        }
+
+        _driver.SetPointerAtScreen(true, UiElements.ScreenCentre(element!));
+        var pressed = _driver.Step();
+        _driver.SetPointerAtScreen(false, _driver.Input.Position);
+        return pressed && _driver.Step() ? Frame(ok: true, null) : Stopped();
+    }
+
+    private string State()
+    {
+        Begin(ok: true);
+        _json.WritePropertyName("state");
+        _probe.WriteState(_json, _driver.Frame, _driver.Time);
+        return End();
+    }
+
+    private string Ad(JsonElement c)
+    {
+        if (RefuseInReplay() is { } refused)
+        {
+            return refused;
+        }
+
+        if (!c.TryGetProperty("action", out var a) || a.ValueKind != JsonValueKind.String || !RecordingFormat.TryParseAdAction(a.GetString(), out var action))
+        {
+            return Fail("\"action\" must be \"finish\", \"close\" or \"fail\"");
+        }
+
+        if (_driver.Ads.Mode != AdNetworkMode.Manual)
+        {
+            return Fail("ads are not in manual mode (start the game with --ads manual)");
+        }
+
+        return _driver.DriveAd(action) ? Ok() : Fail("no ad is showing");
+    }
+
+    private string Screenshot(JsonElement c)
+    {
+        if (!c.TryGetProperty("path", out var p) || p.ValueKind != JsonValueKind.String || p.GetString() is not { Length: > 0 and <= MaxPathLength } path)
+        {
+            return Fail("\"path\" must be a file path");
+        }
+
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || path.Contains('\0', StringComparison.Ordinal))
+        {
+            return Fail("\"path\" must name a .png file");
+        }
+
+        if (_screenshot is null)
+        {
+            return Fail("screenshots need a window; this run is headless");
+        }
+
+        var error = _screenshot(path);
+        if (error is not null)
+        {
+            return Fail(error);
+        }
+
+        Begin(ok: true);
+        _json.WriteString("path", path);
+        return End();
+    }
+
+    private string Quit()
+    {
+        QuitRequested = true;
+        return Ok();
+    }
+
+    private string? RefuseInReplay() => _driver.IsReplay ? Fail("input comes from the replay; only step, until, state, screenshot and quit are taken") : null;
+
+    private string Stopped() => Frame(ok: false, _driver.ReplayEndFrame is { } end && _driver.Frame >= end
+        ? $"the replay ended at frame {end}"
+        : "the game has quit");
+
+    private string Frame(bool ok, string? error)
+    {
+        Begin(ok);
+        if (error is not null)
+        {
+            _json.WriteString("error", error);
+        }
+
+        _json.WriteNumber("frame", _driver.Frame);
+        _json.WriteNumber("time", Math.Round(_driver.Time, 6));
+        return End();
+    }
+
+    private string Ok()
+    {
+        Begin(ok: true);
+        return End();
+    }
+
+    private string Fail(string error)
+    {
+        Begin(ok: false);
+        _json.WriteString("error", error);
+        return End();
+    }
+
+    private void Begin(bool ok)
+    {
+        _buffer.ResetWrittenCount();
+        _json.Reset();
+        _json.WriteStartObject();
+        _json.WriteBoolean("ok", ok);
+    }
+
+    private string End()
+    {
+        _json.WriteEndObject();
+        _json.Flush();
+        return Encoding.UTF8.GetString(_buffer.WrittenSpan);
+    }
+
+    private static bool TryFrames(JsonElement c, string key, int fallback, out int frames, out string error)
+    {
+        error = string.Empty;
+        frames = fallback;
+        if (!c.TryGetProperty(key, out var v))
+        {
+            return true;
+        }
+
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out frames) && frames is >= 0 and <= MaxFrames)
+        {
+            return true;
+        }
+
+        error = $"\"{key}\" must be a whole number from 0 to {MaxFrames}";
+        return false;
+    }
+
+    private static bool TryCoordinate(JsonElement c, string key, float fallback, out float value)
+    {
+        value = fallback;
+        if (!c.TryGetProperty(key, out var v))
+        {
+            return true;
+        }
+
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d))
+        {
+            value = (float)d;
+            return true;
+        }
+
+        return false;
+    }
+
+    private static string Clip(string? text) => text is null ? string.Empty : text.Length <= 40 ? text : text[..40] + "...";
+}

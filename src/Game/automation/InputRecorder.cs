@@ -1,0 +1,75 @@
+using System.Numerics;
+using Engine.Hosting;
+using Engine.Input;
+
+namespace MainGame.Automation;
+
+/// <summary>Passes another backend's input through and writes every change of it to a recording: pointer moves
+/// (in reference space), buttons, keys, wheel turns and typed text, each with the frame it happened in.</summary>
+public sealed class InputRecorder : IInputBackend
+{
+    private readonly IInputBackend _inner;
+    private readonly RecordingWriter _writer;
+    private readonly IWindow _window;
+    private readonly bool[] _buttons = new bool[RawInput.ButtonCount];
+    private readonly bool[] _keys = new bool[Enum.GetValues<KeyCode>().Length];
+    private Vector2 _point;
+
+    public InputRecorder(IInputBackend inner, RecordingWriter writer, IWindow window)
+    {
+        ArgumentNullException.ThrowIfNull(inner);
+        ArgumentNullException.ThrowIfNull(writer);
+        ArgumentNullException.ThrowIfNull(window);
+        _inner = inner;
+        _writer = writer;
+        _window = window;
+
+        // Scripted input starts at the screen's origin, which is the reference space's bottom-left corner.
+        _point = ReferenceSpace.FromScreen(Vector2.Zero, window.Width, window.Height);
+    }
+
+    /// <summary>The frame the next poll belongs to; the frame loop's owner sets it before each frame.</summary>
+    public int Frame { get; set; }
+
+    public void Poll(RawInput input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        _inner.Poll(input);
+        var point = ReferenceSpace.FromScreen(input.PointerPosition, _window.Width, _window.Height);
+        if (point != _point)
+        {
+            _point = point;
+            _writer.Move(Frame, point);
+        }
+
+        var buttons = input.Buttons;
+        for (var i = 0; i < _buttons.Length && i < buttons.Length; i++)
+        {
+            if (buttons[i] != _buttons[i])
+            {
+                _buttons[i] = buttons[i];
+                _writer.Button(Frame, i, buttons[i]);
+            }
+        }
+
+        var keys = input.Keys;
+        for (var i = 0; i < _keys.Length && i < keys.Length; i++)
+        {
+            if (keys[i] != _keys[i])
+            {
+                _keys[i] = keys[i];
+                _writer.Key(Frame, (KeyCode)i, keys[i]);
+            }
+        }
+
+        if (input.Wheel != 0f)
+        {
+            _writer.Wheel(Frame, input.Wheel);
+        }
+
+        if (input.TypedText.Length > 0)
+        {
+            _writer.Text(Frame, input.TypedText.ToString());
+        }
+    }
+}

@@ -1,0 +1,29 @@
+namespace MainGame.Automation;
+
+/// <summary>The kinds of line a recording holds after its header.</summary>
+public enum RecordedEventKind
+{
+    /// <summary>The pointer moved to <see cref="RecordedEvent.Point"/> (reference space).</summary>
+    Move,
+
+    /// <summary>Pointer button <see cref="RecordedEvent.Code"/> went down or up.</summary>
+    Button,
+
+    /// <summary>Key <see cref="RecordedEvent.Code"/> (a <see cref="Engine.Input.KeyCode"/>) went down or up.</summary>
+    Key,
+
+    /// <summary>The wheel turned by <see cref="RecordedEvent.Value"/> in this frame.</summary>
+    Wheel,
+
+    /// <summary>Characters typed in this frame.</summary>
+    Text,
+
+    /// <summary>The window gained or lost focus.</summary>
+    Focus,
+
+    /// <summary>An automation client drove the ad on screen (<see cref="RecordedEvent.Code"/> is an <see cref="AdAction"/>).</summary>
+    Ad,
+
+    /// <summary>This frame's time step differs from the header's.</summary>
+    Dt,
+}

@@ -1,0 +1,319 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Engine.Input;
+using Sdk.Ads;
+
+namespace MainGame.Automation;
+
+/// <summary>Reads a recording back and refuses one that is cut off, not JSON, of another version or otherwise
+/// malformed, with a message that names the file and the line.</summary>
+public static class RecordingReader
+{
+    private static readonly JsonDocumentOptions JsonOptions = new() { MaxDepth = 4 };
+
+    /// <summary>A window's pointer may stray past the game area (into the bars beside it), but not this far.</summary>
+    private const float MaxCoordinate = 100_000f;
+
+    public static Recording Read(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            return Read(file, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new RecordingException($"{path}: cannot be read: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Reads a whole recording from <paramref name="stream"/>; <paramref name="name"/> heads every message.</summary>
+    public static Recording Read(Stream stream, string name)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        var lines = new BoundedLineReader(stream, RecordingFormat.MaxLineBytes);
+        if (!lines.TryReadLine(out var first, out var firstTooLong))
+        {
+            throw new RecordingException($"{name}: the file is empty; a recording starts with its header line.");
+        }
+
+        var header = ReadHeader(Parse(first, firstTooLong, 1, name), name);
+        var events = new List<RecordedEvent>();
+        var lastFrame = 0;
+        int? endFrame = null;
+        while (lines.TryReadLine(out var text, out var tooLong))
+        {
+            var line = lines.LineNumber;
+            if (endFrame is not null)
+            {
+                throw Fault(name, line, "nothing may follow the \"end\" line.");
+            }
+
+            if (text.Length == 0 && !tooLong)
+            {
+                throw Fault(name, line, "the line is empty.");
+            }
+
+            using var doc = Parse(text, tooLong, line, name);
+            var root = doc.RootElement;
+            var frame = Int(root, "f", name, line);
+            if (frame < lastFrame)
+            {
+                throw Fault(name, line, $"frame {frame} comes after frame {lastFrame}; frames only go forwards.");
+            }
+
+            lastFrame = frame;
+            var kind = Str(root, "e", name, line);
+            if (kind == RecordingFormat.End)
+            {
+                endFrame = frame;
+                continue;
+            }
+
+            if (events.Count == RecordingFormat.MaxEvents)
+            {
+                throw Fault(name, line, $"more than {RecordingFormat.MaxEvents} events.");
+            }
+
+            events.Add(ReadEvent(root, frame, kind, name, line));
+        }
+
+        if (endFrame is null)
+        {
+            throw Fault(name, Math.Max(lines.LineNumber, 1), "the recording is cut off: its last line is not the \"end\" line.");
+        }
+
+        return new Recording(header, events, endFrame.Value);
+    }
+
+    private static RecordedEvent ReadEvent(JsonElement root, int frame, string kind, string name, int line)
+    {
+        switch (Array.IndexOf(RecordingFormat.Kinds, kind))
+        {
+            case (int)RecordedEventKind.Move:
+                var x = (float)Number(root, "x", name, line);
+                var y = (float)Number(root, "y", name, line);
+                if (!float.IsFinite(x) || !float.IsFinite(y) || Math.Abs(x) > MaxCoordinate || Math.Abs(y) > MaxCoordinate)
+                {
+                    throw Fault(name, line, $"the point ({x}, {y}) lies far outside the {ReferenceSpace.Width} x {ReferenceSpace.Height} space.");
+                }
+
+                return new RecordedEvent(frame, RecordedEventKind.Move, new Vector2(x, y));
+            case (int)RecordedEventKind.Button:
+                var button = Int(root, "button", name, line);
+                if (button >= RawInput.ButtonCount)
+                {
+                    throw Fault(name, line, $"there is no pointer button {button}.");
+                }
+
+                return new RecordedEvent(frame, RecordedEventKind.Button, Code: button, On: Bool(root, "down", name, line));
+            case (int)RecordedEventKind.Key:
+                var keyName = Str(root, "key", name, line);
+                if (!Enum.TryParse<KeyCode>(keyName, ignoreCase: false, out var key) || !Enum.IsDefined(key) || int.TryParse(keyName, out _))
+                {
+                    throw Fault(name, line, $"'{keyName}' is not a key.");
+                }
+
+                return new RecordedEvent(frame, RecordedEventKind.Key, Code: (int)key, On: Bool(root, "down", name, line));
+            case (int)RecordedEventKind.Wheel:
+                var amount = Number(root, "amount", name, line);
+                if (Math.Abs(amount) > 1e6)
+                {
+                    throw Fault(name, line, "the wheel amount is out of range.");
+                }
+
+                return new RecordedEvent(frame, RecordedEventKind.Wheel, Value: amount);
+            case (int)RecordedEventKind.Text:
+                var text = Str(root, "text", name, line);
+                if (text.Length > RecordingFormat.MaxTextLength)
+                {
+                    throw Fault(name, line, $"typed text is longer than {RecordingFormat.MaxTextLength} characters.");
+                }
+
+                return new RecordedEvent(frame, RecordedEventKind.Text, Text: text);
+            case (int)RecordedEventKind.Focus:
+                return new RecordedEvent(frame, RecordedEventKind.Focus, On: Bool(root, "focused", name, line));
+            case (int)RecordedEventKind.Ad:
+                var action = Str(root, "action", name, line);
+                if (!RecordingFormat.TryParseAdAction(action, out var ad))
+                {
+                    throw Fault(name, line, $"'{action}' is not an ad action (finish, close or fail).");
+                }
+
+                return new RecordedEvent(frame, RecordedEventKind.Ad, Code: (int)ad);
+            case (int)RecordedEventKind.Dt:
+                return new RecordedEvent(frame, RecordedEventKind.Dt, Value: DeltaTime(root, "dt", name, line));
+            default:
+                throw Fault(name, line, $"'{kind}' is not an event of this version.");
+        }
+    }
+
+    private static RecordingHeader ReadHeader(JsonDocument doc, string name)
+    {
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (!root.TryGetProperty("recording", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != RecordingHeader.Format)
+            {
+                throw Fault(name, 1, "this is not a recording of this game (its header line lacks \"recording\": \"" + RecordingHeader.Format + "\").");
+            }
+
+            var version = Int(root, "version", name, 1);
+            if (version != RecordingHeader.CurrentVersion)
+            {
+                throw Fault(name, 1, $"the recording is of version {version}; this game reads version {RecordingHeader.CurrentVersion}.");
+            }
+
+            var startText = Str(root, "start", name, 1);
+            if (!DateTimeOffset.TryParse(startText, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var start))
+            {
+                throw Fault(name, 1, $"'{startText}' is not a date and time.");
+            }
+
+            var scene = Str(root, "scene", name, 1);
+            if (scene.Length is 0 or > 64)
+            {
+                throw Fault(name, 1, "the scene name is empty or too long.");
+            }
+
+            string? prefs = null;
+            if (root.TryGetProperty("prefs", out var p) && p.ValueKind != JsonValueKind.Null)
+            {
+                prefs = p.ValueKind == JsonValueKind.String ? p.GetString() : throw Fault(name, 1, "\"prefs\" must be text or null.");
+            }
+
+            return new RecordingHeader
+            {
+                Version = version,
+                Seed = Int(root, "seed", name, 1, allowNegative: true),
+                FixedDeltaTime = DeltaTime(root, "dt", name, 1),
+                Start = start,
+                Scene = scene,
+                AdKey = Bool(root, "adKey", name, 1),
+                Ads = ReadAds(root, name),
+                Prefs = prefs,
+            };
+        }
+    }
+
+    private static AdNetworkOptions ReadAds(JsonElement root, string name)
+    {
+        if (!root.TryGetProperty("ads", out var ads) || ads.ValueKind != JsonValueKind.Object)
+        {
+            throw Fault(name, 1, "\"ads\" must be an object.");
+        }
+
+        var modeText = Str(ads, "mode", name, 1);
+        if (!AdNetworkModes.TryParse(modeText, out var mode))
+        {
+            throw Fault(name, 1, $"'{modeText}' is not an ad mode ({AdNetworkModes.Names}).");
+        }
+
+        int? seed = null;
+        if (ads.TryGetProperty("seed", out var s) && s.ValueKind != JsonValueKind.Null)
+        {
+            seed = Int(ads, "seed", name, 1, allowNegative: true);
+        }
+
+        return new AdNetworkOptions
+        {
+            Mode = mode,
+            RewardedFillRate = Share(ads, "rewardedFillRate", name),
+            InterstitialFillRate = Share(ads, "interstitialFillRate", name),
+            LoadSeconds = Seconds(ads, "loadSeconds", name, allowZero: true),
+            RewardedSeconds = Seconds(ads, "rewardedSeconds", name, allowZero: false),
+            InterstitialSeconds = Seconds(ads, "interstitialSeconds", name, allowZero: false),
+            RewardedCloseButtonSeconds = Seconds(ads, "rewardedCloseButtonSeconds", name, allowZero: true),
+            InterstitialCloseButtonSeconds = Seconds(ads, "interstitialCloseButtonSeconds", name, allowZero: true),
+            Seed = seed,
+        };
+    }
+
+    private static double Share(JsonElement e, string key, string name)
+    {
+        var v = Number(e, key, name, 1);
+        return AdNetworkOptions.IsValidFillRate(v) ? v : throw Fault(name, 1, $"\"{key}\" must lie between 0 and 1.");
+    }
+
+    private static double Seconds(JsonElement e, string key, string name, bool allowZero)
+    {
+        var v = Number(e, key, name, 1);
+        return AdNetworkOptions.IsValidSeconds(v, allowZero) ? v : throw Fault(name, 1, $"\"{key}\" is out of range.");
+    }
+
+    private static double DeltaTime(JsonElement e, string key, string name, int line)
+    {
+        var v = Number(e, key, name, line);
+        return v is > 0 and <= RecordingFormat.MaxDeltaTime ? v : throw Fault(name, line, $"\"{key}\" must be above 0 and at most {RecordingFormat.MaxDeltaTime} seconds.");
+    }
+
+    private static JsonDocument Parse(string text, bool tooLong, int line, string name)
+    {
+        if (tooLong)
+        {
+            throw Fault(name, line, $"the line is longer than {RecordingFormat.MaxLineBytes} bytes.");
+        }
+
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text, JsonOptions);
+        }
+        catch (JsonException)
+        {
+            throw Fault(name, line, "the line is not JSON (a recording whose writing was cut off ends like this).");
+        }
+
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            doc.Dispose();
+            throw Fault(name, line, "the line is not a JSON object.");
+        }
+
+        return doc;
+    }
+
+    private static int Int(JsonElement e, string key, string name, int line, bool allowNegative = false)
+    {
+        if (!e.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var i) || (!allowNegative && i < 0))
+        {
+            throw Fault(name, line, $"\"{key}\" must be a whole number{(allowNegative ? string.Empty : " from 0")}.");
+        }
+
+        return i;
+    }
+
+    private static double Number(JsonElement e, string key, string name, int line)
+    {
+        if (!e.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || !double.IsFinite(d))
+        {
+            throw Fault(name, line, $"\"{key}\" must be a number.");
+        }
+
+        return d;
+    }
+
+    private static string Str(JsonElement e, string key, string name, int line)
+    {
+        if (!e.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.String)
+        {
+            throw Fault(name, line, $"\"{key}\" must be text.");
+        }
+
+        return v.GetString()!;
+    }
+
+    private static bool Bool(JsonElement e, string key, string name, int line)
+    {
+        if (!e.TryGetProperty(key, out var v) || v.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+        {
+            throw Fault(name, line, $"\"{key}\" must be true or false.");
+        }
+
+        return v.GetBoolean();
+    }
+
+    private static RecordingException Fault(string name, int line, string reason) => new($"{name}: line {line}: {reason}");
+}

@@ -1,0 +1,79 @@
+using Engine.Hosting;
+using Engine.Input;
+
+namespace MainGame.Automation;
+
+/// <summary>Everything a run records besides the input backend's own changes: frames whose step differs from the
+/// header's, focus changes of the window and the ads an automation client drove. The frame loop's owner calls
+/// <see cref="BeforeFrame"/> before every frame and <see cref="End"/> when the run ends.</summary>
+public sealed class RecordingSession : IDisposable
+{
+    private readonly RecordingWriter _writer;
+    private readonly double _fixedDeltaTime;
+    private InputRecorder? _input;
+    private bool _focused = true;
+    private int _frames;
+
+    public RecordingSession(RecordingWriter writer, RecordingHeader header)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        ArgumentNullException.ThrowIfNull(header);
+        _writer = writer;
+        _fixedDeltaTime = header.FixedDeltaTime;
+    }
+
+    /// <summary>Opens <paramref name="path"/> (created or replaced) and writes the header.</summary>
+    public static RecordingSession Create(string path, RecordingHeader header)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 65536);
+        try
+        {
+            return new RecordingSession(new RecordingWriter(stream, header), header);
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
+    }
+
+    public RecordingWriter Writer => _writer;
+
+    /// <summary>Wraps the backend the game will read, so that its changes are recorded.</summary>
+    public IInputBackend Wrap(IInputBackend inner, IWindow window)
+    {
+        _input = new InputRecorder(inner, _writer, window);
+        return _input;
+    }
+
+    /// <summary>Frame <paramref name="frame"/> is about to run with a step of <paramref name="deltaTime"/>.</summary>
+    public void BeforeFrame(int frame, double deltaTime, IWindow window)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        _frames = frame;
+        if (_input is not null)
+        {
+            _input.Frame = frame;
+        }
+
+        if (deltaTime != _fixedDeltaTime)
+        {
+            _writer.DeltaTime(frame, deltaTime);
+        }
+
+        var focused = window.IsFocused && !window.IsMinimized;
+        if (focused != _focused)
+        {
+            _focused = focused;
+            _writer.Focus(frame, focused);
+        }
+    }
+
+    public void Ad(int frame, AdAction action) => _writer.Ad(frame, action);
+
+    /// <summary>Writes the closing line: the run ran <paramref name="frames"/> frames.</summary>
+    public void End(int frames) => _writer.End(Math.Max(frames, _frames));
+
+    public void Dispose() => _writer.Dispose();
+}

@@ -1,0 +1,159 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Engine.Input;
+
+namespace MainGame.Automation;
+
+/// <summary>Writes a recording: the header line at once, then one JSON line per input event with its frame, and
+/// an "end" line with the frame count when the run ends. Without that last line a recording reads as cut off.</summary>
+public sealed class RecordingWriter : IDisposable
+{
+    private static readonly JsonWriterOptions Options = new() { SkipValidation = false };
+    private static readonly byte[] NewLine = "\n"u8.ToArray();
+
+    private readonly Stream _stream;
+    private readonly Utf8JsonWriter _json;
+    private bool _ended;
+    private bool _disposed;
+
+    public RecordingWriter(Stream stream, RecordingHeader header)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        ArgumentNullException.ThrowIfNull(header);
+        _stream = stream;
+        _json = new Utf8JsonWriter(_stream, Options);
+        WriteHeader(header);
+    }
+
+    public int EventCount { get; private set; }
+
+    public void Move(int frame, Vector2 point) => Line(frame, RecordedEventKind.Move, static (w, p) =>
+    {
+        w.WriteNumber("x", p.X);
+        w.WriteNumber("y", p.Y);
+    }, point);
+
+    public void Button(int frame, int button, bool down) => Line(frame, RecordedEventKind.Button, static (w, s) =>
+    {
+        w.WriteNumber("button", s.button);
+        w.WriteBoolean("down", s.down);
+    }, (button, down));
+
+    public void Key(int frame, KeyCode key, bool down) => Line(frame, RecordedEventKind.Key, static (w, s) =>
+    {
+        w.WriteString("key", s.key.ToString());
+        w.WriteBoolean("down", s.down);
+    }, (key, down));
+
+    public void Wheel(int frame, float amount) => Line(frame, RecordedEventKind.Wheel, static (w, a) => w.WriteNumber("amount", a), amount);
+
+    public void Text(int frame, string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var cut = text.Length > RecordingFormat.MaxTextLength ? text[..RecordingFormat.MaxTextLength] : text;
+        Line(frame, RecordedEventKind.Text, static (w, t) => w.WriteString("text", t), cut);
+    }
+
+    public void Focus(int frame, bool focused) => Line(frame, RecordedEventKind.Focus, static (w, f) => w.WriteBoolean("focused", f), focused);
+
+    public void Ad(int frame, AdAction action) => Line(frame, RecordedEventKind.Ad, static (w, a) => w.WriteString("action", RecordingFormat.Name(a)), action);
+
+    public void DeltaTime(int frame, double seconds) => Line(frame, RecordedEventKind.Dt, static (w, s) => w.WriteNumber("dt", s), seconds);
+
+    /// <summary>Closes the recording after <paramref name="frames"/> frames; later events are ignored.</summary>
+    public void End(int frames)
+    {
+        if (_ended || _disposed)
+        {
+            return;
+        }
+
+        _json.Reset();
+        _json.WriteStartObject();
+        _json.WriteNumber("f", frames);
+        _json.WriteString("e", RecordingFormat.End);
+        _json.WriteEndObject();
+        _json.Flush();
+        _stream.Write(NewLine);
+        _stream.Flush();
+        _ended = true;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _json.Dispose();
+        _stream.Flush();
+        _stream.Dispose();
+    }
+
+    private void Line<T>(int frame, RecordedEventKind kind, Action<Utf8JsonWriter, T> fields, T state)
+    {
+        if (_ended || _disposed)
+        {
+            return;
+        }
+
+        _json.Reset();
+        _json.WriteStartObject();
+        _json.WriteNumber("f", frame);
+        _json.WriteString("e", RecordingFormat.Name(kind));
+        fields(_json, state);
+        _json.WriteEndObject();
+        _json.Flush();
+        _stream.Write(NewLine);
+        EventCount++;
+    }
+
+    private void WriteHeader(RecordingHeader header)
+    {
+        var w = _json;
+        w.WriteStartObject();
+        w.WriteString("recording", RecordingHeader.Format);
+        w.WriteNumber("version", header.Version);
+        w.WriteNumber("seed", header.Seed);
+        w.WriteNumber("dt", header.FixedDeltaTime);
+        w.WriteString("start", header.Start.ToString("O", CultureInfo.InvariantCulture));
+        w.WriteString("scene", header.Scene);
+        w.WriteBoolean("adKey", header.AdKey);
+        w.WriteStartObject("ads");
+        var ads = header.Ads;
+        w.WriteString("mode", ads.Mode.ToString().ToLowerInvariant());
+        w.WriteNumber("rewardedFillRate", ads.RewardedFillRate);
+        w.WriteNumber("interstitialFillRate", ads.InterstitialFillRate);
+        w.WriteNumber("loadSeconds", ads.LoadSeconds);
+        w.WriteNumber("rewardedSeconds", ads.RewardedSeconds);
+        w.WriteNumber("interstitialSeconds", ads.InterstitialSeconds);
+        w.WriteNumber("rewardedCloseButtonSeconds", ads.RewardedCloseButtonSeconds);
+        w.WriteNumber("interstitialCloseButtonSeconds", ads.InterstitialCloseButtonSeconds);
+        if (ads.Seed is { } seed)
+        {
+            w.WriteNumber("seed", seed);
+        }
+        else
+        {
+            w.WriteNull("seed");
+        }
+
+        w.WriteEndObject();
+        if (header.Prefs is { } prefs)
+        {
+            w.WriteString("prefs", prefs);
+        }
+        else
+        {
+            w.WriteNull("prefs");
+        }
+
+        w.WriteEndObject();
+        w.Flush();
+        _stream.Write(NewLine);
+        _stream.Flush();
+    }
+}

@@ -1,0 +1,74 @@
+using System.Text.Json;
+using MainGame.Automation;
+using MainGame.Services.Settings;
+using Sdk.Ads;
+
+namespace Game.Tests.Automation;
+
+/// <summary>The real game on the headless automation host, in a data folder of its own, talked to line by line.</summary>
+internal sealed class ProtocolGame : IDisposable
+{
+    /// <summary>Any nine hexadecimal characters start the local ad network.</summary>
+    public const string TestAdKey = "0A1B2C3D4";
+
+    private readonly string _dataDirectory;
+
+    public ProtocolGame(int seed = 7, AdNetworkMode ads = AdNetworkMode.Manual, string? recordTo = null, Recording? replay = null, string? dataDirectory = null)
+    {
+        _dataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "ice-rescue-protocol-" + Guid.NewGuid().ToString("N"));
+        DeploymentSettings.Use(DeploymentSettings.Create(adAppKey: TestAdKey, adNetwork: replay?.Header.Ads ?? new AdNetworkOptions { Mode = ads, Seed = seed }));
+        var header = new RecordingHeader { Seed = seed, Start = Start, Ads = new AdNetworkOptions { Mode = ads, Seed = seed }, AdKey = true };
+        Recording = recordTo is null ? null : RecordingSession.Create(recordTo, header);
+        Game = AutomationGame.StartHeadless(new AutomationGameOptions
+        {
+            DataDirectory = _dataDirectory,
+            Seed = seed,
+            Start = Start,
+            AdsMode = ads,
+            Recording = Recording,
+            Replay = replay,
+        });
+    }
+
+    public static DateTimeOffset Start { get; } = new(2026, 3, 2, 10, 0, 0, TimeSpan.Zero);
+
+    public AutomationGame Game { get; }
+
+    public RecordingSession? Recording { get; }
+
+    public string DataDirectory => _dataDirectory;
+
+    /// <summary>Sends one line and parses the one line that answers it.</summary>
+    public JsonElement Send(string line)
+    {
+        var answer = Game.Session.Handle(line);
+        Assert.DoesNotContain('\n', answer);
+        using var doc = JsonDocument.Parse(answer);
+        return doc.RootElement.Clone();
+    }
+
+    /// <summary>Sends a command that must succeed.</summary>
+    public JsonElement Ok(string line)
+    {
+        var answer = Send(line);
+        Assert.True(answer.GetProperty("ok").GetBoolean(), $"{line} -> {answer}");
+        return answer;
+    }
+
+    public JsonElement State() => Ok("""{"cmd":"state"}""").GetProperty("state");
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        Recording?.Dispose();
+        DeploymentSettings.Use(null);
+        try
+        {
+            Directory.Delete(_dataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is harmless.
+        }
+    }
+}
