@@ -1,27 +1,17 @@
-using System.Globalization;
+using System.CommandLine;
+using System.CommandLine.Help;
 using Sdk.Ads;
+using Syntax = IceRescue.Desktop.CommandLineSyntax;
 
 namespace IceRescue.Desktop;
 
-/// <summary>What the command line asked for. <see cref="Parse"/> reports mistakes as <see cref="UsageException"/>.</summary>
+/// <summary>What the command line asked for. <see cref="Parse"/> reports mistakes as <see cref="UsageException"/>;
+/// the options themselves are defined in <see cref="CommandLineSyntax"/>.</summary>
 public sealed class CommandLineOptions
 {
     public const string DefaultScene = "Launch";
 
-    public const string Usage = """
-        Usage: IceRescue [options]
-          --frames N         quit after N frames (N > 0)
-          --screenshot PATH  save the last frame as a PNG before quitting (needs --frames, not --headless)
-          --data-dir DIR     folder for progress, settings and logs
-                             (default: $ICE_RESCUE_DATA_DIR, else $XDG_DATA_HOME/ice-rescue, else ~/.local/share/ice-rescue)
-          --headless         run the frame loop without a window or sound (needs --frames)
-          --scene NAME       boot the named scene (default: Launch; "Showcase" shows every engine component, "Showcase3D" its 3D layer alone)
-          --ads MODE         how the local ad network behaves: auto (ads end by themselves, the default),
-                             manual (a shown ad stays until closed) or nofill (no ad is ever available)
-          --print-analytics  also write every analytics event to standard error, one JSON line each
-          --reset --yes      delete all progress, settings and logs in the data folder, then quit
-          --help             show this text
-        """;
+    public const double DefaultFixedDeltaTime = 1.0 / 60.0;
 
     public int Frames { get; private set; }
 
@@ -33,6 +23,7 @@ public sealed class CommandLineOptions
 
     public string Scene { get; private set; } = DefaultScene;
 
+    /// <summary>Help, version or a completion request: the parser answers it itself (<see cref="InvokeBuiltIn"/>).</summary>
     public bool ShowHelp { get; private set; }
 
     /// <summary>The ad network mode asked for with --ads; null leaves settings.json's (default auto).</summary>
@@ -46,86 +37,74 @@ public sealed class CommandLineOptions
 
     public bool Confirmed { get; private set; }
 
+    /// <summary>Seconds per stepped frame (headless and controlled runs).</summary>
+    public double FixedDeltaTime { get; private set; } = DefaultFixedDeltaTime;
+
+    /// <summary>The seed asked for with --seed; null draws one.</summary>
+    public int? Seed { get; private set; }
+
+    /// <summary>Commands come as JSON lines on standard input (--control stdio).</summary>
+    public bool ControlStdio { get; private set; }
+
+    public string? RecordPath { get; private set; }
+
+    public string? ReplayPath { get; private set; }
+
+    /// <summary>No window: asked for, or implied by a replay.</summary>
+    public bool RunsHeadless => Headless || ReplayPath is not null;
+
+    private ParseResult? BuiltIn { get; set; }
+
     /// <summary>Parses <paramref name="args"/>; <paramref name="environment"/> reads environment variables
     /// and <paramref name="home"/> is the user's home folder (both injectable for tests).</summary>
     public static CommandLineOptions Parse(IReadOnlyList<string> args, Func<string, string?> environment, string home)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(environment);
+        var result = Syntax.Build().Parse(args);
         var o = new CommandLineOptions();
-        string? dataDir = null;
-        for (var i = 0; i < args.Count; i++)
+        if (result.Action is not null && result.Errors.Count == 0)
         {
-            var arg = args[i];
-            switch (arg)
-            {
-                case "--frames":
-                    var text = Value(args, ref i, arg);
-                    if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
-                    {
-                        throw new UsageException($"--frames needs a whole number above 0, not '{text}'.");
-                    }
-
-                    o.Frames = frames;
-                    break;
-                case "--screenshot":
-                    o.ScreenshotPath = Value(args, ref i, arg);
-                    break;
-                case "--data-dir":
-                    dataDir = Value(args, ref i, arg);
-                    break;
-                case "--scene":
-                    o.Scene = Value(args, ref i, arg);
-                    break;
-                case "--ads":
-                    var mode = Value(args, ref i, arg);
-                    o.AdsMode = AdNetworkModes.TryParse(mode, out var parsed)
-                        ? parsed
-                        : throw new UsageException($"--ads needs one of {AdNetworkModes.Names}, not '{mode}'.");
-                    break;
-                case "--headless":
-                    o.Headless = true;
-                    break;
-                case "--print-analytics":
-                    o.PrintAnalytics = true;
-                    break;
-                case "--reset":
-                    o.Reset = true;
-                    break;
-                case "--yes":
-                    o.Confirmed = true;
-                    break;
-                case "--help" or "-h":
-                    o.ShowHelp = true;
-                    break;
-                default:
-                    throw new UsageException($"Unknown argument '{arg}'.");
-            }
+            // --help, --version or a completion directive.
+            o.ShowHelp = true;
+            o.BuiltIn = result;
+            return o;
         }
 
-        if (o.ScreenshotPath is not null && o.Headless)
+        if (result.Errors.Count > 0)
         {
-            throw new UsageException("--screenshot needs a window; it cannot be used with --headless.");
+            throw new UsageException(string.Join(Environment.NewLine, result.Errors.Select(e => e.Message).Distinct()));
         }
 
-        if (o.ScreenshotPath is not null && o.Frames == 0)
-        {
-            throw new UsageException("--screenshot saves the last frame, so it needs --frames N.");
-        }
-
-        if (o.Headless && o.Frames == 0)
-        {
-            throw new UsageException("--headless runs a fixed number of frames; add --frames N.");
-        }
-
-        if (o.Reset && !o.Confirmed)
-        {
-            throw new UsageException("--reset deletes all progress; confirm with --reset --yes.");
-        }
-
-        o.DataDirectory = Path.GetFullPath(dataDir ?? DefaultDataDirectory(environment, home));
+        o.Frames = result.GetValue(Syntax.Frames) ?? 0;
+        o.ScreenshotPath = result.GetValue(Syntax.Screenshot);
+        o.Headless = result.GetValue(Syntax.Headless);
+        o.Scene = result.GetValue(Syntax.Scene) ?? DefaultScene;
+        o.AdsMode = result.GetValue(Syntax.Ads);
+        o.PrintAnalytics = result.GetValue(Syntax.PrintAnalytics);
+        o.Reset = result.GetValue(Syntax.Reset);
+        o.Confirmed = result.GetValue(Syntax.Yes);
+        o.FixedDeltaTime = result.GetValue(Syntax.FixedDeltaTime) ?? DefaultFixedDeltaTime;
+        o.Seed = result.GetValue(Syntax.Seed);
+        o.ControlStdio = result.GetValue(Syntax.Control) is not null;
+        o.RecordPath = result.GetValue(Syntax.Record);
+        o.ReplayPath = result.GetValue(Syntax.Replay);
+        o.Check(Given(result, Syntax.FixedDeltaTime), Given(result, Syntax.Scene));
+        o.DataDirectory = Path.GetFullPath(result.GetValue(Syntax.DataDir) ?? DefaultDataDirectory(environment, home));
         return o;
     }
+
+    /// <summary>The usage text, as --help prints it.</summary>
+    public static string HelpText()
+    {
+        using var text = new StringWriter();
+        var result = Syntax.Build().Parse(["--help"]);
+        result.Invoke(new InvocationConfiguration { Output = text });
+        return text.ToString();
+    }
+
+    /// <summary>Answers --help, --version or a completion request; returns the exit code.</summary>
+    public int InvokeBuiltIn() => BuiltIn?.Invoke() ?? 0;
 
     /// <summary>ICE_RESCUE_DATA_DIR, else $XDG_DATA_HOME/ice-rescue, else ~/.local/share/ice-rescue.</summary>
     public static string DefaultDataDirectory(Func<string, string?> environment, string home)
@@ -146,13 +125,29 @@ public sealed class CommandLineOptions
         return Path.Combine(home, ".local", "share", "ice-rescue");
     }
 
-    private static string Value(IReadOnlyList<string> args, ref int i, string name)
+    /// <summary>The rules between options.</summary>
+    private void Check(bool fixedDeltaTimeGiven, bool sceneGiven)
     {
-        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
-        {
-            throw new UsageException($"{name} needs a value.");
-        }
+        var stepped = Headless || ControlStdio || ReplayPath is not null;
+        Require(!(ScreenshotPath is not null && RunsHeadless), "--screenshot needs a window; it cannot be used with --headless or --replay.");
+        Require(!(ScreenshotPath is not null && ControlStdio), "--screenshot saves the last frame of a timed run; under --control use the \"screenshot\" command.");
+        Require(!(ScreenshotPath is not null && Frames == 0), "--screenshot saves the last frame, so it needs --frames N.");
+        Require(!(Frames > 0 && (ControlStdio || ReplayPath is not null)), "--frames cannot be used with --control or --replay: the client or the recording decides the frames.");
+        Require(!(Headless && Frames == 0 && !ControlStdio && ReplayPath is null), "--headless needs something to run: add --frames N, --control stdio or --replay FILE.");
+        Require(!(fixedDeltaTimeGiven && !stepped), "--fixed-dt sets the step of stepped frames: use it with --headless or --control.");
+        Require(!(ReplayPath is not null && RecordPath is not null), "--record cannot be used with --replay.");
+        Require(!(ReplayPath is not null && (fixedDeltaTimeGiven || Seed is not null || AdsMode is not null || sceneGiven)),
+            "--replay takes its time step, seed, ad mode and scene from the recording; leave out --fixed-dt, --seed, --ads and --scene.");
+        Require(!(Reset && !Confirmed), "--reset deletes all progress; confirm with --reset --yes.");
+    }
 
-        return args[++i];
+    private static bool Given(ParseResult result, Option option) => result.GetResult(option) is { Implicit: false };
+
+    private static void Require(bool holds, string message)
+    {
+        if (!holds)
+        {
+            throw new UsageException(message);
+        }
     }
 }

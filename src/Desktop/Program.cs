@@ -9,6 +9,7 @@ using Engine.Storage;
 using Engine.UI;
 using IceRescue.Showcase;
 using MainGame.App;
+using MainGame.Automation;
 using Sdk.Ads;
 using Sdk.Analytics;
 
@@ -27,14 +28,13 @@ internal static class Program
         catch (UsageException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(CommandLineOptions.Usage);
+            Console.Error.WriteLine("Run with --help to see every option.");
             return 2;
         }
 
         if (options.ShowHelp)
         {
-            Console.WriteLine(CommandLineOptions.Usage);
-            return 0;
+            return options.InvokeBuiltIn();
         }
 
         if (options.Reset)
@@ -42,24 +42,40 @@ internal static class Program
             return ResetData(options.DataDirectory);
         }
 
-        Directory.CreateDirectory(options.DataDirectory);
+        // Under --control standard output carries the answers alone; a replay prints its final state there.
+        using var transport = options.ControlStdio ? StdioTransport.Open() : null;
+        var automation = options.ControlStdio || options.ReplayPath is not null;
+        var dataDirectory = options.ReplayPath is null ? options.DataDirectory : AutomationRuns.FreshFolder();
+        Directory.CreateDirectory(dataDirectory);
         using var analyticsEcho = options.PrintAnalytics ? Console.OpenStandardError() : null;
         AnalyticsSdk.Echo = analyticsEcho;
-        using var logFile = OpenLog(options.DataDirectory);
+        var logFile = OpenLog(dataDirectory);
         var fileSink = new TextWriterLogSink(logFile);
-        var consoleSink = new TextWriterLogSink(Console.Out);
+        var consoleSink = new TextWriterLogSink(automation ? Console.Error : Console.Out);
         Log.AddSink(fileSink);
         Log.AddSink(consoleSink);
         try
         {
-            return options.Headless ? RunHeadless(options) : RunWindowed(options);
+            return options switch
+            {
+                { ReplayPath: { } replay } => AutomationRuns.RunReplay(replay, dataDirectory, transport),
+                { ControlStdio: true, Headless: true } => AutomationRuns.RunControlledHeadless(options, transport!),
+                { ControlStdio: true } => AutomationRuns.RunControlledWindow(options, transport!),
+                { Headless: true } => RunHeadless(options),
+                _ => RunWindowed(options),
+            };
         }
         catch (UsageException e)
         {
             Console.Error.WriteLine(e.Message);
             return 2;
         }
-        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        catch (RecordingException e)
+        {
+            Log.Write(LogLevel.Error, e.Message, force: true);
+            return 2;
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or IOException or UnauthorizedAccessException)
         {
             Log.Write(LogLevel.Error, e.Message, force: true);
             return 1;
@@ -68,19 +84,24 @@ internal static class Program
         {
             Log.RemoveSink(consoleSink);
             Log.RemoveSink(fileSink);
+            logFile.Dispose();
+            if (options.ReplayPath is not null)
+            {
+                AutomationRuns.DeleteFolder(dataDirectory);
+            }
         }
     }
 
-    private static HostOptions CreateHostOptions(CommandLineOptions options) => new()
+    internal static HostOptions CreateHostOptions(CommandLineOptions options, int seed) => new()
     {
         DataDirectory = options.DataDirectory,
-        RandomSeed = Environment.TickCount,
+        RandomSeed = seed,
         RegisterScenes = RegisterScenes,
         Store = KeyValueStores.OpenFile(options.DataDirectory, TimeProvider.System),
     };
 
     /// <summary>Every scene the executable can boot by name.</summary>
-    private static void RegisterScenes(SceneRegistry registry)
+    internal static void RegisterScenes(SceneRegistry registry)
     {
         GameEntry.RegisterScenes(registry);
         ShowcaseScene.Register(registry);
@@ -88,24 +109,43 @@ internal static class Program
 
     private static int RunWindowed(CommandLineOptions options)
     {
-        var hostOptions = CreateHostOptions(options);
+        var seed = options.Seed ?? Environment.TickCount;
+        var start = TimeProvider.System.GetUtcNow();
+        using var recording = AutomationRuns.OpenRecording(options, seed, start, CommandLineOptions.DefaultFixedDeltaTime);
+        var hostOptions = CreateHostOptions(options, seed);
         hostOptions.Audio = RaylibAudioBackend.TryCreate();
+
+        // A recorded run's wall clock moves with its frames, so that the replay sees the same times.
+        var clock = recording is null ? null : new ManualTimeProvider(start);
+        hostOptions.Clock = clock;
         using var audio = hostOptions.Audio as IDisposable;
-        using var host = new DesktopHost(hostOptions);
+        using var host = new DesktopHost(hostOptions, input: recording is null ? null : recording.Wrap);
         using var ui = new UiRenderer();
         host.Renderer.Overlays.Add(ui);
 
         // Labels measure with the real font from the first scene on, not only from the first drawn frame.
         host.Runtime.UiRegistry.Fonts = ui.Fonts;
         Boot(host.Runtime, options.Scene, options.AdsMode);
-        var frames = host.Run(options.Frames, options.ScreenshotPath);
+        var stepped = 0;
+        var frames = host.Run(options.Frames, options.ScreenshotPath, recording is null ? null : dt =>
+        {
+            recording.BeforeFrame(stepped, dt, host.Window);
+            clock!.Advance(TimeSpan.FromTicks((long)Math.Round(dt * TimeSpan.TicksPerSecond)));
+            stepped++;
+        });
+        recording?.End(stepped);
         Log.Info($"Ran {frames} frames.");
         return 0;
     }
 
     private static int RunHeadless(CommandLineOptions options)
     {
-        var hostOptions = CreateHostOptions(options);
+        if (options.RecordPath is not null)
+        {
+            return AutomationRuns.RunRecordedHeadless(options);
+        }
+
+        var hostOptions = CreateHostOptions(options, options.Seed ?? Environment.TickCount);
         hostOptions.Clock = TimeProvider.System;
         var runtime = new EngineRuntime(hostOptions);
         try
@@ -114,7 +154,7 @@ internal static class Program
             var frames = 0;
             while (frames < options.Frames && !runtime.QuitRequested)
             {
-                runtime.RunFrame(1.0 / 60.0);
+                runtime.RunFrame(options.FixedDeltaTime);
                 frames++;
             }
 
@@ -127,7 +167,7 @@ internal static class Program
         }
     }
 
-    private static void Boot(EngineRuntime runtime, string scene, AdNetworkMode? adsMode)
+    internal static void Boot(EngineRuntime runtime, string scene, AdNetworkMode? adsMode)
     {
         if (!runtime.Scenes.Contains(scene))
         {

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine.Diagnostics;
 using Engine.Hosting;
+using Engine.Input;
 using Raylib_cs;
 
 namespace Engine.Raylib;
@@ -16,7 +17,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Opens the window and builds the runtime; <paramref name="options"/> window, input and
     /// renderer are replaced by the desktop ones and the clock defaults to the system clock.</summary>
-    public DesktopHost(HostOptions options, int width = RaylibWindow.DefaultWidth, int height = RaylibWindow.DefaultHeight)
+    /// <param name="input">Given the window's own input and the window, answers what the game reads instead
+    /// (a recorder around it, or scripted input for automation); null keeps the window's.</param>
+    public DesktopHost(HostOptions options, int width = RaylibWindow.DefaultWidth, int height = RaylibWindow.DefaultHeight, Func<IInputBackend, IWindow, IInputBackend>? input = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         _window = new RaylibWindow(width, height);
@@ -24,7 +27,8 @@ public sealed class DesktopHost : IDisposable
         {
             _render = new RaylibRenderBackend(_window);
             options.Window = _window;
-            options.Input = new RaylibInputBackend(_window);
+            IInputBackend windowInput = new RaylibInputBackend(_window);
+            options.Input = input is null ? windowInput : input(windowInput, _window);
             options.Render = _render;
             options.Clock ??= TimeProvider.System;
             options.UrlOpener ??= new SystemUrlOpener();
@@ -47,7 +51,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs frames; <paramref name="maxFrames"/> 0 means until closed. The last frame of a limited
     /// run is saved to <paramref name="screenshotPath"/> when one is given. Returns the frames run (frames
     /// while the game is paused in the background do not count).</summary>
-    public int Run(int maxFrames = 0, string? screenshotPath = null)
+    /// <param name="beforeFrame">Called with each frame's elapsed seconds just before the frame runs (a
+    /// recorder notes them and moves its clock).</param>
+    public int Run(int maxFrames = 0, string? screenshotPath = null, Action<double>? beforeFrame = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(maxFrames);
         var clock = Stopwatch.StartNew();
@@ -63,7 +69,9 @@ public sealed class DesktopHost : IDisposable
             }
 
             var now = clock.Elapsed;
-            Runtime.RunFrame((now - last).TotalSeconds);
+            var elapsed = (now - last).TotalSeconds;
+            beforeFrame?.Invoke(elapsed);
+            Runtime.RunFrame(elapsed);
             last = now;
             if (!Runtime.IsPaused)
             {

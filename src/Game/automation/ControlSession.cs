@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Numerics;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Engine.Diagnostics;
 using Sdk.Ads;
@@ -40,7 +41,7 @@ public sealed class ControlSession
         _driver = driver;
         _probe = probe;
         _screenshot = screenshot;
-        _json = new Utf8JsonWriter(_buffer);
+        _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
     }
 
     /// <summary>The client said "quit", or the game itself quit.</summary>
@@ -197,11 +198,6 @@ public sealed class ControlSession
             return Fail("\"target\" must be the name of a UI element");
         }
 
-        if (_driver.IsPointerDown)
-        {
-            return Fail("the pointer is held; release it first");
-        }
-
         var state = _probe.Elements.Judge(name, out var element, out var cover);
         switch (state)
         {
@@ -213,6 +209,11 @@ public sealed class ControlSession
                 return Fail($"'{name}' is not interactable");
             case UiElementState.Covered:
                 return Fail(cover is null ? $"'{name}' takes no press at its centre" : $"'{name}' is covered by '{cover}'");
+        }
+
+        if (_driver.IsPointerDown)
+        {
+            return Fail("the pointer is held; release it first");
         }
 
         _driver.SetPointerAtScreen(true, UiElements.ScreenCentre(element!));

@@ -40,6 +40,35 @@ public sealed class RecordingSession : IDisposable
 
     public RecordingWriter Writer => _writer;
 
+    /// <summary>The progress file of <paramref name="dataDirectory"/> as the header carries it: null when there is
+    /// none or when it is too large to carry (then the replay starts from a fresh folder, which is logged).</summary>
+    public static string? SnapshotPrefs(string dataDirectory)
+    {
+        ArgumentNullException.ThrowIfNull(dataDirectory);
+        var path = Path.Combine(dataDirectory, Engine.Storage.JsonFileKeyValueStore.DefaultFileName);
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                return null;
+            }
+
+            if (info.Length > RecordingFormat.MaxPrefsBytes)
+            {
+                Engine.Diagnostics.Log.Warning($"Recording: {path} is larger than {RecordingFormat.MaxPrefsBytes} bytes and is not carried; a replay starts from fresh progress.");
+                return null;
+            }
+
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Diagnostics.Log.Warning($"Recording: {path} could not be read ({e.Message}); a replay starts from fresh progress.");
+            return null;
+        }
+    }
+
     /// <summary>Wraps the backend the game will read, so that its changes are recorded.</summary>
     public IInputBackend Wrap(IInputBackend inner, IWindow window)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Engine.Input;
 
@@ -9,7 +10,7 @@ namespace MainGame.Automation;
 /// an "end" line with the frame count when the run ends. Without that last line a recording reads as cut off.</summary>
 public sealed class RecordingWriter : IDisposable
 {
-    private static readonly JsonWriterOptions Options = new() { SkipValidation = false };
+    private static readonly JsonWriterOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private static readonly byte[] NewLine = "\n"u8.ToArray();
 
     private readonly Stream _stream;

@@ -1,0 +1,211 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Json;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Raylib;
+using Engine.Raylib.Audio;
+using Engine.Raylib.Ui;
+using MainGame.Automation;
+using MainGame.Services.Settings;
+using Sdk.Ads;
+
+namespace IceRescue.Desktop;
+
+/// <summary>The runs that automation drives: headless or windowed under --control, recorded headless runs and
+/// replays. Frames are stepped with a fixed time step on a wall clock that moves only with the frames.</summary>
+internal static class AutomationRuns
+{
+    public static int RunControlledHeadless(CommandLineOptions options, StdioTransport transport)
+    {
+        var seed = options.Seed ?? Environment.TickCount;
+        var start = TimeProvider.System.GetUtcNow();
+        using var recording = OpenRecording(options, seed, start, options.FixedDeltaTime);
+        using var game = StartHeadless(options, seed, start, recording);
+        transport.Serve(game.Session);
+        Log.Info($"Control session ended after {game.Driver.Frame} frames.");
+        return 0;
+    }
+
+    public static int RunRecordedHeadless(CommandLineOptions options)
+    {
+        var seed = options.Seed ?? Environment.TickCount;
+        var start = TimeProvider.System.GetUtcNow();
+        using var recording = OpenRecording(options, seed, start, options.FixedDeltaTime);
+        using var game = StartHeadless(options, seed, start, recording);
+        while (game.Driver.Frame < options.Frames && game.Driver.Step())
+        {
+        }
+
+        Log.Info($"Ran {game.Driver.Frame} headless frames.");
+        return 0;
+    }
+
+    public static int RunControlledWindow(CommandLineOptions options, StdioTransport transport)
+    {
+        var seed = options.Seed ?? Environment.TickCount;
+        var start = TimeProvider.System.GetUtcNow();
+        using var recording = OpenRecording(options, seed, start, options.FixedDeltaTime);
+        var scripted = new ScriptedInputBackend();
+        var clock = new ManualTimeProvider(start);
+        var hostOptions = Program.CreateHostOptions(options, seed);
+        hostOptions.Clock = clock;
+        hostOptions.Audio = RaylibAudioBackend.TryCreate();
+        using var audio = hostOptions.Audio as IDisposable;
+
+        // The client's pointer, not the mouse, is what the game reads.
+        using var host = new DesktopHost(hostOptions, input: (_, window) => recording?.Wrap(scripted, window) ?? scripted);
+        using var ui = new UiRenderer();
+        host.Renderer.Overlays.Add(ui);
+        host.Runtime.UiRegistry.Fonts = ui.Fonts;
+        Program.Boot(host.Runtime, options.Scene, options.AdsMode);
+        var driver = new AutomationDriver(host.Runtime, scripted, clock, options.FixedDeltaTime, recording);
+        var session = new ControlSession(driver, new GameProbe(host.Runtime), path => Screenshot(host, path));
+        transport.Serve(session, idle: () =>
+        {
+            // Between commands the window keeps showing the current frame (no game logic runs).
+            if (host.Window.ShouldClose)
+            {
+                return false;
+            }
+
+            host.Renderer.RenderFrame(host.Runtime);
+            return true;
+        });
+        driver.Finish();
+        Log.Info($"Control session ended after {driver.Frame} frames.");
+        return 0;
+    }
+
+    /// <summary>Plays a recording back headless in <paramref name="dataDirectory"/> (a fresh folder); without
+    /// --control it runs to the recording's end and prints the final state as one JSON line.</summary>
+    public static int RunReplay(string path, string dataDirectory, StdioTransport? transport)
+    {
+        var recording = RecordingReader.Read(path);
+        var header = recording.Header;
+        var machine = DeploymentSettings.Load(null, Environment.GetEnvironmentVariable);
+        if (header.AdKey && machine.AdAppKey is null)
+        {
+            throw new UsageException($"{path} was recorded with ads on; set {DeploymentSettings.AdAppKeyVariable} to replay it.");
+        }
+
+        // No time-stamp service: the replay's clock is the recorded one.
+        DeploymentSettings.Use(DeploymentSettings.Create(null, header.AdKey ? machine.AdAppKey : null, machine.AttributionApiKey, header.Ads));
+        using var game = AutomationGame.StartHeadless(new AutomationGameOptions
+        {
+            DataDirectory = dataDirectory,
+            RegisterScenes = Program.RegisterScenes,
+            Boot = (runtime, scene) => Program.Boot(runtime, scene, header.Ads.Mode),
+            Replay = recording,
+        });
+        Log.Info($"Replaying {path}: {recording.Events.Count} events over {recording.EndFrame} frames.");
+        if (transport is not null)
+        {
+            transport.Serve(game.Session);
+            return 0;
+        }
+
+        while (game.Driver.Step())
+        {
+        }
+
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            game.Probe.WriteState(json, game.Driver.Frame, game.Driver.Time);
+        }
+
+        Console.Out.WriteLine(Encoding.UTF8.GetString(buffer.WrittenSpan));
+        Console.Out.Flush();
+        return 0;
+    }
+
+    /// <summary>Starts the recording asked for with --record, if any: the header holds the seed, the time step,
+    /// the start time, the ad network's behaviour and the progress the run starts from.</summary>
+    public static RecordingSession? OpenRecording(CommandLineOptions options, int seed, DateTimeOffset start, double fixedDeltaTime)
+    {
+        var settings = options.RecordPath is not null || options.ControlStdio || options.Seed is not null
+            ? UseSeededSettings(options, seed)
+            : null;
+        if (options.RecordPath is not { } path || settings is null)
+        {
+            return null;
+        }
+
+        var header = new RecordingHeader
+        {
+            Seed = seed,
+            FixedDeltaTime = fixedDeltaTime,
+            Start = start,
+            Scene = options.Scene,
+            Ads = settings.AdNetwork with { Mode = options.AdsMode ?? settings.AdNetwork.Mode },
+            AdKey = settings.AdAppKey is not null,
+            Prefs = RecordingSession.SnapshotPrefs(options.DataDirectory),
+        };
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        Log.Info($"Recording input to {full}.");
+        return RecordingSession.Create(full, header);
+    }
+
+    public static string FreshFolder() => Path.Combine(Path.GetTempPath(), "ice-rescue-replay-" + Guid.NewGuid().ToString("N"));
+
+    public static void DeleteFolder(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Could not delete the replay folder {folder}: {e.Message}");
+        }
+    }
+
+    private static AutomationGame StartHeadless(CommandLineOptions options, int seed, DateTimeOffset start, RecordingSession? recording) =>
+        AutomationGame.StartHeadless(new AutomationGameOptions
+        {
+            DataDirectory = options.DataDirectory,
+            Seed = seed,
+            FixedDeltaTime = options.FixedDeltaTime,
+            Start = start,
+            Scene = options.Scene,
+            AdsMode = options.AdsMode,
+            RegisterScenes = Program.RegisterScenes,
+            Boot = (runtime, scene) => Program.Boot(runtime, scene, options.AdsMode),
+            Recording = recording,
+        });
+
+    /// <summary>The data folder's deployment settings with the ad network's draws seeded (by --seed when given), so
+    /// that every random choice of the run follows from its seed.</summary>
+    private static DeploymentSettings UseSeededSettings(CommandLineOptions options, int seed)
+    {
+        var loaded = DeploymentSettings.Load(options.DataDirectory, Environment.GetEnvironmentVariable);
+        var ads = loaded.AdNetwork with { Seed = options.Seed ?? loaded.AdNetwork.Seed ?? seed };
+        var settings = DeploymentSettings.Create(loaded.TimeStampBaseAddress, loaded.AdAppKey, loaded.AttributionApiKey, ads);
+        DeploymentSettings.Use(settings);
+        return settings;
+    }
+
+    private static string? Screenshot(DesktopHost host, string path)
+    {
+        var saved = false;
+        void OnSaved(string _) => saved = true;
+        host.Renderer.ScreenshotSaved += OnSaved;
+        try
+        {
+            host.Renderer.RequestScreenshot(path);
+            host.Renderer.RenderFrame(host.Runtime);
+        }
+        finally
+        {
+            host.Renderer.ScreenshotSaved -= OnSaved;
+        }
+
+        return saved ? null : $"could not write the screenshot to {path}";
+    }
+}

@@ -1,0 +1,168 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Sdk.Ads;
+
+namespace IceRescue.Desktop;
+
+/// <summary>Every option of the executable, defined once: names, help, value checks and completions. Rules that
+/// tie options together live in <see cref="CommandLineOptions"/>.</summary>
+internal static class CommandLineSyntax
+{
+    public static readonly Option<int?> Frames = new("--frames")
+    {
+        Description = "Quit after N frames (N > 0).",
+        HelpName = "N",
+        CustomParser = r => WholeNumber(r, min: 1),
+    };
+
+    public static readonly Option<string?> Screenshot = new("--screenshot")
+    {
+        Description = "Save the last frame as a PNG before quitting (needs --frames and a window).",
+        HelpName = "PATH",
+    };
+
+    public static readonly Option<string?> DataDir = new("--data-dir")
+    {
+        Description = "Folder for progress, settings and logs (default: $ICE_RESCUE_DATA_DIR, else $XDG_DATA_HOME/ice-rescue, else ~/.local/share/ice-rescue).",
+        HelpName = "DIR",
+    };
+
+    public static readonly Option<bool> Headless = new("--headless")
+    {
+        Description = "Run without a window or sound, a fixed time step per frame, as fast as the machine allows (needs --frames, --control or --replay).",
+    };
+
+    public static readonly Option<string> Scene = new("--scene")
+    {
+        Description = "Boot the named scene (\"Showcase\" shows every engine component, \"Showcase3D\" its 3D layer alone).",
+        HelpName = "NAME",
+        DefaultValueFactory = _ => CommandLineOptions.DefaultScene,
+    };
+
+    public static readonly Option<AdNetworkMode?> Ads = new("--ads")
+    {
+        Description = "How the local ad network behaves: auto (ads end by themselves, the default), manual (a shown ad stays until closed) or nofill (no ad is ever available).",
+        HelpName = "auto|manual|nofill",
+        CustomParser = r =>
+        {
+            var text = Single(r);
+            if (AdNetworkModes.TryParse(text, out var mode))
+            {
+                return mode;
+            }
+
+            r.AddError($"--ads needs one of {AdNetworkModes.Names}, not '{text}'.");
+            return null;
+        },
+    };
+
+    public static readonly Option<bool> PrintAnalytics = new("--print-analytics")
+    {
+        Description = "Also write every analytics event to standard error, one JSON line each.",
+    };
+
+    public static readonly Option<bool> Reset = new("--reset")
+    {
+        Description = "Delete all progress, settings and logs in the data folder, then quit (needs --yes).",
+    };
+
+    public static readonly Option<bool> Yes = new("--yes")
+    {
+        Description = "Confirm --reset.",
+    };
+
+    public static readonly Option<double?> FixedDeltaTime = new("--fixed-dt")
+    {
+        Description = "Seconds per frame when frames are stepped rather than timed (--headless, --control), default 1/60.",
+        HelpName = "SECONDS",
+        CustomParser = r =>
+        {
+            var text = Single(r);
+            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds is > 0 and <= 1)
+            {
+                return seconds;
+            }
+
+            r.AddError($"--fixed-dt needs seconds above 0 and at most 1, not '{text}'.");
+            return null;
+        },
+    };
+
+    public static readonly Option<int?> Seed = new("--seed")
+    {
+        Description = "Seed of every random choice of the game (default: a new one each run).",
+        HelpName = "N",
+        CustomParser = r => WholeNumber(r, min: int.MinValue),
+    };
+
+    public static readonly Option<string?> Control = new("--control")
+    {
+        Description = "Take commands as JSON lines on standard input and answer each with one JSON line (see docs/automation.md).",
+        HelpName = "stdio",
+    };
+
+    public static readonly Option<string?> Record = new("--record")
+    {
+        Description = "Write every input event with its frame to FILE, for --replay.",
+        HelpName = "FILE",
+    };
+
+    public static readonly Option<string?> Replay = new("--replay")
+    {
+        Description = "Play a recording back headless from a fresh data folder and print the final state.",
+        HelpName = "FILE",
+    };
+
+    static CommandLineSyntax()
+    {
+        Control.AcceptOnlyFromAmong("stdio");
+        Scene.Validators.Add(r => NotEmpty(r, "--scene"));
+        Screenshot.Validators.Add(r => NotEmpty(r, "--screenshot"));
+        DataDir.Validators.Add(r => NotEmpty(r, "--data-dir"));
+        Record.Validators.Add(r => NotEmpty(r, "--record"));
+        Replay.Validators.Add(r => NotEmpty(r, "--replay"));
+        Ads.CompletionSources.Add("auto", "manual", "nofill");
+    }
+
+    /// <summary>A new root command holding every option; the help text comes from it.</summary>
+    public static RootCommand Build()
+    {
+        var root = new RootCommand("Ice Rescue: hold to fire the burner and melt the ice.");
+        foreach (var option in All)
+        {
+            root.Options.Add(option);
+        }
+
+        return root;
+    }
+
+    private static IEnumerable<Option> All =>
+    [
+        Frames, Screenshot, DataDir, Headless, Scene, Ads, PrintAnalytics, Reset, Yes,
+        FixedDeltaTime, Seed, Control, Record, Replay,
+    ];
+
+    private static string Single(ArgumentResult r) => r.Tokens.Count > 0 ? r.Tokens[^1].Value : string.Empty;
+
+    private static int? WholeNumber(ArgumentResult r, int min)
+    {
+        var text = Single(r);
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= min)
+        {
+            return n;
+        }
+
+        var option = ((OptionResult)r.Parent!).Option.Name;
+        r.AddError(min == 1 ? $"{option} needs a whole number above 0, not '{text}'." : $"{option} needs a whole number, not '{text}'.");
+        return null;
+    }
+
+    private static void NotEmpty(OptionResult r, string name)
+    {
+        if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[^1].Value))
+        {
+            r.AddError($"{name} needs a value.");
+        }
+    }
+}
