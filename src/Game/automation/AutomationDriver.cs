@@ -82,13 +82,22 @@ public sealed class AutomationDriver
             return false;
         }
 
-        var dt = _replay is not null
-            ? _replay.BeforeFrame(Frame, Input, _headlessWindow!, Ads)
-            : _fixedDeltaTime;
+        var dt = _fixedDeltaTime;
+        if (_replay is not null)
+        {
+            _replay.ApplyUpTo(Frame, Input, _headlessWindow!, Ads);
+            dt = _replay.DeltaTimeOf(Frame);
+        }
+
         _recording?.BeforeFrame(Frame, dt, Runtime.Window);
         _clock.Advance(TimeSpan.FromTicks((long)Math.Round(dt * TimeSpan.TicksPerSecond)));
         Runtime.RunFrame(dt);
         Frame++;
+        if (_replay is not null && Frame < _replay.EndFrame)
+        {
+            _replay.ApplyUpTo(Frame, Input, _headlessWindow!, Ads);
+        }
+
         return true;
     }
 

@@ -4,12 +4,15 @@ using Sdk.Ads;
 
 namespace MainGame.Automation;
 
-/// <summary>Plays a recording's events back into scripted input, the headless window and the ad network, each
-/// just before the frame it was recorded in.</summary>
+/// <summary>Plays a recording's events back into scripted input, the headless window and the ad network. The events
+/// of a frame apply as soon as the frame before it has run, where a live client's commands between those frames
+/// acted, so that a "state" read between frames sees what the live one saw.</summary>
 public sealed class ReplaySource
 {
     private readonly Recording _recording;
     private int _next;
+    private int _dtFrame = -1;
+    private double _dt;
 
     public ReplaySource(Recording recording)
     {
@@ -21,13 +24,15 @@ public sealed class ReplaySource
 
     public int EndFrame => _recording.EndFrame;
 
-    /// <summary>Applies the events of <paramref name="frame"/> and answers that frame's time step.</summary>
-    public double BeforeFrame(int frame, ScriptedInputBackend input, HeadlessWindow window, AdNetwork ads)
+    /// <summary>The time step of <paramref name="frame"/>.</summary>
+    public double DeltaTimeOf(int frame) => frame == _dtFrame ? _dt : _recording.Header.FixedDeltaTime;
+
+    /// <summary>Applies every event recorded for frames up to <paramref name="frame"/> not yet applied.</summary>
+    public void ApplyUpTo(int frame, ScriptedInputBackend input, HeadlessWindow window, AdNetwork ads)
     {
         ArgumentNullException.ThrowIfNull(input);
         ArgumentNullException.ThrowIfNull(window);
         ArgumentNullException.ThrowIfNull(ads);
-        var dt = _recording.Header.FixedDeltaTime;
         var events = _recording.Events;
         while (_next < events.Count && events[_next].Frame <= frame)
         {
@@ -61,12 +66,11 @@ public sealed class ReplaySource
                 case RecordedEventKind.Ad:
                     AutomationDriver.Drive(ads, (AdAction)e.Code);
                     break;
-                case RecordedEventKind.Dt when e.Frame == frame:
-                    dt = e.Value;
+                case RecordedEventKind.Dt:
+                    _dtFrame = e.Frame;
+                    _dt = e.Value;
                     break;
             }
         }
-
-        return dt;
     }
 }

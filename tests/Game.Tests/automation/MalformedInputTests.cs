@@ -1,0 +1,93 @@
+using System.Text;
+using MainGame.Automation;
+
+namespace Game.Tests.Automation;
+
+/// <summary>Whatever a client sends, one line answers it, the game runs no frame for a refused command and the
+/// session goes on.</summary>
+public sealed class MalformedInputTests : IDisposable
+{
+    private readonly ProtocolGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Theory]
+    [InlineData("", "the line is not JSON")]
+    [InlineData("step", "the line is not JSON")]
+    [InlineData("{\"cmd\":\"step\"", "the line is not JSON")]
+    [InlineData("[1,2]", "the line is not a JSON object")]
+    [InlineData("\"state\"", "the line is not a JSON object")]
+    [InlineData("{}", "\"cmd\" is missing or not text")]
+    [InlineData("{\"cmd\":7}", "\"cmd\" is missing or not text")]
+    [InlineData("{\"cmd\":\"fly\"}", "unknown command 'fly'")]
+    [InlineData("{\"cmd\":\"step\",\"frames\":-1}", "\"frames\" must be a whole number from 0 to 1000000")]
+    [InlineData("{\"cmd\":\"step\",\"frames\":1.5}", "\"frames\" must be a whole number from 0 to 1000000")]
+    [InlineData("{\"cmd\":\"step\",\"frames\":\"9\"}", "\"frames\" must be a whole number from 0 to 1000000")]
+    [InlineData("{\"cmd\":\"step\",\"frames\":99999999999}", "\"frames\" must be a whole number from 0 to 1000000")]
+    [InlineData("{\"cmd\":\"until\"}", "\"until\" needs a condition: screen, scene, stage or adShowing")]
+    [InlineData("{\"cmd\":\"until\",\"screen\":\"shop\"}", "\"screen\" must be one of loading, title, settings, ingame, reward, ad")]
+    [InlineData("{\"cmd\":\"until\",\"stage\":\"2\"}", "\"stage\" has the wrong type")]
+    [InlineData("{\"cmd\":\"until\",\"coins\":5}", "\"until\" waits on screen, scene, stage or adShowing, not 'coins'")]
+    [InlineData("{\"cmd\":\"until\",\"screen\":\"title\",\"maxFrames\":-3}", "\"maxFrames\" must be a whole number from 0 to 1000000")]
+    [InlineData("{\"cmd\":\"pointer\"}", "\"down\" must be true or false")]
+    [InlineData("{\"cmd\":\"pointer\",\"down\":1}", "\"down\" must be true or false")]
+    [InlineData("{\"cmd\":\"pointer\",\"down\":true,\"x\":-1}", "\"x\" and \"y\" must be numbers within the 1080 x 1920 reference space")]
+    [InlineData("{\"cmd\":\"pointer\",\"down\":true,\"y\":1921}", "\"x\" and \"y\" must be numbers within the 1080 x 1920 reference space")]
+    [InlineData("{\"cmd\":\"pointer\",\"down\":true,\"x\":\"left\"}", "\"x\" and \"y\" must be numbers within the 1080 x 1920 reference space")]
+    [InlineData("{\"cmd\":\"click\"}", "\"target\" must be the name of a UI element")]
+    [InlineData("{\"cmd\":\"click\",\"target\":\"\"}", "\"target\" must be the name of a UI element")]
+    [InlineData("{\"cmd\":\"click\",\"target\":[\"StartButton\"]}", "\"target\" must be the name of a UI element")]
+    [InlineData("{\"cmd\":\"ad\",\"action\":\"skip\"}", "\"action\" must be \"finish\", \"close\" or \"fail\"")]
+    [InlineData("{\"cmd\":\"screenshot\"}", "\"path\" must be a file path")]
+    [InlineData("{\"cmd\":\"screenshot\",\"path\":\"/tmp/shot.bmp\"}", "\"path\" must name a .png file")]
+    [InlineData("{\"cmd\":\"screenshot\",\"path\":\"/tmp/shot.png\"}", "screenshots need a window; this run is headless")]
+    [InlineData("{\"cmd\":\"step\",\"deep\":[[[[[[[[[[1]]]]]]]]]]}", "the line is not JSON")]
+    public void EveryBadLineIsAnsweredAndTheSessionGoesOn(string line, string error)
+    {
+        var answer = _game.Send(line);
+        Assert.False(answer.GetProperty("ok").GetBoolean());
+        Assert.Equal(error, answer.GetProperty("error").GetString());
+        Assert.Equal(0, _game.State().GetProperty("frame").GetInt32());
+        Assert.Equal(1, _game.Ok("""{"cmd":"step"}""").GetProperty("frame").GetInt32());
+        Assert.False(_game.Game.Session.QuitRequested);
+    }
+
+    [Fact]
+    public void AdCommandsNeedManualMode()
+    {
+        using var auto = new ProtocolGame(ads: Sdk.Ads.AdNetworkMode.Auto);
+        var answer = auto.Send("""{"cmd":"ad","action":"finish"}""");
+        Assert.Equal("ads are not in manual mode (start the game with --ads manual)", answer.GetProperty("error").GetString());
+    }
+
+    [Fact]
+    public void AnOverlongLineIsSkippedWholeAndTheNextLineIsRead()
+    {
+        var longLine = "{\"cmd\":\"state\",\"pad\":\"" + new string('x', ControlSession.MaxLineBytes) + "\"}";
+        var text = "{\"cmd\":\"step\"}\r\n" + longLine + "\n{\"cmd\":\"quit\"}\n\u00e9t\u00e9";
+        var reader = new BoundedLineReader(new MemoryStream(Encoding.UTF8.GetBytes(text)), ControlSession.MaxLineBytes);
+
+        Assert.True(reader.TryReadLine(out var first, out var firstTooLong));
+        Assert.Equal(("{\"cmd\":\"step\"}", false), (first, firstTooLong));
+        Assert.True(reader.TryReadLine(out var skipped, out var tooLong));
+        Assert.True(tooLong);
+        Assert.Empty(skipped);
+        Assert.True(reader.TryReadLine(out var third, out _));
+        Assert.Equal("{\"cmd\":\"quit\"}", third);
+        Assert.True(reader.TryReadLine(out var last, out _));
+        Assert.Equal("\u00e9t\u00e9", last);
+        Assert.False(reader.TryReadLine(out _, out _));
+        Assert.Equal(4, reader.LineNumber);
+
+        var answer = _game.Game.Session.TooLong();
+        Assert.Contains("\"ok\":false", answer, StringComparison.Ordinal);
+        _game.Ok("""{"cmd":"state"}""");
+    }
+
+    [Fact]
+    public void QuitEndsTheSession()
+    {
+        _game.Ok("""{"cmd":"quit"}""");
+        Assert.True(_game.Game.Session.QuitRequested);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Text;
+using MainGame.Automation;
+
+namespace Game.Tests.Automation;
+
+public sealed class RecordingFileTests
+{
+    private const string Header = """{"recording":"ice-rescue-input","version":1,"seed":4,"dt":0.016666666666666666,"start":"2026-03-02T10:00:00.0000000+00:00","scene":"Launch","adKey":false,"ads":{"mode":"manual","rewardedFillRate":1,"interstitialFillRate":0.5,"loadSeconds":1,"rewardedSeconds":5,"interstitialSeconds":3,"rewardedCloseButtonSeconds":2,"interstitialCloseButtonSeconds":1,"seed":4},"prefs":null}""";
+
+    [Theory]
+    [InlineData("", "rec: the file is empty; a recording starts with its header line.")]
+    [InlineData("{\"f\":0,\"e\":\"end\"}", "rec: line 1: this is not a recording of this game")]
+    [InlineData("not json", "rec: line 1: the line is not JSON")]
+    [InlineData("HEADER|{\"f\":3,\"e\":\"move\",\"x\":1,\"y\":2}", "rec: line 2: the recording is cut off: its last line is not the \"end\" line.")]
+    [InlineData("HEADER|{\"f\":3,\"e\":\"move\",\"x\":1,\"y\":2}|{\"f\":4,\"e\":\"butt", "rec: line 3: the line is not JSON")]
+    [InlineData("HEADER|{\"f\":3,\"e\":\"end\"}|{\"f\":4,\"e\":\"end\"}", "rec: line 3: nothing may follow the \"end\" line.")]
+    [InlineData("HEADER||{\"f\":3,\"e\":\"end\"}", "rec: line 2: the line is empty.")]
+    [InlineData("HEADER|{\"f\":5,\"e\":\"focus\",\"focused\":false}|{\"f\":4,\"e\":\"end\"}", "rec: line 3: frame 4 comes after frame 5")]
+    [InlineData("HEADER|{\"f\":-1,\"e\":\"end\"}", "rec: line 2: \"f\" must be a whole number from 0.")]
+    [InlineData("HEADER|{\"f\":1,\"e\":\"teleport\"}|{\"f\":2,\"e\":\"end\"}", "rec: line 2: 'teleport' is not an event of this version.")]
+    [InlineData("HEADER|{\"f\":1,\"e\":\"key\",\"key\":\"Banana\",\"down\":true}|{\"f\":2,\"e\":\"end\"}", "rec: line 2: 'Banana' is not a key.")]
+    [InlineData("HEADER|{\"f\":1,\"e\":\"key\",\"key\":\"999\",\"down\":true}|{\"f\":2,\"e\":\"end\"}", "rec: line 2: '999' is not a key.")]
+    [InlineData("HEADER|{\"f\":1,\"e\":\"button\",\"button\":7,\"down\":true}|{\"f\":2,\"e\":\"end\"}", "rec: line 2: there is no pointer button 7.")]
+    [InlineData("HEADER|{\"f\":1,\"e\":\"move\",\"x\":1e9,\"y\":0}|{\"f\":2,\"e\":\"end\"}", "rec: line 2: the point")]
+    [InlineData("HEADER|{\"f\":1,\"e\":\"dt\",\"dt\":0}|{\"f\":2,\"e\":\"end\"}", "rec: line 2: \"dt\" must be above 0")]
+    [InlineData("HEADER|{\"f\":1,\"e\":\"ad\",\"action\":\"skip\"}|{\"f\":2,\"e\":\"end\"}", "rec: line 2: 'skip' is not an ad action")]
+    [InlineData("HEADER|[1]", "rec: line 2: the line is not a JSON object.")]
+    public void BadRecordingsAreRefusedNamingTheLine(string lines, string message)
+    {
+        var e = Assert.Throws<RecordingException>(() => Read(lines));
+        Assert.StartsWith(message, e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("\"version\":1", "\"version\":2", "rec: line 1: the recording is of version 2; this game reads version 1.")]
+    [InlineData("\"dt\":0.016666666666666666", "\"dt\":-1", "rec: line 1: \"dt\" must be above 0")]
+    [InlineData("\"mode\":\"manual\"", "\"mode\":\"often\"", "rec: line 1: 'often' is not an ad mode")]
+    [InlineData("\"interstitialFillRate\":0.5", "\"interstitialFillRate\":2", "rec: line 1: \"interstitialFillRate\" must lie between 0 and 1.")]
+    [InlineData("\"start\":\"2026-03-02T10:00:00.0000000+00:00\"", "\"start\":\"soon\"", "rec: line 1: 'soon' is not a date and time.")]
+    [InlineData("\"prefs\":null", "\"prefs\":5", "rec: line 1: \"prefs\" must be text or null.")]
+    public void BadHeadersAreRefused(string part, string replacement, string message)
+    {
+        var e = Assert.Throws<RecordingException>(() => Read(Header.Replace(part, replacement, StringComparison.Ordinal) + "\n{\"f\":0,\"e\":\"end\"}\n"));
+        Assert.StartsWith(message, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void WhatTheWriterWritesReadsBackEventForEvent()
+    {
+        var header = new RecordingHeader
+        {
+            Seed = -9,
+            FixedDeltaTime = 0.02,
+            Start = new DateTimeOffset(2026, 5, 6, 7, 8, 9, TimeSpan.FromHours(2)),
+            Scene = "Stage",
+            AdKey = true,
+            Ads = new Sdk.Ads.AdNetworkOptions { Mode = Sdk.Ads.AdNetworkMode.NoFill, InterstitialFillRate = 0.25, Seed = 3 },
+            Prefs = "{\"version\":1,\"values\":{}}",
+        };
+        using var stream = new MemoryStream();
+        using (var writer = new RecordingWriter(new KeepOpen(stream), header))
+        {
+            writer.Move(0, new System.Numerics.Vector2(12.5f, 1900f));
+            writer.Button(0, 0, true);
+            writer.Key(3, Engine.Input.KeyCode.Space, true);
+            writer.Wheel(3, -1.5f);
+            writer.Text(4, "h\u00e9\"llo\n");
+            writer.Focus(5, false);
+            writer.Ad(6, AdAction.Close);
+            writer.DeltaTime(7, 0.031);
+            writer.End(9);
+        }
+
+        stream.Position = 0;
+        var recording = RecordingReader.Read(stream, "mem");
+        Assert.Equal(header, recording.Header);
+        Assert.Equal(9, recording.EndFrame);
+        Assert.Equal(
+            [
+                new RecordedEvent(0, RecordedEventKind.Move, new System.Numerics.Vector2(12.5f, 1900f)),
+                new RecordedEvent(0, RecordedEventKind.Button, Code: 0, On: true),
+                new RecordedEvent(3, RecordedEventKind.Key, Code: (int)Engine.Input.KeyCode.Space, On: true),
+                new RecordedEvent(3, RecordedEventKind.Wheel, Value: -1.5),
+                new RecordedEvent(4, RecordedEventKind.Text, Text: "h\u00e9\"llo\n"),
+                new RecordedEvent(5, RecordedEventKind.Focus, On: false),
+                new RecordedEvent(6, RecordedEventKind.Ad, Code: (int)AdAction.Close),
+                new RecordedEvent(7, RecordedEventKind.Dt, Value: 0.031),
+            ],
+            recording.Events);
+    }
+
+    private static Recording Read(string lines)
+    {
+        var text = lines.Replace("HEADER", Header, StringComparison.Ordinal).Replace('|', '\n');
+        return RecordingReader.Read(new MemoryStream(Encoding.UTF8.GetBytes(text)), "rec");
+    }
+
+    /// <summary>Lets the test read what the writer closed.</summary>
+    private sealed class KeepOpen(Stream inner) : Stream
+    {
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => inner.Length;
+
+        public override long Position { get => inner.Position; set => inner.Position = value; }
+
+        public override void Flush() => inner.Flush();
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count) => inner.Write(buffer, offset, count);
+    }
+}
