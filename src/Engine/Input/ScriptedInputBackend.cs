@@ -10,14 +10,19 @@ public sealed class ScriptedInputBackend : IInputBackend
     private readonly System.Text.StringBuilder _typed = new();
     private Vector2 _position;
     private float _wheel;
+    private bool _pointerMoved;
 
     public Vector2 Position => _position;
 
-    public void MoveTo(Vector2 position) => _position = position;
+    public void MoveTo(Vector2 position)
+    {
+        _position = position;
+        _pointerMoved = true;
+    }
 
     public void Press(Vector2 position, int button = 0)
     {
-        _position = position;
+        MoveTo(position);
         _buttons[button] = true;
     }
 
@@ -45,6 +50,32 @@ public sealed class ScriptedInputBackend : IInputBackend
         input.Wheel = _wheel;
         _wheel = 0;
         input.TypedText.Clear().Append(_typed);
+        _typed.Clear();
+    }
+
+    /// <summary>Lays this script over input a device has just read: held buttons and keys add to the device's,
+    /// the pointer is where the script last put it (once it has put it anywhere), typed text follows the device's.</summary>
+    public void Overlay(RawInput input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (_pointerMoved)
+        {
+            input.PointerPosition = _position;
+        }
+
+        for (var i = 0; i < _buttons.Length; i++)
+        {
+            input.Buttons[i] |= _buttons[i];
+        }
+
+        foreach (var k in _keys)
+        {
+            input.Keys[(int)k] = true;
+        }
+
+        input.Wheel += _wheel;
+        _wheel = 0;
+        input.TypedText.Append(_typed);
         _typed.Clear();
     }
 }
