@@ -15,7 +15,8 @@ public sealed class CommandLineOptions
                              (default: $ICE_RESCUE_DATA_DIR, else $XDG_DATA_HOME/ice-rescue, else ~/.local/share/ice-rescue)
           --headless         run the frame loop without a window or sound (needs --frames)
           --scene NAME       boot the named scene (default: Launch; "Showcase" shows every engine component, "Showcase3D" its 3D layer alone)
-          --reset --yes      delete all progress, settings and logs in the data folder, then quit
+          --reset --yes      delete the game's progress and logs in the data folder (nothing else), then quit
+          --report-saves     print a line for each save of the progress file (used by the kill test)
           --help             show this text
         """;
 
@@ -35,6 +36,9 @@ public sealed class CommandLineOptions
     public bool Reset { get; private set; }
 
     public bool Confirmed { get; private set; }
+
+    /// <summary>Print "saving HASH" and "saved HASH" lines around each write of the store file.</summary>
+    public bool ReportSaves { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; <paramref name="environment"/> reads environment variables
     /// and <paramref name="home"/> is the user's home folder (both injectable for tests).</summary>
@@ -75,6 +79,9 @@ public sealed class CommandLineOptions
                     break;
                 case "--yes":
                     o.Confirmed = true;
+                    break;
+                case "--report-saves":
+                    o.ReportSaves = true;
                     break;
                 case "--help" or "-h":
                     o.ShowHelp = true;

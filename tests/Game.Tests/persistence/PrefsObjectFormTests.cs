@@ -143,8 +143,8 @@ public sealed class PrefsObjectFormTests : IDisposable
         Assert.Equal("English", root.Element("Language")!.Value);
         Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", data.UUID);
 
-        // The host clock starts at 2026-01-01 09:00 UTC; the device reading is taken as UTC+9.
-        Assert.Equal(new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds(), data.LastLaunchTimeUnix);
+        // The host clock starts at 2026-01-01 09:00 UTC, in a device zone of UTC.
+        Assert.Equal(new DateTimeOffset(2026, 1, 1, 9, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds(), data.LastLaunchTimeUnix);
 
         var loaded = QzUL.Utils.Prefs.Load<QzAppData>(QzCommonKey)!;
         Assert.True(loaded ? true : false);

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Engine;
 using Engine.Diagnostics;
+using Engine.Storage;
 
 namespace MainGame.Services.Settings;
 
@@ -83,7 +84,11 @@ public sealed partial class DeploymentSettings
         return new DeploymentSettings(address, adAppKey, apiKey);
     }
 
-    /// <summary>An absolute http or https address with a host, cut to scheme, host and port; else null.</summary>
+    /// <summary>settings.json holds three short values; a larger file is not a settings file.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>An absolute https address with a host (http only for a loopback host, as in local testing), cut to
+    /// scheme, host and port; else null.</summary>
     public static Uri? ValidateBaseAddress(string? text)
     {
         if (string.IsNullOrWhiteSpace(text) || !Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri))
@@ -91,7 +96,8 @@ public sealed partial class DeploymentSettings
             return null;
         }
 
-        if ((uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || string.IsNullOrEmpty(uri.Host) || uri.UserInfo.Length > 0)
+        if ((uri.Scheme != Uri.UriSchemeHttps && !(uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback))
+            || string.IsNullOrEmpty(uri.Host) || uri.UserInfo.Length > 0)
         {
             return null;
         }
@@ -110,7 +116,7 @@ public sealed partial class DeploymentSettings
         var address = ValidateBaseAddress(text);
         if (address is null)
         {
-            problems.Add("time-stamp service address is not an http(s) address with a host, the device clock is used");
+            problems.Add("time-stamp service address is not an https address with a host (http only on this machine), the device clock is used");
         }
 
         return address;
@@ -143,16 +149,21 @@ public sealed partial class DeploymentSettings
         }
 
         var path = Path.Combine(dataDirectory, FileName);
-        if (!File.Exists(path))
+        try
+        {
+            // Only a regular file of sane size: a FIFO would hang the start, a device would never end.
+            return JsonSerializer.Deserialize<SettingsFile>(RegularFile.ReadAllBytes(path, MaxFileBytes), SettingsFile.Options);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
             return null;
         }
-
-        try
+        catch (InvalidDataException ex)
         {
-            return JsonSerializer.Deserialize<SettingsFile>(File.ReadAllText(path), SettingsFile.Options);
+            problems.Add($"{FileName} is not used ({ex.Message}), its values are ignored");
+            return null;
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
         {
             problems.Add($"{FileName} could not be read ({ex.GetType().Name}), its values are ignored");
             return null;
