@@ -29,7 +29,30 @@ public sealed class PrefsObjectFormTests : IDisposable
         new Sample { I = int.MinValue, L = long.MaxValue, F = 0.1f, B = true, S = "a<b>&\"c\" 氷", N = null, E = Colour.Blue },
         new Sample { I = -1, L = -1, F = float.MaxValue, B = false, S = string.Empty, N = "x", E = Colour.Red },
         new Sample { F = 1e-7f, S = "line1\nline2" },
+        new Sample { S = "   ", N = "\t" },
+        new Sample { S = "a\r\nb", N = "a\rb\r" },
+        new Sample { S = "  both ends  ", N = "\r\n" },
     };
+
+    [Fact]
+    public void RecordsInTheOlderIndentedFormStillRead()
+    {
+        const string older = """
+            <?xml version="1.0" encoding="utf-8"?>
+            <Sample xmlns:xsi="http://www.w3.org/2001/XMLSchema-instance" xmlns:xsd="http://www.w3.org/2001/XMLSchema">
+              <I>3</I>
+              <L>-4</L>
+              <F>0.1</F>
+              <B>true</B>
+              <S>two
+            lines</S>
+              <E>Blue</E>
+            </Sample>
+            """;
+        _store.SetString(Key, older);
+
+        Assert.Equal(new Sample { I = 3, L = -4, F = 0.1f, B = true, S = "two\nlines", E = Colour.Blue }, QzUL.Utils.Prefs.Load<Sample>(Key));
+    }
 
     [Theory]
     [MemberData(nameof(Samples))]

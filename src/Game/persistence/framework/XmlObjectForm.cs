@@ -115,9 +115,9 @@ internal static class XmlObjectForm
 
                 current = field.Name;
                 var isNil = reader.GetAttribute("nil", XsiNamespace) == "true";
-                var value = reader.ReadElementContentAsString();
+                var isText = ReadText(reader, out var value);
                 seen.Add(field.Name);
-                if (TryConvert(value, isNil, field.FieldType, out var converted))
+                if (isText && TryConvert(value, isNil, field.FieldType, out var converted))
                 {
                     field.SetValue(into, converted);
                 }
@@ -142,6 +142,42 @@ internal static class XmlObjectForm
         }
 
         return badFields.Count == 0 ? RecordReadOutcome.Complete : RecordReadOutcome.Partial;
+    }
+
+    /// <summary>Reads the element the reader is on and moves past it; false when it holds elements, not text.</summary>
+    private static bool ReadText(XmlReader reader, out string text)
+    {
+        text = string.Empty;
+        if (reader.IsEmptyElement)
+        {
+            reader.Read();
+            return true;
+        }
+
+        var depth = reader.Depth;
+        var content = new StringBuilder();
+        var isText = true;
+        while (reader.Read() && !(reader.NodeType == XmlNodeType.EndElement && reader.Depth == depth))
+        {
+            switch (reader.NodeType)
+            {
+                case XmlNodeType.Text or XmlNodeType.CDATA or XmlNodeType.Whitespace or XmlNodeType.SignificantWhitespace:
+                    content.Append(reader.Value);
+                    break;
+                case XmlNodeType.Element:
+                    isText = false;
+                    break;
+            }
+        }
+
+        if (reader.EOF)
+        {
+            throw new XmlException("The record ends inside an element.");
+        }
+
+        reader.Read();
+        text = content.ToString();
+        return isText;
     }
 
     private static bool TryConvert(string text, bool isNil, Type type, out object? value)

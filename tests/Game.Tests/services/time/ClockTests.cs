@@ -43,6 +43,20 @@ public sealed class ClockTests : IDisposable
     }
 
     [Fact]
+    public void TheClockStillAdvancesAfterAWeekOfRunning()
+    {
+        _host.Step();
+        Clock.SetCurrentTimeUnix(1000);
+
+        // A week of frames, without stepping them all: a float of seconds would no longer move by a frame.
+        typeof(TimeManager).GetField("_elapsedTimeSecond", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .SetValue(Clock, 7 * 86400.0);
+        _host.StepSeconds(1.0);
+
+        Assert.Equal(1000 + (7 * 86400) + 1, Clock.GetCurrentTimeUnix());
+    }
+
+    [Fact]
     public void StartTimeInitialisesAndEverySetRebases()
     {
         Clock.SetStartTimeUnix(5000);
