@@ -15,14 +15,20 @@ internal static class FrameReport
     public static int Run()
     {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Headless frames: {Batches} batches of {FramesPerBatch} frames after warm-up; time is the median batch (min in brackets)."));
-        Console.WriteLine($"{"set-up",-28} {"bytes/frame",12} {"us/frame",10} {"(min)",8}");
+        Console.WriteLine($"{"set-up",-36} {"bytes/frame",12} {"us/frame",10} {"(min)",8}");
         Measure("empty scene", _ => BenchScenes.Empty());
         var flows = Measure($"{BenchScenes.FlowCount} flows awaiting NextFrame", ct => BenchScenes.AwaitingFlows(ct));
+        Measure($"{BenchScenes.FlowCount} nested flows", ct => BenchScenes.NestedFlows(ct));
+        Measure($"{BenchScenes.FlowCount} nested flows, pooling", ct => BenchScenes.PooledNestedFlows(ct));
+        var whenAny = Measure($"{BenchScenes.FlowCount} flows awaiting WhenAny", ct => BenchScenes.WhenAnyFlows(ct));
+        var whenAll = Measure($"{BenchScenes.FlowCount} flows awaiting WhenAll", ct => BenchScenes.WhenAllFlows(ct));
         Measure($"{BenchScenes.BehaviourCount} behaviours with Update", _ => BenchScenes.UpdatingBehaviours());
-        var pass = flows == 0;
+        // Nested flows box their state machine per call (the pooling builder still pays the BCL's context post);
+        // flows and combinators themselves must not allocate.
+        var pass = flows == 0 && whenAny == 0 && whenAll == 0;
         Console.WriteLine(pass
-            ? "PASS: a steady frame with awaiting flows allocates 0 bytes."
-            : "FAIL: a steady frame with awaiting flows allocates.");
+            ? "PASS: a steady frame with awaiting flows and combinators allocates 0 bytes."
+            : "FAIL: a steady frame with awaiting flows or combinators allocates.");
         return pass ? 0 : 1;
     }
 
@@ -52,7 +58,7 @@ internal static class FrameReport
 
         Array.Sort(times);
         var perFrame = bytes / (double)(Batches * FramesPerBatch);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-28} {perFrame,12:0.##} {times[Batches / 2],10:0.000} {times[0],8:0.000}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-36} {perFrame,12:0.##} {times[Batches / 2],10:0.000} {times[0],8:0.000}"));
         cts.Cancel();
         host.Step();
         return perFrame;

@@ -41,7 +41,8 @@ internal static class Program
     private static (Cost, Snapshot) RunShowcase(int frames)
     {
         using var host = new DesktopHost(new HostOptions { RegisterScenes = ShowcaseScene.Register, Clock = TimeProvider.System });
-        SceneManager.LoadScene(ShowcaseScene.Name);
+        // The 3D set alone: the comparison loop draws no UI.
+        SceneManager.LoadScene(ShowcaseScene.WorldOnlyName);
         host.Runtime.Time.TargetFrameRate = 0;
         host.Run(120);
         var cost = Measure(() => host.Run(frames), frames);

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Audio;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Raylib;
@@ -8,7 +7,6 @@ using Engine.Raylib.Ui;
 using Engine.SceneManagement;
 using Engine.Storage;
 using Engine.UI;
-using Engine.UI.Showcase;
 using IceRescue.Showcase;
 using MainGame.App;
 
@@ -105,10 +103,6 @@ internal static class Program
     {
         GameEntry.RegisterScenes(registry);
         ShowcaseScene.Register(registry);
-        if (ShowcaseScene.ExtraBuilders.Count == 0)
-        {
-            ShowcaseScene.ExtraBuilders.Add(_ => UiShowcase.Build());
-        }
     }
 
     private static int RunWindowed(CommandLineOptions options)
@@ -119,6 +113,9 @@ internal static class Program
         using var host = new DesktopHost(hostOptions);
         using var ui = new UiRenderer();
         host.Renderer.Overlays.Add(ui);
+
+        // Labels measure with the real font from the first scene on, not only from the first drawn frame.
+        host.Runtime.UiRegistry.Fonts = ui.Fonts;
         Boot(host.Runtime, options.Scene);
         var frames = host.Run(options.Frames, options.ScreenshotPath);
         Log.Info($"Ran {frames} frames.");
@@ -156,9 +153,8 @@ internal static class Program
             throw new UsageException($"No scene named '{scene}'. Known scenes: {string.Join(", ", runtime.Scenes.Names)}.");
         }
 
-        // Code-made art and sounds exist before any scene asks for them by path.
+        // Code-made art exists before any scene asks for it by path; the game registers its own sounds.
         BuiltInSprites.RegisterAll();
-        SynthClips.RegisterAll();
         if (scene is ShowcaseScene.Name or ShowcaseScene.WorldOnlyName)
         {
             SceneManager.LoadScene(scene);

@@ -44,7 +44,8 @@ public sealed class DesktopHost : IDisposable
     public RaylibRenderBackend Renderer => _render;
 
     /// <summary>Runs frames; <paramref name="maxFrames"/> 0 means until closed. The last frame of a limited
-    /// run is saved to <paramref name="screenshotPath"/> when one is given. Returns the frames run.</summary>
+    /// run is saved to <paramref name="screenshotPath"/> when one is given. Returns the frames run (frames
+    /// while the game is paused in the background do not count).</summary>
     public int Run(int maxFrames = 0, string? screenshotPath = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(maxFrames);
@@ -63,7 +64,10 @@ public sealed class DesktopHost : IDisposable
             var now = clock.Elapsed;
             Runtime.RunFrame((now - last).TotalSeconds);
             last = now;
-            frames++;
+            if (!Runtime.IsPaused)
+            {
+                frames++;
+            }
         }
 
         if (screenshotPath is not null && frames < maxFrames)

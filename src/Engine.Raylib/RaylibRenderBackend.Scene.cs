@@ -40,8 +40,8 @@ public sealed partial class RaylibRenderBackend
 
     private void DrawWorld(EngineRuntime runtime, GameViewport viewport)
     {
-        _ = runtime;
-        var cameras = RenderRegistry.Cameras;
+        var registry = runtime.RenderRegistry;
+        var cameras = registry.Cameras;
         if (_targets.Count > 0 && _targets.Count > cameras.Count)
         {
             ReleaseStaleTargets();
@@ -49,17 +49,17 @@ public sealed partial class RaylibRenderBackend
 
         if (cameras.Count == 0)
         {
-            Raylib_cs.Raylib.DrawRectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height, ToRaylib(RenderSettings.AmbientLight * 0.3f));
+            Raylib_cs.Raylib.DrawRectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height, ToRaylib(registry.AmbientLight * 0.3f));
             return;
         }
 
         for (var i = 0; i < cameras.Count; i++)
         {
-            DrawCamera(cameras[i], viewport);
+            DrawCamera(registry, cameras[i], viewport);
         }
     }
 
-    private void DrawCamera(Camera camera, GameViewport viewport)
+    private void DrawCamera(RenderRegistry registry, Camera camera, GameViewport viewport)
     {
         var r = camera.Rect;
         var x = viewport.X + (int)MathF.Round(r.X * viewport.Width);
@@ -71,7 +71,7 @@ public sealed partial class RaylibRenderBackend
         if (MathF.Abs(camera.RenderScale - 1f) < 0.001f)
         {
             Raylib_cs.Raylib.BeginScissorMode(x, y, w, h);
-            DrawCameraContent(camera, x, y, w, h, Raylib_cs.Raylib.GetScreenHeight());
+            DrawCameraContent(registry, camera, x, y, w, h, Raylib_cs.Raylib.GetScreenHeight());
             Raylib_cs.Raylib.EndScissorMode();
             return;
         }
@@ -81,7 +81,7 @@ public sealed partial class RaylibRenderBackend
         var th = Math.Max(1, (int)MathF.Round(h * camera.RenderScale));
         var target = Target(camera, tw, th);
         Raylib_cs.Raylib.BeginTextureMode(target);
-        DrawCameraContent(camera, 0, 0, tw, th, th);
+        DrawCameraContent(registry, camera, 0, 0, tw, th, th);
         Raylib_cs.Raylib.EndTextureMode();
         Raylib_cs.Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(x, y, w, h), Vector2.Zero, 0f, RColor.White);
     }
@@ -119,9 +119,9 @@ public sealed partial class RaylibRenderBackend
 
     /// <summary>Background, opaque pass, transparent pass back to front, particles. Coordinates are
     /// in the current target with a top-left origin; <paramref name="targetHeight"/> flips them for GL.</summary>
-    private void DrawCameraContent(Camera camera, int x, int y, int w, int h, int targetHeight)
+    private void DrawCameraContent(RenderRegistry registry, Camera camera, int x, int y, int w, int h, int targetHeight)
     {
-        DrawBackground(camera, x, y, w, h);
+        DrawBackground(registry.Skybox, camera, x, y, w, h);
 
         var view = camera.ViewMatrix;
         var projection = Engine.Rendering.Camera.Perspective(camera.FieldOfView, w / (float)h, camera.NearClipPlane, camera.FarClipPlane);
@@ -136,8 +136,8 @@ public sealed partial class RaylibRenderBackend
         Rlgl.EnableDepthTest();
 
         var eye = camera.Transform.Position;
-        SetFrameUniforms(eye);
-        Collect(view);
+        SetFrameUniforms(registry, eye);
+        Collect(registry.MeshRenderers, view);
 
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
@@ -157,7 +157,7 @@ public sealed partial class RaylibRenderBackend
             DrawItem(item);
         }
 
-        DrawParticles(camera);
+        DrawParticles(registry.ParticleSystems, camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
@@ -175,9 +175,8 @@ public sealed partial class RaylibRenderBackend
         }
     }
 
-    private void DrawBackground(Camera camera, int x, int y, int w, int h)
+    private static void DrawBackground(Engine.Rendering.Material? sky, Camera camera, int x, int y, int w, int h)
     {
-        var sky = RenderSettings.Skybox;
         if (camera.ClearFlags == CameraClearFlags.Skybox && sky is not null)
         {
             var top = ToRaylib(sky.GetColor("_SkyTint", camera.BackgroundColor));
@@ -196,21 +195,20 @@ public sealed partial class RaylibRenderBackend
 
     private static EColor Lerp(EColor a, EColor b) => EColor.Lerp(a, b, 0.5f);
 
-    private void SetFrameUniforms(Vector3 eye)
+    private void SetFrameUniforms(RenderRegistry registry, Vector3 eye)
     {
-        var light = Light.Main;
+        var light = registry.MainLight;
         var dir = light is null ? Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f)) : light.Transform.Forward;
         var lc = light is null ? new Vector3(1f, 0.97f, 0.92f) : ToVector3(light.Color) * light.Intensity;
-        var amb = ToVector3(RenderSettings.AmbientLight);
+        var amb = ToVector3(registry.AmbientLight);
         _lit.SetFrame(dir, lc, amb, eye);
         _dissolve.SetFrame(dir, lc, amb, eye);
     }
 
-    private void Collect(Matrix4x4 view)
+    private void Collect(IReadOnlyList<MeshRenderer> renderers, Matrix4x4 view)
     {
         _opaque.Clear();
         _transparent.Clear();
-        var renderers = RenderRegistry.MeshRenderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -291,9 +289,8 @@ public sealed partial class RaylibRenderBackend
         }
     }
 
-    private void DrawParticles(Camera camera)
+    private void DrawParticles(IReadOnlyList<ParticleSystem> systems, Camera camera)
     {
-        var systems = RenderRegistry.ParticleSystems;
         if (systems.Count == 0)
         {
             return;

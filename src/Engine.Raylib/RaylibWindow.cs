@@ -13,6 +13,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
     public const int MinimumHeight = 480;
 
     private bool _disposed;
+    private bool _seenFocus;
 
     public RaylibWindow(int width = DefaultWidth, int height = DefaultHeight, string title = "Ice Rescue", bool hidden = false)
     {
@@ -52,7 +53,17 @@ public sealed class RaylibWindow : IWindow, IDisposable
 
     public int Height => Viewport.Height;
 
-    public bool IsFocused => Raylib_cs.Raylib.IsWindowFocused();
+    /// <summary>Focused, or never focused yet: a window with no window manager to give it focus (a virtual
+    /// screen) still runs the game.</summary>
+    public bool IsFocused
+    {
+        get
+        {
+            var focused = Raylib_cs.Raylib.IsWindowFocused();
+            _seenFocus |= focused;
+            return focused || !_seenFocus;
+        }
+    }
 
     public bool IsMinimized => Raylib_cs.Raylib.IsWindowMinimized();
 

@@ -1,6 +1,7 @@
 using Engine.Audio;
 using Engine.Coroutines;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Loop;
@@ -13,7 +14,10 @@ namespace Engine;
 /// <summary>One running game: its scenes, clocks, input, devices and the frame loop that drives them.</summary>
 public sealed class EngineRuntime : IDisposable
 {
+    private const int CosmeticSeedSalt = 0x5BD1E995;
+
     private readonly PhaseQueue[] _queues;
+    private readonly Tasks.UnobservedTaskHook _unobservedTasks;
     private bool _paused;
     private bool _focused = true;
     private bool _disposed;
@@ -27,18 +31,20 @@ public sealed class EngineRuntime : IDisposable
         Render = options.Render ?? new NullRenderBackend();
         Audio = options.Audio ?? new SilentAudioBackend();
         Store = options.Store ?? new MemoryKeyValueStore();
-        Resources = new ResourceStore(options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources"));
+        Resources = new ResourceStore(options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources"), Time);
         DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "ice-rescue-" + Guid.NewGuid().ToString("N"));
         Random = new Random(options.RandomSeed);
-        World = new World();
+        CosmeticRandom = new Random(unchecked((options.RandomSeed * 16777619) ^ CosmeticSeedSalt));
+        UiRegistry = new UI.UiRegistry(Window);
+        World = new World(this);
         Routines = new CoroutineRunner(Time);
         _queues = new PhaseQueue[Enum.GetValues<PlayerLoopTiming>().Length];
         for (var i = 0; i < _queues.Length; i++)
         {
-            _queues[i] = new PhaseQueue();
+            _queues[i] = new PhaseQueue(MainContext);
         }
 
-        SceneManager.ClearEvents();
+        _unobservedTasks = new Tasks.UnobservedTaskHook(MainContext);
         Reactive.EngineReactive.Install();
         options.RegisterScenes?.Invoke(Scenes);
         Current = this;
@@ -70,7 +76,11 @@ public sealed class EngineRuntime : IDisposable
 
     public string DataDirectory { get; }
 
+    /// <summary>The seeded gameplay stream (<see cref="GameRandom"/>).</summary>
     public Random Random { get; }
+
+    /// <summary>The stream effects draw from (<see cref="Core.CosmeticRandom"/>), apart from the gameplay one.</summary>
+    public Random CosmeticRandom { get; }
 
     public MainThreadContext MainContext { get; } = new();
 
@@ -87,6 +97,18 @@ public sealed class EngineRuntime : IDisposable
 
     public event Action<bool>? FocusChanged;
 
+    /// <summary>What the renderer draws: cameras, meshes, lights, particles and the scene-wide look.</summary>
+    public Rendering.RenderRegistry RenderRegistry { get; } = new();
+
+    /// <summary>What the sound device mixes: enabled sources and the listener.</summary>
+    public AudioRegistry AudioRegistry { get; } = new();
+
+    /// <summary>What the UI draws and hit-tests: canvases, graphics in draw order, the running event system.</summary>
+    public UI.UiRegistry UiRegistry { get; }
+
+    /// <summary>Scene loaded, unloaded and active-scene notifications of this runtime.</summary>
+    public SceneEvents SceneEvents { get; } = new();
+
     internal World World { get; }
 
     internal CoroutineRunner Routines { get; }
@@ -101,7 +123,27 @@ public sealed class EngineRuntime : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
-    /// <summary>Runs one frame: input, early update, fixed steps, update, late update, drawing, end of frame.</summary>
+    /// <summary>Runs the sync scene loads asked for so far now, rather than at the start of the next frame:
+    /// for hosts that boot a scene and expect it loaded when the call returns.</summary>
+    public void ApplyPendingSceneLoads()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Current = this;
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainContext);
+        try
+        {
+            SceneManager.ProcessPending(this, syncOnly: true);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    /// <summary>Runs one frame: input, early update, fixed steps, update, late update, drawing, end of frame.
+    /// While the application is paused (window unfocused or minimised) only window events and drawing run;
+    /// <see cref="IsPaused"/> after the call tells whether the frame ran.</summary>
     public void RunFrame(double realDeltaSeconds)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -112,40 +154,62 @@ public sealed class EngineRuntime : IDisposable
         try
         {
             Window.PollEvents();
-            CheckFocus();
+            Isolate(static r => r.CheckFocus(), "Focus change");
+            if (_paused)
+            {
+                // No game logic while in the background: time, input and every phase wait. The backend still
+                // presents (the unchanged picture), which keeps the window's events flowing.
+                Isolate(static r => r.Render.RenderFrame(r), "Rendering");
+                return;
+            }
+
             Time.BeginFrame(realDeltaSeconds);
             Input.BeginFrame(InputBackend, Time.UnscaledDeltaTime);
 
-            CurrentPhase = PlayerLoopTiming.EarlyUpdate;
+            // Each step is isolated: a fault in one component, routine, flow or scene is logged and the frame goes on.
+            // Each phase: its timing's queue, the phase's own work, then the Last* timing's queue.
+            RunQueue(PlayerLoopTiming.EarlyUpdate);
             MainContext.Pump();
-            SceneManager.ProcessPending(this);
-            Resources.ProcessPending();
-            Queue(PlayerLoopTiming.EarlyUpdate).Run();
+            Isolate(static r => SceneManager.ProcessPending(r), "Scene loads");
+            Isolate(static r => r.Resources.ProcessPending(), "Resource loads");
+            RunQueue(PlayerLoopTiming.LastEarlyUpdate);
 
             RunFixedSteps();
 
-            CurrentPhase = PlayerLoopTiming.Update;
-            World.RunUpdate();
-            Routines.Run(PlayerLoopTiming.Update);
-            Queue(PlayerLoopTiming.Update).Run();
+            RunQueue(PlayerLoopTiming.Update);
+            Isolate(static r => r.World.RunUpdate(), "Update");
+            Isolate(static r => r.Routines.Run(PlayerLoopTiming.Update), "Routines");
+            RunQueue(PlayerLoopTiming.LastUpdate);
 
-            CurrentPhase = PlayerLoopTiming.LateUpdate;
-            World.RunLateUpdate();
-            Queue(PlayerLoopTiming.LateUpdate).Run();
+            RunQueue(PlayerLoopTiming.LateUpdate);
+            Isolate(static r => r.World.RunLateUpdate(), "LateUpdate");
+            RunQueue(PlayerLoopTiming.LastLateUpdate);
 
             CurrentPhase = null;
-            Render.RenderFrame(this);
-            Audio.Update(this);
+            Isolate(static r => r.Render.RenderFrame(r), "Rendering");
+            Isolate(static r => r.Audio.Update(r), "Audio");
 
             CurrentPhase = PlayerLoopTiming.EndOfFrame;
-            Routines.Run(PlayerLoopTiming.EndOfFrame);
+            Isolate(static r => r.Routines.Run(PlayerLoopTiming.EndOfFrame), "Routines");
             Queue(PlayerLoopTiming.EndOfFrame).Run();
-            World.ProcessDestroyQueue();
+            Isolate(static r => r.World.ProcessDestroyQueue(), "Destroy");
         }
         finally
         {
             CurrentPhase = null;
             SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    private void Isolate(Action<EngineRuntime> step, string what)
+    {
+        try
+        {
+            step(this);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, what);
         }
     }
 
@@ -163,13 +227,13 @@ public sealed class EngineRuntime : IDisposable
             }
 
             Time.FixedAccumulator -= step;
-            CurrentPhase = PlayerLoopTiming.FixedUpdate;
             Time.EnterFixed();
             try
             {
-                World.RunFixedUpdate();
-                Routines.Run(PlayerLoopTiming.FixedUpdate);
-                Queue(PlayerLoopTiming.FixedUpdate).Run();
+                RunQueue(PlayerLoopTiming.FixedUpdate);
+                Isolate(static r => r.World.RunFixedUpdate(), "FixedUpdate");
+                Isolate(static r => r.Routines.Run(PlayerLoopTiming.FixedUpdate), "Routines");
+                RunQueue(PlayerLoopTiming.LastFixedUpdate);
             }
             finally
             {
@@ -178,6 +242,13 @@ public sealed class EngineRuntime : IDisposable
 
             steps++;
         }
+    }
+
+    /// <summary>Runs a timing's queue; the phase stays current for the phase's own work that follows.</summary>
+    private void RunQueue(PlayerLoopTiming timing)
+    {
+        CurrentPhase = timing;
+        Queue(timing).Run();
     }
 
     private void CheckFocus()
@@ -218,6 +289,7 @@ public sealed class EngineRuntime : IDisposable
             SynchronizationContext.SetSynchronizationContext(previous);
         }
 
+        _unobservedTasks.Dispose();
         Routines.Clear();
         foreach (var q in _queues)
         {

@@ -7,18 +7,16 @@ using Engine.SceneManagement;
 namespace IceRescue.Showcase;
 
 /// <summary>A development scene that exercises the renderer: lit primitives, a character frozen in
-/// dissolving ice, a burner flame, snow, a glacier and sea, a sky and two virtual cameras that take turns.</summary>
+/// dissolving ice, a burner flame, snow, a glacier and sea, a sky and two virtual cameras that take turns,
+/// with the UI panel of every widget on top.</summary>
 public static class ShowcaseScene
 {
     public const string Name = "Showcase";
 
-    /// <summary>The same set without the extra content, to look at the 3D layer alone.</summary>
+    /// <summary>The same set without the UI panel, to look at the 3D layer alone.</summary>
     public const string WorldOnlyName = "Showcase3D";
 
     private static readonly Color Ice = new(0.72f, 0.9f, 1f, 0.42f);
-
-    /// <summary>Extra content built after the 3D set, e.g. the UI panel. The executable fills this.</summary>
-    public static List<Action<Scene>> ExtraBuilders { get; } = [];
 
     public static void Register(SceneRegistry registry)
     {
@@ -30,10 +28,7 @@ public static class ShowcaseScene
     public static void Build(Scene scene)
     {
         BuildWorld(scene);
-        foreach (var extra in ExtraBuilders)
-        {
-            extra(scene);
-        }
+        UiShowcase.Build();
     }
 
     public static void BuildWorld(Scene scene)

@@ -63,7 +63,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return;
         }
 
-        var sources = AudioSource.AllEnabled;
+        ArgumentNullException.ThrowIfNull(runtime);
+        var sources = runtime.AudioRegistry.Sources;
         _seen.Clear();
         for (var i = 0; i < sources.Count; i++)
         {

@@ -13,12 +13,8 @@ public sealed unsafe class UiRenderer : IOverlayRenderer, IDisposable
     private readonly Dictionary<EngineTexture, (RlTexture Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
     private bool _disposed;
 
-    /// <summary>Installs real font metrics (unless given others) for every label.</summary>
-    public UiRenderer(IFontMetrics? fonts = null)
-    {
-        Fonts = fonts ?? new RaylibFontMetrics();
-        FontMetrics.Default = Fonts;
-    }
+    /// <summary>Real font metrics (unless given others) for every label of the runtimes this draws.</summary>
+    public UiRenderer(IFontMetrics? fonts = null) => Fonts = fonts ?? new RaylibFontMetrics();
 
     public IFontMetrics Fonts { get; }
 
@@ -28,7 +24,8 @@ public sealed unsafe class UiRenderer : IOverlayRenderer, IDisposable
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ObjectDisposedException.ThrowIf(_disposed, this);
-        var order = UiSystem.DrawOrder;
+        runtime.UiRegistry.Fonts = Fonts;
+        var order = runtime.UiRegistry.DrawOrder;
         if (order.Count == 0)
         {
             return;

@@ -9,8 +9,6 @@ namespace Engine.Audio;
 /// a sound device only mirrors what this model says. Time runs on the unscaled frame clock, as a sound card does.</summary>
 public sealed class AudioSource : Behaviour
 {
-    private static readonly List<AudioSource> EnabledSources = [];
-
     [SerializeField]
     private AudioClip? _clip;
 
@@ -48,9 +46,6 @@ public sealed class AudioSource : Behaviour
     private bool _pausedWhilePlaying;
     private int _startFrame = -1;
     private long _nextOneShotId = 1;
-
-    /// <summary>Sources that are enabled in an active object; what a sound device mixes.</summary>
-    public static IReadOnlyList<AudioSource> AllEnabled => EnabledSources;
 
     public AudioClip? Clip
     {
@@ -191,7 +186,7 @@ public sealed class AudioSource : Behaviour
                 return 0;
             }
 
-            if (_spatialBlend <= 0 || AudioListener.Current is not { } listener)
+            if (_spatialBlend <= 0 || Listener is not { } listener)
             {
                 return _volume;
             }
@@ -209,7 +204,7 @@ public sealed class AudioSource : Behaviour
     {
         get
         {
-            if (_spatialBlend <= 0 || AudioListener.Current is not { } listener)
+            if (_spatialBlend <= 0 || Listener is not { } listener)
             {
                 return _panStereo;
             }
@@ -306,7 +301,7 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void OnEnable()
     {
-        EnabledSources.Add(this);
+        RequireRuntime().AudioRegistry.SourceList.Add(this);
         if (_playOnAwake && _clip is not null)
         {
             Play();
@@ -316,7 +311,7 @@ public sealed class AudioSource : Behaviour
     protected internal override void OnDisable()
     {
         Stop();
-        EnabledSources.Remove(this);
+        RequireRuntime().AudioRegistry.SourceList.Remove(this);
     }
 
     protected internal override void Update() => Advance(Engine.Loop.Time.UnscaledDeltaTime);
@@ -393,7 +388,9 @@ public sealed class AudioSource : Behaviour
         return false;
     }
 
-    private static int CurrentFrame => EngineRuntime.Current?.Time.FrameCount ?? 0;
+    private int CurrentFrame => Runtime?.Time.FrameCount ?? 0;
+
+    private AudioListener? Listener => Runtime?.AudioRegistry.Listener;
 
     private readonly record struct Voice(long Id, AudioClip Clip, float VolumeScale, float Time, int StartFrame);
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Reflection;
 using Engine.Coroutines;
 
 namespace Engine.Core;
@@ -30,7 +31,7 @@ public abstract class Behaviour : Component
             _enabled = value;
             if (IsAttached && !IsDestroyed)
             {
-                EngineRuntime.Current?.World.RefreshEnabled(this);
+                Runtime?.World.RefreshEnabled(this);
             }
         }
     }
@@ -107,7 +108,7 @@ public abstract class Behaviour : Component
             throw new InvalidOperationException($"Coroutine couldn't be started because the game object '{Name}' is inactive or destroyed.");
         }
 
-        return EngineRuntime.Require().Routines.Start(this, routine);
+        return RequireRuntime().Routines.Start(this, routine);
     }
 
     public void StopCoroutine(Coroutine? routine)
@@ -115,6 +116,40 @@ public abstract class Behaviour : Component
         if (routine is not null && routine.Owner == this)
         {
             routine.Stop();
+        }
+    }
+
+    /// <summary>Stops the routine started with this enumerator, if it still runs.</summary>
+    public void StopCoroutine(IEnumerator? routine)
+    {
+        if (routine is null || Routines is null)
+        {
+            return;
+        }
+
+        foreach (var co in Routines)
+        {
+            if (ReferenceEquals(co.Root, routine))
+            {
+                co.Stop();
+                return;
+            }
+        }
+    }
+
+    /// <summary>Calls <see cref="Start"/>, or starts the type's <c>IEnumerator Start()</c> as a routine.</summary>
+    internal void RunStart()
+    {
+        var routineStart = LifecycleInfo.Of(GetType()).RoutineStart;
+        if (routineStart is null)
+        {
+            Start();
+            return;
+        }
+
+        if (routineStart.Invoke(this, BindingFlags.DoNotWrapExceptions, null, null, null) is IEnumerator routine)
+        {
+            StartCoroutine(routine);
         }
     }
 
@@ -127,7 +162,11 @@ public abstract class Behaviour : Component
 
         for (var i = Routines.Count - 1; i >= 0; i--)
         {
-            Routines[i].Stop();
+            // A finished handler may have stopped others already.
+            if (i < Routines.Count)
+            {
+                Routines[i].Stop();
+            }
         }
 
         Routines.Clear();

@@ -19,6 +19,13 @@ public abstract class Component : EngineObject
 
     internal bool IsAttached => _gameObject is not null;
 
+    /// <summary>The runtime of this component's object, or null outside any runtime.</summary>
+    internal EngineRuntime? Runtime => _gameObject?.Runtime;
+
+    /// <summary>The runtime, for callbacks that only run inside one (enable, update, ...).</summary>
+    internal EngineRuntime RequireRuntime() =>
+        Runtime ?? throw new InvalidOperationException($"{GetType().Name} on '{(IsAttached ? Name : "?")}' is not in a running scene.");
+
     public T? GetComponent<T>()
         where T : class => GameObject.GetComponent<T>();
 

@@ -29,7 +29,7 @@ public abstract class EngineObject
             return;
         }
 
-        EngineRuntime.Require().World.ScheduleDestroy(obj);
+        RuntimeOf(obj).World.ScheduleDestroy(obj);
     }
 
     /// <summary>Destroys at once, running the disable and destroy callbacks now.</summary>
@@ -40,8 +40,12 @@ public abstract class EngineObject
             return;
         }
 
-        EngineRuntime.Require().World.DestroyNow(obj);
+        RuntimeOf(obj).World.DestroyNow(obj);
     }
+
+    /// <summary>The runtime an object lives in, so destroying it works whichever runtime is current.</summary>
+    private static EngineRuntime RuntimeOf(EngineObject obj) =>
+        (obj as GameObject)?.Runtime ?? (obj as Component)?.Runtime ?? EngineRuntime.Require();
 
     public static void DontDestroyOnLoad(EngineObject obj)
     {

@@ -29,6 +29,7 @@ public sealed class GameObject : EngineObject
     {
         Name = name;
         IsTemplate = template;
+        Runtime = scene?.Runtime ?? EngineRuntime.Current;
         Transform = new Transform();
         Transform.Attach(this);
         _components.Add(Transform);
@@ -45,6 +46,9 @@ public sealed class GameObject : EngineObject
     internal static GameObject CreateDetached(string name, bool template) => new(name, null, template);
 
     public Transform Transform { get; private set; }
+
+    /// <summary>The runtime this object lives in: its scene's, else the one running when it was made (null if none).</summary>
+    internal EngineRuntime? Runtime { get; private set; }
 
     public bool IsTemplate { get; internal set; }
 
@@ -95,7 +99,7 @@ public sealed class GameObject : EngineObject
         var now = ActiveInHierarchy;
         if (was != now)
         {
-            EngineRuntime.Current?.World.OnActivationChanged(this, now);
+            Runtime?.World.OnActivationChanged(this, now);
         }
     }
 
@@ -118,7 +122,7 @@ public sealed class GameObject : EngineObject
         var component = CreateComponent(type);
         if (ActiveInHierarchy && component is Behaviour b)
         {
-            EngineRuntime.Require().World.AwakeAndEnable(b);
+            b.RequireRuntime().World.AwakeAndEnable(b);
         }
 
         return component;
@@ -292,6 +296,7 @@ public sealed class GameObject : EngineObject
         if (scene is not null && !IsTemplate)
         {
             _scene = scene;
+            Runtime = scene.Runtime;
             scene.AddRoot(this);
         }
     }
@@ -300,6 +305,7 @@ public sealed class GameObject : EngineObject
     internal void AdoptScene(Scene? scene, bool template)
     {
         _scene = scene;
+        Runtime = scene?.Runtime ?? Runtime;
         IsTemplate = template;
         foreach (var child in Transform.Children)
         {
@@ -307,14 +313,12 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    internal void SetSceneInternal(Scene? scene) => _scene = scene;
-
     internal void OnParentChanged(bool wasActive)
     {
         var now = ActiveInHierarchy;
         if (wasActive != now)
         {
-            EngineRuntime.Current?.World.OnActivationChanged(this, now);
+            Runtime?.World.OnActivationChanged(this, now);
         }
     }
 }

@@ -4,7 +4,7 @@ using Engine.SceneManagement;
 namespace Engine.Core;
 
 /// <summary>The loaded scenes and the lifecycle of everything in them.</summary>
-internal sealed class World
+internal sealed class World(EngineRuntime runtime)
 {
     private readonly List<Scene> _scenes = [];
     private readonly List<Behaviour> _pendingStart = [];
@@ -15,6 +15,9 @@ internal sealed class World
     private readonly BehaviourList _lateUpdates = new(static b => b.LateUpdateSlot, static (b, s) => b.LateUpdateSlot = s);
     private readonly BehaviourList _fixedUpdates = new(static b => b.FixedUpdateSlot, static (b, s) => b.FixedUpdateSlot = s);
     private readonly Stack<Scene> _building = new();
+
+    // Objects kept across loads by a scene builder: they stay held back and wake with the scene that built them.
+    private readonly List<(Scene From, GameObject Root)> _keptWhileBuilding = [];
     private int _nextHandle = 1;
     private Scene? _persistent;
 
@@ -31,9 +34,46 @@ internal sealed class World
 
     public bool IsBuilding(Scene? scene) => scene is not null && _building.Contains(scene);
 
-    public Scene CreateScene(string name)
+    /// <summary>True while the object's lifecycle waits for a scene builder to return.</summary>
+    private bool IsHeldBack(GameObject go)
     {
-        var scene = new Scene(name, _nextHandle++) { IsLoaded = true };
+        if (IsBuilding(go.Scene))
+        {
+            return true;
+        }
+
+        if (_keptWhileBuilding.Count == 0)
+        {
+            return false;
+        }
+
+        var root = go.Transform.Root.GameObject;
+        foreach (var (_, kept) in _keptWhileBuilding)
+        {
+            if (kept == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Called when a root moves to the kept scene; a builder's objects still wake with its scene.</summary>
+    public void OnKeptAcrossLoads(Scene? from, GameObject root)
+    {
+        if (IsBuilding(from))
+        {
+            _keptWhileBuilding.Add((from!, root));
+        }
+    }
+
+    /// <summary>A scene handle for a load asked for now and run later; not loaded until <see cref="AddScene"/>.</summary>
+    public Scene ReserveScene(string name) => new(name, _nextHandle++, runtime);
+
+    public Scene AddScene(Scene scene)
+    {
+        scene.IsLoaded = true;
         _scenes.Add(scene);
         return scene;
     }
@@ -42,7 +82,7 @@ internal sealed class World
     {
         if (_persistent is null)
         {
-            _persistent = new Scene("DontDestroyOnLoad", _nextHandle++) { IsLoaded = true };
+            _persistent = new Scene("DontDestroyOnLoad", _nextHandle++, runtime) { IsLoaded = true };
         }
 
         return _persistent;
@@ -56,12 +96,27 @@ internal sealed class World
         {
             builder(scene);
         }
+        catch (Exception ex)
+        {
+            // What the builder made before it failed still wakes, so the game can go on.
+            Log.Exception(ex, $"Building scene '{scene.Name}'");
+        }
         finally
         {
             _building.Pop();
         }
 
-        foreach (var root in scene.GetRootGameObjects())
+        var wake = new List<GameObject>(scene.Roots);
+        for (var i = 0; i < _keptWhileBuilding.Count; i++)
+        {
+            if (_keptWhileBuilding[i].From == scene)
+            {
+                wake.Add(_keptWhileBuilding[i].Root);
+                _keptWhileBuilding.RemoveAt(i--);
+            }
+        }
+
+        foreach (var root in wake)
         {
             if (root.ActiveInHierarchy)
             {
@@ -87,7 +142,7 @@ internal sealed class World
 
     public void AwakeAndEnable(Behaviour b)
     {
-        if (IsBuilding(b.GameObject.Scene))
+        if (IsHeldBack(b.GameObject) || b.IsDestroyPending || b.GameObject.IsDestroyPending)
         {
             return;
         }
@@ -107,7 +162,7 @@ internal sealed class World
     public void RefreshEnabled(Behaviour b)
     {
         var go = b.GameObject;
-        if (!go.ActiveInHierarchy || IsBuilding(go.Scene))
+        if (!go.ActiveInHierarchy || IsHeldBack(go))
         {
             return;
         }
@@ -124,7 +179,7 @@ internal sealed class World
 
     public void OnActivationChanged(GameObject go, bool nowActive)
     {
-        if (IsBuilding(go.Scene))
+        if (IsHeldBack(go))
         {
             return;
         }
@@ -240,7 +295,7 @@ internal sealed class World
                 if (!b.Started && b.EnabledCalled && !b.IsDestroyPending && !b.IsDestroyed)
                 {
                     b.Started = true;
-                    Call(b, static x => x.Start());
+                    Call(b, static x => x.RunStart());
                 }
             }
 
@@ -260,7 +315,12 @@ internal sealed class World
         _updates.ForEach(static b => b.Update());
     }
 
-    public void RunLateUpdate() => _lateUpdates.ForEach(static b => b.LateUpdate());
+    public void RunLateUpdate()
+    {
+        // Objects woken during Update (by a component, a routine, a flow or a click) start before their first late update.
+        RunStarts();
+        _lateUpdates.ForEach(static b => b.LateUpdate());
+    }
 
     public void ScheduleDestroy(EngineObject obj)
     {
@@ -280,7 +340,13 @@ internal sealed class World
 
     private static void MarkPending(GameObject go)
     {
+        // From now on its components get no callback but their disable and destroy, as a destroyed component.
         go.IsDestroyPending = true;
+        foreach (var c in go.Components)
+        {
+            c.IsDestroyPending = true;
+        }
+
         foreach (var child in go.Transform.Children)
         {
             MarkPending(child.GameObject);

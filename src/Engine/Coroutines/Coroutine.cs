@@ -2,31 +2,35 @@ using System.Collections;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Loop;
-using Engine.SceneManagement;
 
 namespace Engine.Coroutines;
 
 /// <summary>A running frame routine. Nested routines run on the same handle's stack.</summary>
 public sealed class Coroutine : YieldInstruction
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    private readonly RoutineStack _routine = new();
+    private readonly CoroutineRunner _runner;
     private Action<Coroutine>? _finished;
-    private object? _wait;
-    private double _waitUntil;
+    private List<Coroutine>? _waiters;
     private int _setFrame;
     private long _setTick;
 
-    internal Coroutine(Behaviour owner, IEnumerator routine)
+    internal Coroutine(Behaviour owner, IEnumerator routine, CoroutineRunner runner)
     {
         Owner = owner;
-        _stack.Push(routine);
+        Root = routine;
+        _runner = runner;
+        _routine.Push(routine);
     }
 
     public Behaviour Owner { get; }
 
+    /// <summary>The routine this handle was started with (what <see cref="Behaviour.StopCoroutine(IEnumerator)"/> matches).</summary>
+    internal IEnumerator Root { get; }
+
     public bool IsDone { get; private set; }
 
-    internal PlayerLoopTiming WaitPhase { get; private set; } = PlayerLoopTiming.Update;
+    internal PlayerLoopTiming WaitPhase => _routine.WaitPhase;
 
     public event Action<Coroutine> Finished
     {
@@ -64,7 +68,7 @@ public sealed class Coroutine : YieldInstruction
         }
 
         // A wait never ends in the phase run that set it; update-phase waits not before the next frame.
-        if (phase != WaitPhase || currentTick <= _setTick || (phase == PlayerLoopTiming.Update && time.FrameCount <= _setFrame) || !Ready(time))
+        if (phase != WaitPhase || currentTick <= _setTick || (phase == PlayerLoopTiming.Update && time.FrameCount <= _setFrame) || !_routine.Ready(time))
         {
             return true;
         }
@@ -73,87 +77,76 @@ public sealed class Coroutine : YieldInstruction
         return !IsDone;
     }
 
-    private bool Ready(TimeState time) => _wait switch
-    {
-        null => true,
-        WaitForSeconds => time.TimeAsDouble >= _waitUntil,
-        CustomYieldInstruction c => !c.KeepWaiting,
-        Coroutine c => c.IsDone,
-        AsyncOperation op => op.IsDone,
-        _ => true,
-    };
-
     /// <summary>Advances the routine until its next real wait.</summary>
     internal void Step(TimeState time, long tick)
     {
-        while (!IsDone)
+        bool ended;
+        try
         {
-            var top = _stack.Peek();
-            bool moved;
-            try
+            ended = _routine.Advance(time);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"Coroutine on '{Owner.GameObject.Name}' ({Owner.GetType().Name})");
+            Finish();
+            return;
+        }
+
+        if (ended)
+        {
+            if (IsDone)
             {
-                moved = top.MoveNext();
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex, $"Coroutine on '{Owner.GameObject.Name}' ({Owner.GetType().Name})");
-                Finish();
+                // Stopped during its own step.
                 return;
             }
 
-            if (!moved)
-            {
-                _stack.Pop();
-                if (_stack.Count == 0)
-                {
-                    Finish();
-                    return;
-                }
+            Finish();
 
-                continue;
-            }
-
-            var current = top.Current;
-            if (current is IEnumerator nested)
-            {
-                _stack.Push(nested);
-                continue;
-            }
-
-            SetWait(current, time);
-            _setFrame = time.FrameCount;
-            _setTick = tick;
+            // Only a routine that ran to its end hands on at once; one stopped (or stopped with its object)
+            // leaves its waiters to see it at their next poll.
+            ResumeWaiters();
             return;
         }
-    }
 
-    private void SetWait(object? wait, TimeState time)
-    {
-        _wait = wait;
-        WaitPhase = wait switch
+        _setFrame = time.FrameCount;
+        _setTick = tick;
+        if (_routine.Wait is Coroutine inner && !inner.IsDone)
         {
-            WaitForEndOfFrame => PlayerLoopTiming.EndOfFrame,
-            WaitForFixedUpdate => PlayerLoopTiming.FixedUpdate,
-            _ => PlayerLoopTiming.Update,
-        };
-        if (wait is WaitForSeconds s)
-        {
-            _waitUntil = time.TimeAsDouble + s.Seconds;
-        }
-
-        if (wait is WaitForEndOfFrame or WaitForFixedUpdate)
-        {
-            _wait = null;
+            (inner._waiters ??= []).Add(this);
         }
     }
 
     private void Finish()
     {
+        if (IsDone)
+        {
+            return;
+        }
+
         IsDone = true;
-        _stack.Clear();
+        _routine.Clear();
         Owner.Routines?.Remove(this);
         var handlers = _finished;
         _finished = null;
         handlers?.Invoke(this);
+    }
+
+    /// <summary>Routines that yielded this one go on at once, in the phase and frame it ended in.</summary>
+    private void ResumeWaiters()
+    {
+        var waiters = _waiters;
+        _waiters = null;
+        if (waiters is null)
+        {
+            return;
+        }
+
+        foreach (var w in waiters)
+        {
+            if (!w.IsDone && w._routine.Wait == this && !w.Owner.IsDestroyed && w.Owner.GameObject.ActiveInHierarchy)
+            {
+                w.Step(_runner.Time, _runner.Tick);
+            }
+        }
     }
 }

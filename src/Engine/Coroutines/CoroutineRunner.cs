@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Loop;
 
 namespace Engine.Coroutines;
@@ -15,9 +16,13 @@ internal sealed class CoroutineRunner(TimeState time)
 
     public int Count => _routines.Count + _started.Count;
 
+    public TimeState Time => time;
+
+    public long Tick => _tick;
+
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
-        var co = new Coroutine(owner, routine);
+        var co = new Coroutine(owner, routine, this);
         (owner.Routines ??= []).Add(co);
         co.Step(time, _tick);
         if (!co.IsDone)
@@ -42,7 +47,20 @@ internal sealed class CoroutineRunner(TimeState time)
         for (var r = 0; r < count; r++)
         {
             var co = _routines[r];
-            if (co.Poll(phase, time, _tick))
+            bool keep;
+            try
+            {
+                keep = co.Poll(phase, time, _tick);
+            }
+            catch (Exception ex)
+            {
+                // One broken routine must not take the rest of the frame down with it.
+                Log.Exception(ex, $"Coroutine on '{co.Owner.Name}' ({co.Owner.GetType().Name})");
+                co.Stop();
+                keep = false;
+            }
+
+            if (keep)
             {
                 _routines[w++] = co;
             }

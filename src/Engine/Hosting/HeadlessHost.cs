@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.SceneManagement;
@@ -44,7 +43,13 @@ public sealed class HeadlessHost : IDisposable
 
     public int FrameCount => Runtime.Time.FrameCount;
 
-    public Scene Boot(string sceneName) => SceneManager.LoadScene(sceneName);
+    /// <summary>Loads a scene and applies the load at once, so it is loaded and awake when this returns.</summary>
+    public Scene Boot(string sceneName)
+    {
+        var scene = SceneManager.LoadScene(sceneName);
+        Runtime.ApplyPendingSceneLoads();
+        return scene;
+    }
 
     /// <summary>Runs <paramref name="frames"/> frames, moving the wall clock by the frame step each time.</summary>
     public void Step(int frames = 1)
@@ -110,7 +115,7 @@ public sealed class HeadlessHost : IDisposable
     public ValueTask<T> Start<T>(Func<ValueTask<T>> flow) => Tasks.GameTask.Start(flow);
 
     public T? Find<T>(bool includeInactive = false)
-        where T : class => EngineObject.FindFirstObjectByType<T>(includeInactive);
+        where T : class => Runtime.World.FindFirst<T>(includeInactive);
 
     public T Get<T>()
         where T : class => Find<T>(true) ?? throw new InvalidOperationException($"No {typeof(T).Name} is running.");

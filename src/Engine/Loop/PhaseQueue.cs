@@ -2,27 +2,28 @@ using Engine.Diagnostics;
 
 namespace Engine.Loop;
 
-/// <summary>Items and one-shot continuations of one phase, run in registration order. Entries added
-/// while the phase runs wait for its next run. Arrays are reused, so a steady frame allocates nothing.
-/// The queue runs after the phase's components and routines; an entry added by those (the phase is in
-/// progress but the queue has not run yet) is held back once, so it too waits for the phase's next run.</summary>
+/// <summary>Items and one-shot continuations of one timing, run in registration order. Entries added while the
+/// queue runs wait for its next run; entries added at any other time join its next run, which may come later in
+/// the same frame (a Last* timing after the components that added them). Arrays are reused, so a steady frame
+/// allocates nothing.</summary>
 internal sealed class PhaseQueue
 {
+    private readonly MainThreadContext? _mainThread;
     private Entry[] _active = new Entry[16];
     private int _activeCount;
     private Entry[] _incoming = new Entry[16];
     private int _incomingCount;
     private bool _running;
 
+    /// <param name="mainThread">Its main-thread posts run after each entry (and before the first), so a flow resumed
+    /// through the context goes on in the same run.</param>
+    public PhaseQueue(MainThreadContext? mainThread = null) => _mainThread = mainThread;
+
     public int Count => _activeCount + _incomingCount;
 
-    /// <param name="phaseInProgress">True when the phase of this queue is running now (its components,
-    /// routines or this queue); the entry then waits for the phase's next run.</param>
-    public void Add(IPlayerLoopItem item, bool phaseInProgress = false) =>
-        Push(new Entry(item, null, null, phaseInProgress && !_running));
+    public void Add(IPlayerLoopItem item) => Push(new Entry(item, null, null));
 
-    public void Add(Action<object?> continuation, object? state, bool phaseInProgress = false) =>
-        Push(new Entry(null, continuation, state, phaseInProgress && !_running));
+    public void Add(Action<object?> continuation, object? state) => Push(new Entry(null, continuation, state));
 
     private void Push(in Entry entry)
     {
@@ -45,19 +46,13 @@ internal sealed class PhaseQueue
         _running = true;
         try
         {
+            _mainThread?.RunLocal();
             Merge();
             var w = 0;
             var count = _activeCount;
             for (var r = 0; r < count; r++)
             {
                 var e = _active[r];
-                if (e.HoldOnce)
-                {
-                    // Added earlier in this same phase run: its first turn is the phase's next run.
-                    _active[w++] = e with { HoldOnce = false };
-                    continue;
-                }
-
                 var keep = false;
                 try
                 {
@@ -74,6 +69,8 @@ internal sealed class PhaseQueue
                 {
                     Log.Exception(ex, "Frame loop item failed");
                 }
+
+                _mainThread?.RunLocal();
 
                 if (keep)
                 {
@@ -117,5 +114,5 @@ internal sealed class PhaseQueue
         _incomingCount = 0;
     }
 
-    private readonly record struct Entry(IPlayerLoopItem? Item, Action<object?>? Continuation, object? State, bool HoldOnce);
+    private readonly record struct Entry(IPlayerLoopItem? Item, Action<object?>? Continuation, object? State);
 }

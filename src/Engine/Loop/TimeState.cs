@@ -35,7 +35,8 @@ public sealed class TimeState
 
     public bool InFixedTimeStep { get; private set; }
 
-    /// <summary>Largest scaled delta a frame may report, so a stall does not teleport the game.</summary>
+    /// <summary>Largest frame time (before the time scale) that the scaled clock takes from one frame, so a stall does
+    /// not teleport the game. The unscaled clock is never capped: unscaled delays and tweens lose no time.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
     /// <summary>Cap on fixed steps per frame, so a slow frame cannot spiral.</summary>
@@ -73,12 +74,13 @@ public sealed class TimeState
 
     internal void BeginFrame(double realDeltaSeconds)
     {
-        var unscaled = (float)Math.Clamp(realDeltaSeconds, 0, MaximumDeltaTime);
+        var real = double.IsFinite(realDeltaSeconds) ? Math.Max(realDeltaSeconds, 0) : 0;
+        var unscaled = (float)real;
         FrameCount++;
         UnscaledDeltaTime = unscaled;
         UnscaledTime += unscaled;
         UnscaledTimeAsDouble += unscaled;
-        var scaled = unscaled * _timeScale;
+        var scaled = (float)Math.Min(real, MaximumDeltaTime) * _timeScale;
         FrameDeltaTime = scaled;
         DeltaTime = scaled;
         TimeSinceStart += scaled;

@@ -161,7 +161,8 @@ public sealed partial class ParticleSystem : Behaviour
 
     protected internal override void Awake()
     {
-        _random = new Random(GameRandom.Range(0, int.MaxValue));
+        // Effects draw from the cosmetic stream: a burst must not shift the next gameplay roll.
+        _random = new Random(RequireRuntime().CosmeticRandom.Next());
         EnsureStorage();
         if (_playOnAwake)
         {
@@ -169,9 +170,9 @@ public sealed partial class ParticleSystem : Behaviour
         }
     }
 
-    protected internal override void OnEnable() => RenderRegistry.ParticleSystems.Add(this);
+    protected internal override void OnEnable() => RequireRuntime().RenderRegistry.ParticleSystemList.Add(this);
 
-    protected internal override void OnDisable() => RenderRegistry.ParticleSystems.Remove(this);
+    protected internal override void OnDisable() => RequireRuntime().RenderRegistry.ParticleSystemList.Remove(this);
 
     protected internal override void Update() =>
         Simulate(_useUnscaledTime ? Engine.Loop.Time.UnscaledDeltaTime : Engine.Loop.Time.DeltaTime);

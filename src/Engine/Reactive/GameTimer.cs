@@ -69,7 +69,7 @@ internal sealed class GameTimer : ITimer, IPlayerLoopItem
     {
         if (_runtime.MainContext.IsMainThread && EngineRuntime.Current == _runtime)
         {
-            _runtime.Queue(_provider.Timing).Add(this, _runtime.CurrentPhase == _provider.Timing);
+            _runtime.Queue(_provider.Timing).Add(this);
         }
         else
         {
@@ -77,7 +77,7 @@ internal sealed class GameTimer : ITimer, IPlayerLoopItem
         }
     }
 
-    private void JoinOnMainThread() => _runtime.Queue(_provider.Timing).Add(this, _runtime.CurrentPhase == _provider.Timing);
+    private void JoinOnMainThread() => _runtime.Queue(_provider.Timing).Add(this);
 
     public bool MoveNext()
     {

@@ -33,27 +33,10 @@ public sealed class Camera : Behaviour
     private float _depth;
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera; null if none.</summary>
-    public static Camera? Main
-    {
-        get
-        {
-            Camera? first = null;
-            foreach (var c in RenderRegistry.Cameras)
-            {
-                if (c.GameObject.Tag == MainCameraTag)
-                {
-                    return c;
-                }
-
-                first ??= c;
-            }
-
-            return first;
-        }
-    }
+    public static Camera? Main => EngineRuntime.Current?.RenderRegistry.MainCamera;
 
     /// <summary>Number of enabled cameras.</summary>
-    public static int AllCamerasCount => RenderRegistry.Cameras.Count;
+    public static int AllCamerasCount => EngineRuntime.Current?.RenderRegistry.Cameras.Count ?? 0;
 
     internal static float CheckFieldOfView(float value) => value > 0f && value < 180f
         ? value
@@ -213,17 +196,7 @@ public sealed class Camera : Behaviour
     public Ray ScreenPointToRay(Vector2 screen) =>
         ViewportPointToRay(new Vector2((screen.X - (Screen.Width * _rect.X)) / PixelWidth, (screen.Y - (Screen.Height * _rect.Y)) / PixelHeight));
 
-    protected internal override void OnEnable()
-    {
-        // Keep draw order by depth; insertion keeps equal depths in enable order.
-        var i = RenderRegistry.Cameras.Count;
-        while (i > 0 && RenderRegistry.Cameras[i - 1].Depth > _depth)
-        {
-            i--;
-        }
+    protected internal override void OnEnable() => RequireRuntime().RenderRegistry.AddCamera(this);
 
-        RenderRegistry.Cameras.Insert(i, this);
-    }
-
-    protected internal override void OnDisable() => RenderRegistry.Cameras.Remove(this);
+    protected internal override void OnDisable() => RequireRuntime().RenderRegistry.CameraList.Remove(this);
 }

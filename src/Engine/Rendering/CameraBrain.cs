@@ -53,21 +53,6 @@ public sealed class CameraBrain : Behaviour
     /// <summary>Raised when the live camera changes: (previous or null, new).</summary>
     public event Action<VirtualCamera?, VirtualCamera>? CameraActivated;
 
-    /// <summary>The camera a brain would pick now: highest priority, then most recently activated.</summary>
-    public static VirtualCamera? PickLive()
-    {
-        VirtualCamera? best = null;
-        foreach (var v in RenderRegistry.VirtualCameras)
-        {
-            if (best is null || v.Priority > best.Priority || (v.Priority == best.Priority && v.ActivationOrder > best.ActivationOrder))
-            {
-                best = v;
-            }
-        }
-
-        return best;
-    }
-
     protected internal override void Awake() => _camera = GetComponent<Camera>();
 
     protected internal override void LateUpdate() => ManualUpdate(_ignoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime);
@@ -75,7 +60,7 @@ public sealed class CameraBrain : Behaviour
     /// <summary>One step of the brain: pick the live camera, update it, blend and move the real camera.</summary>
     public void ManualUpdate(float deltaTime)
     {
-        var live = PickLive();
+        var live = RequireRuntime().RenderRegistry.LiveVirtualCamera;
         if (live is null)
         {
             return;

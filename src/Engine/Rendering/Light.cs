@@ -33,24 +33,9 @@ public sealed class Light : Behaviour
     }
 
     /// <summary>The light used for shading this frame: the brightest enabled directional light, or null.</summary>
-    public static Light? Main
-    {
-        get
-        {
-            Light? best = null;
-            foreach (var l in RenderRegistry.Lights)
-            {
-                if (l.Type == LightType.Directional && (best is null || l.Intensity > best.Intensity))
-                {
-                    best = l;
-                }
-            }
+    public static Light? Main => EngineRuntime.Current?.RenderRegistry.MainLight;
 
-            return best;
-        }
-    }
+    protected internal override void OnEnable() => RequireRuntime().RenderRegistry.LightList.Add(this);
 
-    protected internal override void OnEnable() => RenderRegistry.Lights.Add(this);
-
-    protected internal override void OnDisable() => RenderRegistry.Lights.Remove(this);
+    protected internal override void OnDisable() => RequireRuntime().RenderRegistry.LightList.Remove(this);
 }

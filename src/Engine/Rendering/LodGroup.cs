@@ -97,7 +97,7 @@ public sealed class LodGroup : Behaviour
 
     protected internal override void LateUpdate()
     {
-        var camera = Camera.Main;
+        var camera = RequireRuntime().RenderRegistry.MainCamera;
         if (_heights.Length == 0 || (camera is null && _forced < 0))
         {
             return;

@@ -71,19 +71,21 @@ public sealed class MeshRenderer : Behaviour
         set => _sortingOffset = value;
     }
 
-    internal Material DrawMaterial => _materials[0];
+    /// <summary>The material a renderer draws with: the first one, shared or instanced.</summary>
+    public Material DrawMaterial => _materials[0];
 
-    internal MeshFilter? Filter { get; private set; }
+    /// <summary>The mesh filter beside this renderer, found when it wakes.</summary>
+    public MeshFilter? Filter { get; private set; }
 
     protected internal override void Awake() => Filter = GetComponent<MeshFilter>();
 
     protected internal override void OnEnable()
     {
         Filter ??= GetComponent<MeshFilter>();
-        RenderRegistry.MeshRenderers.Add(this);
+        RequireRuntime().RenderRegistry.MeshRendererList.Add(this);
     }
 
-    protected internal override void OnDisable() => RenderRegistry.MeshRenderers.Remove(this);
+    protected internal override void OnDisable() => RequireRuntime().RenderRegistry.MeshRendererList.Remove(this);
 
     private void Instance()
     {

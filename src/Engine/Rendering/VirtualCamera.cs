@@ -7,7 +7,6 @@ namespace Engine.Rendering;
 /// with the highest priority; among equals, the one activated (enabled or re-prioritised) most recently.</summary>
 public sealed class VirtualCamera : Behaviour
 {
-    private static long _activationCounter;
     [SerializeField]
     private int _priority = 10;
 
@@ -42,7 +41,7 @@ public sealed class VirtualCamera : Behaviour
             _priority = value;
             if (IsActiveAndEnabled)
             {
-                ActivationOrder = ++_activationCounter;
+                ActivationOrder = RequireRuntime().RenderRegistry.NextActivationOrder();
             }
         }
     }
@@ -91,7 +90,7 @@ public sealed class VirtualCamera : Behaviour
     public bool IsLive { get; internal set; }
 
     /// <summary>Makes this camera the most recently activated among its priority, as re-enabling would.</summary>
-    public void MoveToTopOfPrioritySubqueue() => ActivationOrder = ++_activationCounter;
+    public void MoveToTopOfPrioritySubqueue() => ActivationOrder = RequireRuntime().RenderRegistry.NextActivationOrder();
 
     /// <summary>Runs the stages (body, aim, noise, finalize) with the extensions after each.</summary>
     public CameraState UpdateState(float deltaTime)
@@ -144,14 +143,15 @@ public sealed class VirtualCamera : Behaviour
 
     protected internal override void OnEnable()
     {
-        ActivationOrder = ++_activationCounter;
+        var registry = RequireRuntime().RenderRegistry;
+        ActivationOrder = registry.NextActivationOrder();
         _hasLastPosition = false;
-        RenderRegistry.VirtualCameras.Add(this);
+        registry.VirtualCameraList.Add(this);
     }
 
     protected internal override void OnDisable()
     {
-        RenderRegistry.VirtualCameras.Remove(this);
+        RequireRuntime().RenderRegistry.VirtualCameraList.Remove(this);
         IsLive = false;
     }
 }

@@ -12,6 +12,7 @@ public sealed class ResourceStore
     private readonly Dictionary<string, TextAsset> _loaded = new(StringComparer.Ordinal);
     private readonly List<ResourceRequest> _pending = [];
     private readonly List<(AsyncOperation Operation, int Frame)> _pendingUnloads = [];
+    private readonly Loop.TimeState? _time;
     private int _passes;
 
     public ResourceStore(string rootDirectory)
@@ -20,14 +21,16 @@ public sealed class ResourceStore
         RootDirectory = rootDirectory;
     }
 
+    /// <summary>A runtime's store: loads finish by that runtime's frames.</summary>
+    internal ResourceStore(string rootDirectory, Loop.TimeState time)
+        : this(rootDirectory) => _time = time;
+
     public string RootDirectory { get; }
 
     public int LoadedTextCount => _loaded.Count;
 
     /// <summary>The frame of the runtime that owns this store; without one, the number of pending passes run.</summary>
-    private int Frame => EngineRuntime.Current is { } runtime && ReferenceEquals(runtime.Resources, this)
-        ? runtime.Time.FrameCount
-        : _passes;
+    private int Frame => _time?.FrameCount ?? _passes;
 
     /// <summary>Registers an asset made in code (sprite, clip, template) under a path.</summary>
     public void Register(string path, object asset)

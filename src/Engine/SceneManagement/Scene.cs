@@ -7,11 +7,15 @@ public sealed class Scene
 {
     private readonly List<GameObject> _roots = [];
 
-    internal Scene(string name, int handle)
+    internal Scene(string name, int handle, EngineRuntime runtime)
     {
         Name = name;
         Handle = handle;
+        Runtime = runtime;
     }
+
+    /// <summary>The runtime that loaded this scene.</summary>
+    internal EngineRuntime Runtime { get; }
 
     public string Name { get; }
 

@@ -3,11 +3,24 @@ namespace Engine.SceneManagement;
 /// <summary>Loads and unloads scenes by name, single or additive, at once or over frames.</summary>
 public static class SceneManager
 {
-    public static event Action<Scene, LoadSceneMode>? SceneLoaded;
+    /// <summary>Raised on the current runtime when a scene has loaded and woken.</summary>
+    public static event Action<Scene, LoadSceneMode>? SceneLoaded
+    {
+        add => EngineRuntime.Require().SceneEvents.SceneLoaded += value;
+        remove => EngineRuntime.Current?.SceneEvents.SceneLoaded -= value;
+    }
 
-    public static event Action<Scene>? SceneUnloaded;
+    public static event Action<Scene>? SceneUnloaded
+    {
+        add => EngineRuntime.Require().SceneEvents.SceneUnloaded += value;
+        remove => EngineRuntime.Current?.SceneEvents.SceneUnloaded -= value;
+    }
 
-    public static event Action<Scene?, Scene>? ActiveSceneChanged;
+    public static event Action<Scene?, Scene>? ActiveSceneChanged
+    {
+        add => EngineRuntime.Require().SceneEvents.ActiveSceneChanged += value;
+        remove => EngineRuntime.Current?.SceneEvents.ActiveSceneChanged -= value;
+    }
 
     public static int SceneCount => EngineRuntime.Current?.World.Scenes.Count ?? 0;
 
@@ -37,7 +50,8 @@ public static class SceneManager
     public static bool SetActiveScene(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var world = EngineRuntime.Require().World;
+        var runtime = EngineRuntime.Require();
+        var world = runtime.World;
         if (!scene.IsLoaded || !world.Scenes.Contains(scene))
         {
             return false;
@@ -47,16 +61,26 @@ public static class SceneManager
         world.ActiveScene = scene;
         if (old != scene)
         {
-            ActiveSceneChanged?.Invoke(old, scene);
+            runtime.SceneEvents.RaiseActiveChanged(old, scene);
         }
 
         return true;
     }
 
-    /// <summary>Loads a scene now: its objects wake before this returns.</summary>
+    /// <summary>Loads a scene at the start of the next frame (the caller goes on with the objects it has); the
+    /// returned scene is loaded from then on. A host that boots a scene applies it at once with
+    /// <see cref="EngineRuntime.ApplyPendingSceneLoads"/>.</summary>
     public static Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
         var runtime = EngineRuntime.Require();
+        _ = runtime.Scenes.Get(name);
+        var scene = runtime.World.ReserveScene(name);
+        runtime.PendingLoads.Add(new PendingLoad(name, mode, new AsyncOperation(), runtime.Time.FrameCount) { Target = scene, Sync = true });
+        return scene;
+    }
+
+    private static void LoadNow(EngineRuntime runtime, string name, LoadSceneMode mode, Scene? reserved)
+    {
         var builder = runtime.Scenes.Get(name);
         var world = runtime.World;
         if (mode == LoadSceneMode.Single)
@@ -64,11 +88,11 @@ public static class SceneManager
             foreach (var s in world.Scenes.ToArray())
             {
                 world.Unload(s);
-                SceneUnloaded?.Invoke(s);
+                runtime.SceneEvents.RaiseUnloaded(s);
             }
         }
 
-        var scene = world.CreateScene(name);
+        var scene = world.AddScene(reserved ?? world.ReserveScene(name));
         var old = world.ActiveScene;
         if (mode == LoadSceneMode.Single || old is null)
         {
@@ -78,11 +102,10 @@ public static class SceneManager
         world.Build(scene, builder);
         if (world.ActiveScene != old)
         {
-            ActiveSceneChanged?.Invoke(old, world.ActiveScene!);
+            runtime.SceneEvents.RaiseActiveChanged(old, world.ActiveScene!);
         }
 
-        SceneLoaded?.Invoke(scene, mode);
-        return scene;
+        runtime.SceneEvents.RaiseLoaded(scene, mode);
     }
 
     /// <summary>Loads a scene in a later frame; the operation completes in the frame the scene wakes.</summary>
@@ -109,20 +132,25 @@ public static class SceneManager
 
     internal static void MoveToPersistent(Core.GameObject root)
     {
-        var world = EngineRuntime.Require().World;
+        var world = (root.Runtime ?? EngineRuntime.Require()).World;
         var persistent = world.Persistent();
         if (root.Scene == persistent)
         {
             return;
         }
 
-        root.Scene?.RemoveRoot(root);
+        var from = root.Scene;
+        from?.RemoveRoot(root);
         root.AdoptScene(persistent, false);
         persistent.AddRoot(root);
+        world.OnKeptAcrossLoads(from, root);
     }
 
-    /// <summary>Runs scene loads asked for in earlier frames.</summary>
-    internal static void ProcessPending(EngineRuntime runtime)
+    /// <summary>Runs scene loads asked for in earlier frames, in the order asked.</summary>
+    internal static void ProcessPending(EngineRuntime runtime) => ProcessPending(runtime, syncOnly: false);
+
+    /// <summary>Runs pending loads; <paramref name="syncOnly"/> applies only the sync loads asked for so far, at once.</summary>
+    internal static void ProcessPending(EngineRuntime runtime, bool syncOnly)
     {
         var pending = runtime.PendingLoads;
         if (pending.Count == 0)
@@ -131,10 +159,11 @@ public static class SceneManager
         }
 
         var frame = runtime.Time.FrameCount;
-        for (var i = 0; i < pending.Count; i++)
+        var count = pending.Count;
+        for (var i = 0; i < pending.Count && count > 0; i++, count--)
         {
             var load = pending[i];
-            if (load.RequestedFrame >= frame)
+            if (syncOnly ? !load.Sync : load.RequestedFrame >= frame)
             {
                 continue;
             }
@@ -148,28 +177,28 @@ public static class SceneManager
 
             pending.RemoveAt(i);
             i--;
-            if (load.Unload is not null)
+            try
             {
-                if (load.Unload.IsLoaded)
+                if (load.Unload is not null)
                 {
-                    runtime.World.Unload(load.Unload);
-                    SceneUnloaded?.Invoke(load.Unload);
+                    if (load.Unload.IsLoaded)
+                    {
+                        runtime.World.Unload(load.Unload);
+                        runtime.SceneEvents.RaiseUnloaded(load.Unload);
+                    }
+                }
+                else
+                {
+                    LoadNow(runtime, load.Name, load.Mode!.Value, load.Target);
                 }
             }
-            else
+            catch (Exception ex)
             {
-                LoadScene(load.Name, load.Mode!.Value);
+                // A failing handler or builder must not hold back the other loads or the frame.
+                Diagnostics.Log.Exception(ex, $"Loading scene '{load.Name}'");
             }
 
             load.Operation.Complete();
         }
-
-    }
-
-    internal static void ClearEvents()
-    {
-        SceneLoaded = null;
-        SceneUnloaded = null;
-        ActiveSceneChanged = null;
     }
 }

@@ -6,6 +6,12 @@ internal abstract class FirstDonePromise<TResult> : MultiPromise<TResult>
 {
     private int _winner = -1;
 
+    protected void BeginRace()
+    {
+        _winner = -1;
+        Begin();
+    }
+
     protected sealed override void OnDone<TItem>(int index, TItem result, Exception? error)
     {
         if (Interlocked.CompareExchange(ref _winner, index, -1) != -1)

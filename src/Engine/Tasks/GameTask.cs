@@ -5,10 +5,10 @@ namespace Engine.Tasks;
 
 /// <summary>Awaitable waits bound to the frame loop, for flows written as <c>async ValueTask</c> methods.</summary>
 /// <remarks>
-/// <para>Each wait is a pooled value-task source polled once per run of its phase (see <see cref="PlayerLoop"/>):
-/// within a phase, waits resume in registration order, after the phase's components and frame routines; a wait
-/// started while its phase is running resumes at that phase's next run. Awaiting a wait in a steady frame
-/// allocates nothing.</para>
+/// <para>Each wait is a pooled value-task source polled once per run of its timing (see <see cref="PlayerLoop"/>):
+/// a plain timing runs before its phase's components and frame routines, its Last* twin after them; within a timing,
+/// waits resume in registration order, and a wait started while its timing runs resumes at its next run. Awaiting a
+/// wait in a steady frame allocates nothing.</para>
 /// <para>Every wait observes its token. A token already cancelled ends the wait at once with
 /// <see cref="OperationCanceledException"/>; a token cancelled while the wait is pending is seen at the wait's
 /// next poll, so the wait ends with <see cref="OperationCanceledException"/> at the next run of its phase
@@ -104,8 +104,20 @@ public static partial class GameTask
         Delay(delay, DelayType.DeltaTime, PlayerLoopTiming.Update, cancellationToken);
 
     /// <summary>As <see cref="Delay(TimeSpan, DelayType, PlayerLoopTiming, CancellationToken)"/> with the delay in
-    /// seconds (not milliseconds). Positive infinity waits until cancelled.</summary>
-    public static ValueTask Delay(double seconds, DelayType delayType = DelayType.DeltaTime, PlayerLoopTiming timing = PlayerLoopTiming.Update, CancellationToken cancellationToken = default)
+    /// whole milliseconds, as in the reference task library: <c>Delay(500)</c> waits half a second. For seconds, pass a
+    /// <see cref="TimeSpan"/> or call <see cref="DelaySeconds(double, DelayType, PlayerLoopTiming, CancellationToken)"/>.</summary>
+    public static ValueTask Delay(int millisecondsDelay, DelayType delayType = DelayType.DeltaTime, PlayerLoopTiming timing = PlayerLoopTiming.Update, CancellationToken cancellationToken = default)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(millisecondsDelay);
+        return DelayCore(millisecondsDelay / 1000.0, delayType, timing, cancellationToken);
+    }
+
+    public static ValueTask Delay(int millisecondsDelay, CancellationToken cancellationToken) =>
+        Delay(millisecondsDelay, DelayType.DeltaTime, PlayerLoopTiming.Update, cancellationToken);
+
+    /// <summary>As <see cref="Delay(TimeSpan, DelayType, PlayerLoopTiming, CancellationToken)"/> with the delay in
+    /// seconds. Positive infinity waits until cancelled.</summary>
+    public static ValueTask DelaySeconds(double seconds, DelayType delayType = DelayType.DeltaTime, PlayerLoopTiming timing = PlayerLoopTiming.Update, CancellationToken cancellationToken = default)
     {
         if (double.IsNaN(seconds) || seconds < 0)
         {
@@ -115,8 +127,8 @@ public static partial class GameTask
         return DelayCore(seconds, delayType, timing, cancellationToken);
     }
 
-    public static ValueTask Delay(double seconds, CancellationToken cancellationToken) =>
-        Delay(seconds, DelayType.DeltaTime, PlayerLoopTiming.Update, cancellationToken);
+    public static ValueTask DelaySeconds(double seconds, CancellationToken cancellationToken) =>
+        DelaySeconds(seconds, DelayType.DeltaTime, PlayerLoopTiming.Update, cancellationToken);
 
     private static ValueTask DelayCore(double seconds, DelayType delayType, PlayerLoopTiming timing, CancellationToken cancellationToken)
     {
@@ -134,9 +146,10 @@ public static partial class GameTask
         return DelayPromise.Create(MainRuntime(nameof(Delay)), seconds, delayType, timing, cancellationToken);
     }
 
-    /// <summary>Resumes at the first run of <paramref name="timing"/> at which <paramref name="predicate"/> is true.
-    /// The condition is tested once per run of the phase, the first time at its next run after the call (never
-    /// during the call). A condition that throws ends the wait with that exception.</summary>
+    /// <summary>Ends once <paramref name="predicate"/> is true. The condition is tested at the call: if it already
+    /// holds, the wait is over at once and the flow goes on in the same frame. Else it is tested once per run of
+    /// <paramref name="timing"/>, from the next run on, and the wait resumes at the first run at which it holds.
+    /// A condition that throws ends the wait with that exception.</summary>
     public static ValueTask WaitUntil(Func<bool> predicate, PlayerLoopTiming timing = PlayerLoopTiming.Update, CancellationToken cancellationToken = default) =>
         WaitFor(predicate, true, timing, cancellationToken, nameof(WaitUntil));
 
@@ -163,18 +176,39 @@ public static partial class GameTask
     {
         ArgumentNullException.ThrowIfNull(predicate);
         CheckTiming(timing);
-        return cancellationToken.IsCancellationRequested
-            ? ValueTask.FromCanceled(cancellationToken)
-            : WaitUntilPromise.Create(MainRuntime(caller), predicate, until, timing, cancellationToken);
+        if (cancellationToken.IsCancellationRequested)
+        {
+            return ValueTask.FromCanceled(cancellationToken);
+        }
+
+        var runtime = MainRuntime(caller);
+        return TestAtOnce(predicate, static p => p(), until) ?? WaitUntilPromise.Create(runtime, predicate, until, timing, cancellationToken);
     }
 
     private static ValueTask WaitFor<TState>(TState state, Func<TState, bool> predicate, bool until, PlayerLoopTiming timing, CancellationToken cancellationToken, string caller)
     {
         ArgumentNullException.ThrowIfNull(predicate);
         CheckTiming(timing);
-        return cancellationToken.IsCancellationRequested
-            ? ValueTask.FromCanceled(cancellationToken)
-            : WaitUntilPromise<TState>.Create(MainRuntime(caller), state, predicate, until, timing, cancellationToken);
+        if (cancellationToken.IsCancellationRequested)
+        {
+            return ValueTask.FromCanceled(cancellationToken);
+        }
+
+        var runtime = MainRuntime(caller);
+        return TestAtOnce(state, predicate, until) ?? WaitUntilPromise<TState>.Create(runtime, state, predicate, until, timing, cancellationToken);
+    }
+
+    /// <summary>A condition that already holds ends the wait at once, so the flow goes on in the same frame.</summary>
+    private static ValueTask? TestAtOnce<TState>(TState state, Func<TState, bool> predicate, bool until)
+    {
+        try
+        {
+            return predicate(state) == until ? ValueTask.CompletedTask : null;
+        }
+        catch (Exception ex)
+        {
+            return ValueTask.FromException(ex);
+        }
     }
 
     /// <summary>Starts a flow now, on the main thread, with the frame loop's <see cref="MainThreadContext"/> current for
@@ -260,11 +294,5 @@ public static partial class GameTask
         return runtime;
     }
 
-    private static void CheckTiming(PlayerLoopTiming timing)
-    {
-        if ((uint)timing > (uint)PlayerLoopTiming.EndOfFrame)
-        {
-            throw new ArgumentOutOfRangeException(nameof(timing), timing, "Unknown frame loop phase.");
-        }
-    }
+    private static void CheckTiming(PlayerLoopTiming timing) => PlayerLoop.CheckTiming(timing);
 }

@@ -12,10 +12,10 @@ public static class GameTaskExtensions
 {
     /// <summary>Lets the task run without awaiting it. A failure goes to <see cref="GameTask.UnobservedException"/>;
     /// a cancellation (<see cref="OperationCanceledException"/>) is swallowed.</summary>
-    public static void Forget(this ValueTask task) => ForgetRunner.Run(task);
+    public static void Forget(this ValueTask task) => TaskWatcher.Watch(task, ForgetTarget.Instance, 0);
 
     /// <inheritdoc cref="Forget(ValueTask)"/>
-    public static void Forget<T>(this ValueTask<T> task) => ForgetRunner<T>.Run(task);
+    public static void Forget<T>(this ValueTask<T> task) => TaskWatcher<T>.Watch(task, ForgetTarget.Instance, 0);
 
     /// <summary>A step for a frame routine (<c>yield return task.ToCoroutine();</c>) that waits for the task,
     /// testing it once per frame in the routine's Update pass. If the task failed or was cancelled, the routine
@@ -33,9 +33,10 @@ public static class GameTaskExtensions
         return new ValueTaskEnumerator(flow);
     }
 
-    /// <summary>Completes in the Update phase (task slot) of the first frame in which the routine is done, however
-    /// it ended (finished, stopped, failed or stopped with its object). Cancelling the token ends the wait with
-    /// <see cref="OperationCanceledException"/> at the next Update but leaves the routine running.</summary>
+    /// <summary>Completes at once if the routine is done, else in the LastUpdate timing (after the frame's routines) of
+    /// the first frame in which it is done, however it ended (finished, stopped, failed or stopped with its object).
+    /// Cancelling the token ends the wait with <see cref="OperationCanceledException"/> at the next LastUpdate but
+    /// leaves the routine running.</summary>
     public static ValueTask ToValueTask(this Coroutine coroutine, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(coroutine);
@@ -46,7 +47,7 @@ public static class GameTaskExtensions
 
         return coroutine.IsDone
             ? ValueTask.CompletedTask
-            : GameTask.WaitUntil(coroutine, static c => c.IsDone, PlayerLoopTiming.Update, cancellationToken);
+            : GameTask.WaitUntil(coroutine, static c => c.IsDone, PlayerLoopTiming.LastUpdate, cancellationToken);
     }
 
     /// <summary>Completes in the Update phase of the first frame in which the operation is done (scene and
@@ -77,11 +78,7 @@ public static class GameTaskExtensions
     public static ValueTask ToValueTask(this IEnumerator routine, PlayerLoopTiming timing = PlayerLoopTiming.Update, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        if ((uint)timing > (uint)PlayerLoopTiming.EndOfFrame)
-        {
-            throw new ArgumentOutOfRangeException(nameof(timing), timing, "Unknown frame loop phase.");
-        }
-
+        PlayerLoop.CheckTiming(timing);
         if (cancellationToken.IsCancellationRequested)
         {
             return ValueTask.FromCanceled(cancellationToken);
@@ -120,14 +117,15 @@ public static class GameTaskExtensions
 
         return cancellationToken.CanBeCanceled
             ? RunStoppable(coroutine, cancellationToken)
-            : GameTask.WaitUntil(coroutine, static c => c.IsDone, PlayerLoopTiming.Update, default);
+            : GameTask.WaitUntil(coroutine, static c => c.IsDone, PlayerLoopTiming.LastUpdate, default);
     }
 
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
     private static async ValueTask RunStoppable(Coroutine coroutine, CancellationToken cancellationToken)
     {
         try
         {
-            await GameTask.WaitUntil(coroutine, static c => c.IsDone, PlayerLoopTiming.Update, cancellationToken);
+            await GameTask.WaitUntil(coroutine, static c => c.IsDone, PlayerLoopTiming.LastUpdate, cancellationToken);
         }
         catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
         {

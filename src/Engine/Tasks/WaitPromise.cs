@@ -7,10 +7,18 @@ namespace Engine.Tasks;
 /// The token is checked at each poll, so a cancelled wait ends at the next run of its phase (no token
 /// callback is registered: that would allocate). The object goes back to its pool when the awaiter reads
 /// the result, so a wait awaited in a steady frame allocates nothing.</summary>
-internal abstract class WaitPromise : IValueTaskSource, IPlayerLoopItem
+/// <remarks>A wait is awaited once. Recycling bumps the version, so a later read of the same task (a second await)
+/// throws <see cref="InvalidOperationException"/> instead of returning the object to the pool again. A second awaiter
+/// while the wait is pending (await after <c>Forget</c> or <c>WhenAny</c>) is resumed at the next run of the phase
+/// and its read throws the same way; the first awaiter is not disturbed.</remarks>
+internal abstract class WaitPromise : IValueTaskSource, IPlayerLoopItem, IPooledPromise
 {
     private ManualResetValueTaskSourceCore<bool> _core;
     private CancellationToken _token;
+    private PhaseQueue? _queue;
+    private bool _awaited;
+
+    public bool InPool { get; set; }
 
     protected TimeState Time { get; private set; } = null!;
 
@@ -20,12 +28,11 @@ internal abstract class WaitPromise : IValueTaskSource, IPlayerLoopItem
     /// <summary>Registers this wait with the loop and hands out the task that awaits it.</summary>
     protected ValueTask Start(EngineRuntime runtime, PlayerLoopTiming timing, CancellationToken cancellationToken)
     {
-        _core.Reset();
         _token = cancellationToken;
         Time = runtime.Time;
-        var version = _core.Version;
-        runtime.Queue(timing).Add(this, runtime.CurrentPhase == timing);
-        return new ValueTask(this, version);
+        _queue = runtime.Queue(timing);
+        _queue.Add(this);
+        return new ValueTask(this, _core.Version);
     }
 
     /// <summary>True once the wait is over. Runs on the main thread in the wait's phase.</summary>
@@ -79,7 +86,11 @@ internal abstract class WaitPromise : IValueTaskSource, IPlayerLoopItem
         }
         finally
         {
+            // Reset bumps the version: any later use of this task's token throws.
+            _core.Reset();
             _token = default;
+            _queue = null;
+            _awaited = false;
             Time = null!;
             Recycle();
         }
@@ -87,8 +98,23 @@ internal abstract class WaitPromise : IValueTaskSource, IPlayerLoopItem
 
     public ValueTaskSourceStatus GetStatus(short token) => _core.GetStatus(token);
 
-    public void OnCompleted(Action<object?> continuation, object? state, short token, ValueTaskSourceOnCompletedFlags flags) =>
+    public void OnCompleted(Action<object?> continuation, object? state, short token, ValueTaskSourceOnCompletedFlags flags)
+    {
+        if (token == _core.Version && _core.GetStatus(token) == ValueTaskSourceStatus.Pending)
+        {
+            if (_awaited)
+            {
+                // A second awaiter: the core would throw into the awaiting state machine's plumbing (which rethrows
+                // on the thread pool). Resume it at the next run of the phase instead, where its read throws.
+                _queue!.Add(continuation, state);
+                return;
+            }
+
+            _awaited = true;
+        }
+
         // The wait completes on the main thread inside the loop, so the continuation runs inline there.
         // Keeping the scheduling-context flag would post it to the main-thread context instead: a frame late.
         _core.OnCompleted(continuation, state, token, flags & ~ValueTaskSourceOnCompletedFlags.UseSchedulingContext);
+    }
 }

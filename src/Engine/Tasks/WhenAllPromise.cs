@@ -2,53 +2,57 @@ using System.Runtime.CompilerServices;
 
 namespace Engine.Tasks;
 
-/// <summary>Completes when every task has ended. If any failed, with the first failure; else, if any was cancelled,
-/// with that cancellation; else with the results in task order. Further failures go to
+/// <summary>Completes with the results in task order once every task has succeeded, or at once with the first failure
+/// or cancellation. The other tasks run on; their later failures (not cancellations) go to
 /// <see cref="GameTask.UnobservedException"/>.</summary>
 internal sealed class WhenAllPromise<T> : MultiPromise<T[]>
 {
-    private readonly T[] _results;
+    private T[] _results = [];
     private int _remaining;
-    private Exception? _failure;
-    private Exception? _cancellation;
+    private int _ended;
 
-    public WhenAllPromise(int count, bool keepResults)
+    /// <param name="keepResults">False for the overloads over plain tasks: then nothing is allocated.</param>
+    public static WhenAllPromise<T> Rent(int count, bool keepResults)
     {
-        _results = keepResults ? new T[count] : [];
-        _remaining = count;
+        var p = PromisePool<WhenAllPromise<T>>.Rent();
+        p._results = keepResults ? new T[count] : [];
+        p._remaining = count;
+        p._ended = 0;
+        p.Begin();
+        return p;
+    }
+
+    protected override void Recycle()
+    {
+        _results = [];
+        PromisePool<WhenAllPromise<T>>.Return(this);
     }
 
     protected override void OnDone<TItem>(int index, TItem result, Exception? error)
     {
-        if (error is OperationCanceledException)
+        if (error is not null)
         {
-            Interlocked.CompareExchange(ref _cancellation, error, null);
-        }
-        else if (error is not null)
-        {
-            if (Interlocked.CompareExchange(ref _failure, error, null) is not null)
+            // The first failure or cancellation ends the whole; later failures have nobody to go to.
+            if (Interlocked.Exchange(ref _ended, 1) == 0)
+            {
+                SetException(error);
+            }
+            else
             {
                 GameTask.ReportUnobserved(error);
             }
+
+            return;
         }
-        else if (_results.Length > 0 && typeof(TItem) == typeof(T))
+
+        if (_results.Length > 0 && typeof(TItem) == typeof(T))
         {
             _results[index] = Unsafe.As<TItem, T>(ref result);
         }
 
-        if (Interlocked.Decrement(ref _remaining) != 0)
-        {
-            return;
-        }
-
-        var outcome = Volatile.Read(ref _failure) ?? Volatile.Read(ref _cancellation);
-        if (outcome is null)
+        if (Interlocked.Decrement(ref _remaining) == 0 && Interlocked.Exchange(ref _ended, 1) == 0)
         {
             SetResult(_results);
-        }
-        else
-        {
-            SetException(outcome);
         }
     }
 }

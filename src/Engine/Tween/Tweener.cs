@@ -9,6 +9,7 @@ namespace Engine.Tween;
 /// <see cref="OperationCanceledException"/> if it is killed first (or its linked object is destroyed).</summary>
 public abstract class Tweener : IPlayerLoopItem, IValueTaskSource
 {
+    private readonly EngineRuntime _runtime;
     private Action<object?>? _continuation;
     private object? _continuationState;
     private EngineObject? _link;
@@ -29,7 +30,10 @@ public abstract class Tweener : IPlayerLoopItem, IValueTaskSource
         }
 
         Duration = duration;
-        PlayerLoop.AddItem(PlayerLoopTiming.Update, this);
+
+        // A tween ticks with the runtime it was made in, whichever runtime is current later.
+        _runtime = EngineRuntime.Require();
+        _runtime.Queue(PlayerLoopTiming.Update).Add(this);
     }
 
     private enum TweenStatus
@@ -184,7 +188,7 @@ public abstract class Tweener : IPlayerLoopItem, IValueTaskSource
             return false;
         }
 
-        var time = EngineRuntime.Require().Time;
+        var time = _runtime.Time;
         double dt = IgnoreTimeScale ? time.UnscaledDeltaTime : time.DeltaTime;
         if (_delayLeft > 0)
         {
@@ -239,7 +243,7 @@ public abstract class Tweener : IPlayerLoopItem, IValueTaskSource
 
     private void OnTokenCancelled()
     {
-        if (EngineRuntime.Current?.MainContext.IsMainThread == true)
+        if (_runtime.MainContext.IsMainThread)
         {
             KillByToken();
         }

@@ -3,6 +3,7 @@ using Engine.SceneManagement;
 using MainGame.Scenes;
 using QzUL;
 using QzUL.Manager;
+using Utility.Sound;
 
 namespace MainGame.App;
 
@@ -22,11 +23,16 @@ public static class GameEntry
         registry.Register(CoverPreviewScene.Name, CoverPreviewScene.Build);
     }
 
-    /// <summary>Loads the launch scene and, once per running game, lets the common runtime bring in "Common".</summary>
+    /// <summary>Registers the game's code-made sounds, loads the launch scene and, once per running game, lets the
+    /// common runtime bring in "Common".</summary>
     public static void Boot(string firstScene = LaunchScene.Name)
     {
         var runtime = EngineRuntime.Require();
+        SynthClips.RegisterAll(runtime.Resources);
+
+        // A sync load waits for the next frame; booting applies it at once, so the first scene is up when this returns.
         SceneManager.LoadScene(firstScene);
+        runtime.ApplyPendingSceneLoads();
         if (InitializedRuntime.TryGetTarget(out var done) && ReferenceEquals(done, runtime))
         {
             return;
@@ -36,5 +42,6 @@ public static class GameEntry
         LoadingManager.IsAppLaunch = false;
         AnalyticsManager.ClearSent();
         QzCommon.OnRuntimeInit();
+        runtime.ApplyPendingSceneLoads();
     }
 }

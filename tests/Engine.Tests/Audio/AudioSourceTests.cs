@@ -144,7 +144,7 @@ public sealed class AudioSourceTests : IDisposable
     {
         _host.Boot("Awake");
         Assert.True(_host.Get<AudioSource>().IsPlaying);
-        Assert.Contains(_host.Get<AudioSource>(), AudioSource.AllEnabled);
+        Assert.Contains(_host.Get<AudioSource>(), _host.Runtime.AudioRegistry.Sources);
     }
 
     [Fact]
@@ -156,7 +156,7 @@ public sealed class AudioSourceTests : IDisposable
         source.Enabled = false;
         Assert.False(source.IsPlaying);
         Assert.Equal(0, source.OneShotCount);
-        Assert.DoesNotContain(source, AudioSource.AllEnabled);
+        Assert.DoesNotContain(source, _host.Runtime.AudioRegistry.Sources);
 
         source.Play();
         Assert.False(source.IsPlaying);

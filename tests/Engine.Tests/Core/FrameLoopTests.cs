@@ -68,8 +68,58 @@ public sealed class FrameLoopTests : IDisposable
         Assert.False(Application.IsPaused);
     }
 
+    [Theory]
+    [InlineData(false, 1.0 / 60.0)]
+    [InlineData(true, 1.0 / 60.0)]
+    [InlineData(false, 5.0)]
+    public void WhilePausedNoGameLogicRunsAndTheFirstFrameBackHasTheUsualCappedDelta(bool minimise, double firstDelta)
+    {
+        _host.Boot("S");
+        _host.Step();
+        var probe = _host.Get<Probe>();
+        var frame = Time.FrameCount;
+        var updates = probe.Updates;
+        var time = Time.TimeAsDouble;
+        var fixedSteps = probe.FixedSteps;
+
+        void Away(bool away)
+        {
+            if (minimise)
+            {
+                _host.Window.IsMinimized = away;
+            }
+            else
+            {
+                _host.Window.IsFocused = !away;
+            }
+        }
+
+        Away(true);
+        _host.Step(30);
+        Assert.Equal(frame, Time.FrameCount);
+        Assert.Equal(updates, probe.Updates);
+        Assert.Equal(fixedSteps, probe.FixedSteps);
+        Assert.Equal(time, Time.TimeAsDouble);
+        Assert.True(Application.IsPaused);
+
+        Away(false);
+        _host.Runtime.RunFrame(firstDelta);
+        Assert.Equal(frame + 1, Time.FrameCount);
+        Assert.Equal(updates + 1, probe.Updates);
+        Assert.Equal((float)Math.Min(firstDelta, 1.0 / 3.0), Time.DeltaTime, 5);
+        Assert.Equal(["focus False", "pause True", "focus True", "pause False"], probe.Calls);
+    }
+
     private sealed class Probe : Behaviour
     {
+        public int Updates { get; private set; }
+
+        public List<string> Calls { get; } = [];
+
+        protected internal override void Update() => Updates++;
+
+        protected internal override void OnApplicationFocus(bool focused) => Calls.Add($"focus {focused}");
+
         public int FixedSteps { get; private set; }
 
         public List<float> FixedDeltas { get; } = [];
@@ -82,6 +132,10 @@ public sealed class FrameLoopTests : IDisposable
             FixedDeltas.Add(Time.DeltaTime);
         }
 
-        protected internal override void OnApplicationPause(bool paused) => Pauses.Add(paused);
+        protected internal override void OnApplicationPause(bool paused)
+        {
+            Pauses.Add(paused);
+            Calls.Add($"pause {paused}");
+        }
     }
 }

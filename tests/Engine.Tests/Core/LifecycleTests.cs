@@ -42,7 +42,7 @@ public sealed class LifecycleTests : IDisposable
         probe.DestroyDuringUpdate = true;
         _log.Clear();
         _host.Step();
-        Assert.Equal(["update", "late", "disable", "destroy"], _log);
+        Assert.Equal(["update", "disable", "destroy"], _log);
         Assert.True(probe.IsDestroyed);
         Assert.Null(_host.Find<Probe>());
     }
@@ -75,6 +75,7 @@ public sealed class LifecycleTests : IDisposable
         EngineObject.DontDestroyOnLoad(kept);
 
         SceneManager.LoadScene("B");
+        _host.Step();
 
         Assert.True(probe.IsDestroyed);
         Assert.False(kept.IsDestroyed);

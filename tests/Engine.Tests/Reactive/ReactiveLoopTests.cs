@@ -26,7 +26,7 @@ public sealed class ReactiveLoopTests : IDisposable
     }
 
     [Fact]
-    public void EveryUpdateTicksOncePerFrameInUpdateAfterComponentsWithOurFrameCount()
+    public void EveryUpdateTicksOncePerFrameInUpdateBeforeComponentsWithOurFrameCount()
     {
         _host.Get<LoopProbe>().OnUpdate = () => _log.Add($"component {Where}");
         _host.Step(2);
@@ -37,9 +37,9 @@ public sealed class ReactiveLoopTests : IDisposable
 
         Assert.Equal(
             [
-                "component 3 Update", "tick 3 Update 3",
-                "component 4 Update", "tick 4 Update 4",
-                "component 5 Update", "tick 5 Update 5",
+                "tick 3 Update 3", "component 3 Update",
+                "tick 4 Update 4", "component 4 Update",
+                "tick 5 Update 5", "component 5 Update",
             ],
             _log);
 
@@ -75,7 +75,9 @@ public sealed class ReactiveLoopTests : IDisposable
         var counter = 0;
         probe.OnUpdate = () => counter += Time.FrameCount % 2; // changes on odd frames
         using var timer = Observable.TimerFrame(3).Subscribe(_ => _log.Add($"timer {Where}"));
-        using var changed = Observable.EveryValueChanged(probe, _ => counter).Subscribe(v => _log.Add($"value {v} {Time.FrameCount}"));
+        // Watched after the components (LastUpdate), so a change is seen in the frame that made it.
+        using var changed = Observable.EveryValueChanged(probe, _ => counter, new EngineFrameProvider(PlayerLoopTiming.LastUpdate))
+            .Subscribe(v => _log.Add($"value {v} {Time.FrameCount}"));
 
         _host.Step(4);
 

@@ -20,6 +20,7 @@ public sealed class AllocationTests : IDisposable
         {
             flows.Add(NextFrames(cts.Token));
             flows.Add(MixedWaits(cts.Token));
+            flows.Add(GameTask.Start(() => Combinators(cts.Token)));
         }
 
         _host.Step(120); // warm: pools, queue arrays, JIT
@@ -42,13 +43,23 @@ public sealed class AllocationTests : IDisposable
         }
     }
 
+    private static async ValueTask Combinators(CancellationToken ct)
+    {
+        while (true)
+        {
+            await GameTask.WhenAny(GameTask.NextFrame(ct), GameTask.DelayFrame(2, ct));
+            await GameTask.WhenAll(GameTask.NextFrame(ct), GameTask.Yield(PlayerLoopTiming.LastUpdate, ct), GameTask.DelayFrame(2, ct));
+            GameTask.NextFrame(ct).Forget();
+        }
+    }
+
     private static async ValueTask MixedWaits(CancellationToken ct)
     {
         var n = 0;
         while (true)
         {
             await GameTask.Yield(PlayerLoopTiming.LateUpdate, ct);
-            await GameTask.Delay(0.05, ct);
+            await GameTask.Delay(50, ct);
             await GameTask.WaitUntil(n, static _ => true, PlayerLoopTiming.EndOfFrame, ct);
             await GameTask.DelayFrame(2, ct);
             n++;

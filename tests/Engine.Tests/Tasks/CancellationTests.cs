@@ -20,10 +20,12 @@ public sealed class CancellationTests : IDisposable
         ["NextFrame(LateUpdate)"] = (PlayerLoopTiming.LateUpdate, ct => GameTask.NextFrame(PlayerLoopTiming.LateUpdate, ct)),
         ["Yield(EarlyUpdate)"] = (PlayerLoopTiming.EarlyUpdate, ct => GameTask.Yield(PlayerLoopTiming.EarlyUpdate, ct)),
         ["Yield(EndOfFrame)"] = (PlayerLoopTiming.EndOfFrame, ct => GameTask.Yield(PlayerLoopTiming.EndOfFrame, ct)),
+        ["Yield(LastUpdate)"] = (PlayerLoopTiming.LastUpdate, ct => GameTask.Yield(PlayerLoopTiming.LastUpdate, ct)),
+        ["NextFrame(LastLateUpdate)"] = (PlayerLoopTiming.LastLateUpdate, ct => GameTask.NextFrame(PlayerLoopTiming.LastLateUpdate, ct)),
         ["DelayFrame"] = (PlayerLoopTiming.Update, ct => GameTask.DelayFrame(100, ct)),
         ["Delay(DeltaTime)"] = (PlayerLoopTiming.Update, ct => GameTask.Delay(TimeSpan.FromSeconds(10), ct)),
-        ["Delay(Unscaled, LateUpdate)"] = (PlayerLoopTiming.LateUpdate, ct => GameTask.Delay(10.0, DelayType.UnscaledDeltaTime, PlayerLoopTiming.LateUpdate, ct)),
-        ["Delay(Realtime)"] = (PlayerLoopTiming.Update, ct => GameTask.Delay(10.0, DelayType.Realtime, PlayerLoopTiming.Update, ct)),
+        ["Delay(Unscaled, LateUpdate)"] = (PlayerLoopTiming.LateUpdate, ct => GameTask.Delay(10_000, DelayType.UnscaledDeltaTime, PlayerLoopTiming.LateUpdate, ct)),
+        ["Delay(Realtime)"] = (PlayerLoopTiming.Update, ct => GameTask.Delay(10_000, DelayType.Realtime, PlayerLoopTiming.Update, ct)),
         ["WaitUntil"] = (PlayerLoopTiming.Update, ct => GameTask.WaitUntil(static () => false, ct)),
         ["WaitUntil<T>"] = (PlayerLoopTiming.Update, ct => GameTask.WaitUntil(1, static _ => false, PlayerLoopTiming.Update, ct)),
         ["WaitWhile"] = (PlayerLoopTiming.Update, ct => GameTask.WaitWhile(static () => true, ct)),
@@ -97,7 +99,7 @@ public sealed class CancellationTests : IDisposable
         {
             try
             {
-                await GameTask.Delay(10.0, DelayType.DeltaTime, PlayerLoopTiming.LateUpdate, cts.Token);
+                await GameTask.Delay(10_000, DelayType.DeltaTime, PlayerLoopTiming.LateUpdate, cts.Token);
             }
             catch (OperationCanceledException)
             {

@@ -49,8 +49,8 @@ public sealed class ConversionTests : IDisposable
         _host.Step(8);
 
         Assert.True(co.IsDone);
-        // The task ends in frame 3's task slot, after routines ran; the routine sees it in frame 4.
-        Assert.Equal(["start 0", "after task 4", "result 42 6", "flow 8"], _log);
+        // The task ends in frame 3's Update timing, before the routines run; the routine sees it in that frame.
+        Assert.Equal(["start 0", "after task 3", "result 42 4", "flow 5"], _log);
     }
 
     [Fact]
@@ -83,7 +83,7 @@ public sealed class ConversionTests : IDisposable
         var flow = Flow();
         _host.Step(3);
         Assert.True(flow.IsCompletedSuccessfully);
-        Assert.Equal("2 Update", resumed);
+        Assert.Equal("2 LastUpdate", resumed);
         Assert.True(co.ToValueTask().IsCompletedSuccessfully);
     }
 
@@ -231,7 +231,7 @@ public sealed class ConversionTests : IDisposable
         Assert.Equal("routine", Assert.Throws<ArgumentNullException>(() => Probe.StartAsTask(null!)).ParamName);
         Assert.Equal("flow", Assert.Throws<ArgumentNullException>(() => ((Func<ValueTask>)null!).ToCoroutine()).ParamName);
         Assert.Equal("routine", Assert.Throws<ArgumentNullException>(() => ((IEnumerator)null!).ToValueTask()).ParamName);
-        Assert.Equal("timing", Assert.Throws<ArgumentOutOfRangeException>(() => Frames(1).ToValueTask((PlayerLoopTiming)8)).ParamName);
+        Assert.Equal("timing", Assert.Throws<ArgumentOutOfRangeException>(() => Frames(1).ToValueTask((PlayerLoopTiming)42)).ParamName);
     }
 
     private static IEnumerator Frames(int count)

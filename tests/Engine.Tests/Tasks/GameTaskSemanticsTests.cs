@@ -60,7 +60,7 @@ public sealed class GameTaskSemanticsTests : IDisposable
         Record(GameTask.WaitUntil(() => ready), "b");
         Record(GameTask.Yield(), "c");
         Record(GameTask.DelayFrame(1), "d");
-        Record(GameTask.Delay(0.0), "e");
+        Record(GameTask.Delay(0), "e");
         Record(GameTask.WaitWhile(() => !ready), "f");
         ready = true;
 
@@ -100,11 +100,12 @@ public sealed class GameTaskSemanticsTests : IDisposable
         _host.Step(3);
 
         Assert.True(flow.IsCompletedSuccessfully);
+        // The flow's second wait was registered during frame 1's Update timing, the component's after it.
         Assert.Equal(
             [
                 "continuation 1 Update",
-                "from component 2 Update",
                 "again 2 Update",
+                "from component 2 Update",
                 "late 2 LateUpdate",
                 "end 2 EndOfFrame",
                 "early 3 EarlyUpdate",
@@ -120,14 +121,78 @@ public sealed class GameTaskSemanticsTests : IDisposable
             if (F == 1)
             {
                 PlayerLoop.AddContinuation(PlayerLoopTiming.Update, _ => _log.Add($"update continuation {Where}"), null);
+                PlayerLoop.AddContinuation(PlayerLoopTiming.LastUpdate, _ => _log.Add($"last continuation {Where}"), null);
                 PlayerLoop.AddContinuation(PlayerLoopTiming.LateUpdate, _ => _log.Add($"late continuation {Where}"), null);
             }
         };
 
         _host.Step(2);
 
-        Assert.Equal(["late continuation 1 LateUpdate", "update continuation 2 Update"], _log);
+        // Update ran before the component, so its next run is frame 2; LastUpdate and LateUpdate come later in frame 1.
+        Assert.Equal(["last continuation 1 LastUpdate", "late continuation 1 LateUpdate", "update continuation 2 Update"], _log);
     }
+
+    [Fact]
+    public void EachTimingRunsBeforeItsPhasesComponentsAndItsLastTwinAfterThem()
+    {
+        using var host2 = Swap(frameStep: 0.02); // one fixed step per frame
+        var probe = host2.Get<LoopProbe>();
+        probe.OnFixedUpdate = () => _log.Add("fixed component");
+        probe.OnUpdate = () => _log.Add("update component");
+        probe.OnLateUpdate = () => _log.Add("late component");
+        probe.StartCoroutine(Routine(null, "routine"));
+        probe.StartCoroutine(Routine(new Engine.Coroutines.WaitForFixedUpdate(), "fixed routine"));
+        probe.StartCoroutine(Routine(new Engine.Coroutines.WaitForEndOfFrame(), "end routine"));
+        foreach (var timing in Enum.GetValues<PlayerLoopTiming>())
+        {
+            PlayerLoop.AddContinuation(timing, t => _log.Add(t!.ToString()!), timing);
+        }
+
+        host2.Step();
+
+        Assert.Equal(
+            [
+                "EarlyUpdate", "LastEarlyUpdate",
+                "FixedUpdate", "fixed component", "fixed routine", "LastFixedUpdate",
+                "Update", "update component", "routine", "LastUpdate",
+                "LateUpdate", "late component", "LastLateUpdate",
+                "end routine", "EndOfFrame",
+            ],
+            _log);
+
+        System.Collections.IEnumerator Routine(object? wait, string name)
+        {
+            while (true)
+            {
+                yield return wait;
+                _log.Add(name);
+            }
+        }
+    }
+
+    [Fact]
+    public void AFlowAwaitingNestedFlowsOnThePoolingBuilderGoesOnInThePhaseTheyEnd()
+    {
+        async ValueTask Outer()
+        {
+            await PooledWait(PlayerLoopTiming.Update);
+            _log.Add($"after update {Where}");
+            await PooledWait(PlayerLoopTiming.LastUpdate);
+            _log.Add($"after last update {Where}");
+            await PooledWait(PlayerLoopTiming.EndOfFrame);
+            _log.Add($"after end {Where}");
+        }
+
+        // The nested flows' boxes capture the loop's context and resume their awaiter through it, not a frame late.
+        var flow = GameTask.Start(Outer);
+        _host.Step();
+
+        Assert.True(flow.IsCompletedSuccessfully);
+        Assert.Equal(["after update 1 Update", "after last update 1 LastUpdate", "after end 1 EndOfFrame"], _log);
+    }
+
+    [System.Runtime.CompilerServices.AsyncMethodBuilder(typeof(System.Runtime.CompilerServices.PoolingAsyncValueTaskMethodBuilder))]
+    private static async ValueTask PooledWait(PlayerLoopTiming timing) => await GameTask.Yield(timing);
 
     [Fact]
     public void AFixedUpdateYieldFromAFixedStepResumesAtTheNextFixedStepEvenInTheSameFrame()
@@ -162,7 +227,8 @@ public sealed class GameTaskSemanticsTests : IDisposable
         host2.Step(2);
 
         Assert.True(flow.IsCompletedSuccessfully);
-        Assert.Equal(["flow step 1 frame 1", "component's wait step 2 frame 1", "flow step 2 frame 1"], _log);
+        // FixedUpdate runs before the fixed components: the flow resumes before the component counts the step.
+        Assert.Equal(["flow step 0 frame 1", "flow step 1 frame 1", "component's wait step 1 frame 1"], _log);
     }
 
     [Fact]
@@ -181,8 +247,8 @@ public sealed class GameTaskSemanticsTests : IDisposable
     {
         Time.TimeScale = 0.5f;
         var scaled = Record(GameTask.Delay(TimeSpan.FromSeconds(0.1)), "scaled");
-        var unscaled = Record(GameTask.Delay(0.1, DelayType.UnscaledDeltaTime), "unscaled");
-        var real = Record(GameTask.Delay(0.1, DelayType.Realtime), "real");
+        var unscaled = Record(GameTask.Delay(100, DelayType.UnscaledDeltaTime), "unscaled");
+        var real = Record(GameTask.Delay(100, DelayType.Realtime), "real");
 
         _host.Step(12);
 
@@ -190,12 +256,32 @@ public sealed class GameTaskSemanticsTests : IDisposable
         Assert.Equal(["unscaled 6 Update", "real 6 Update", "scaled 12 Update"], _log);
     }
 
+    public static TheoryData<string> HalfSecondCases => ["Delay(500)", "Delay(TimeSpan)", "DelaySeconds(0.5)", "Delay(500, ct)"];
+
+    [Theory]
+    [MemberData(nameof(HalfSecondCases))]
+    public void AWholeNumberDelayIsInMilliseconds(string call)
+    {
+        var wait = call switch
+        {
+            "Delay(500)" => GameTask.Delay(500),
+            "Delay(TimeSpan)" => GameTask.Delay(TimeSpan.FromMilliseconds(500)),
+            "DelaySeconds(0.5)" => GameTask.DelaySeconds(0.5),
+            _ => GameTask.Delay(500, CancellationToken.None),
+        };
+
+        _host.Step(29);
+        Assert.False(wait.IsCompleted);
+        _host.Step();
+        Assert.True(wait.IsCompletedSuccessfully);
+    }
+
     [Fact]
     public void ScaledDelayStopsAtTimeScaleZeroAndRealtimeDelayReadsTheInjectedClock()
     {
         Time.TimeScale = 0f;
-        var scaled = GameTask.Delay(0.05);
-        var real = Record(GameTask.Delay(5.0, DelayType.Realtime), "real");
+        var scaled = GameTask.Delay(50);
+        var real = Record(GameTask.DelaySeconds(5.0, DelayType.Realtime), "real");
         _host.Step(10);
         Assert.False(scaled.IsCompleted);
         Assert.False(real.IsCompleted);
@@ -221,16 +307,64 @@ public sealed class GameTaskSemanticsTests : IDisposable
                 tests.Add(Where);
                 return open;
             });
-        Assert.Empty(tests);
+        Assert.Equal(["0 "], tests);
 
         _host.Step(3);
-        Assert.Equal(["1 Update", "2 Update", "3 Update"], tests);
+        Assert.Equal(["0 ", "1 Update", "2 Update", "3 Update"], tests);
 
         open = true;
         _host.Step();
         Assert.True(wait.IsCompletedSuccessfully);
         _host.Step();
-        Assert.Equal(["1 Update", "2 Update", "3 Update", "4 Update"], tests);
+        Assert.Equal(["0 ", "1 Update", "2 Update", "3 Update", "4 Update"], tests);
+    }
+
+    public static TheoryData<string> AtOnceCases => ["WaitUntil", "WaitUntil<T>", "WaitWhile", "WaitWhile<T>"];
+
+    [Theory]
+    [MemberData(nameof(AtOnceCases))]
+    public void AConditionThatAlreadyHoldsGoesOnInTheSameFrame(string wait)
+    {
+        var tests = 0;
+        bool Holds(bool value)
+        {
+            tests++;
+            return value;
+        }
+
+        ValueTask Wait(bool holds) => wait switch
+        {
+            "WaitUntil" => GameTask.WaitUntil(() => Holds(holds)),
+            "WaitUntil<T>" => GameTask.WaitUntil(holds, h => Holds(h)),
+            "WaitWhile" => GameTask.WaitWhile(() => !Holds(holds)),
+            _ => GameTask.WaitWhile(holds, h => !Holds(h)),
+        };
+
+        async ValueTask Flow()
+        {
+            await Wait(holds: true);
+            _log.Add($"went on {Where}");
+        }
+
+        _host.Get<LoopProbe>().OnUpdate = () => Flow().Forget();
+        _host.Step();
+        Assert.Equal(["went on 1 Update"], _log);
+        Assert.Equal(1, tests);
+
+        var pending = Wait(holds: false);
+        Assert.False(pending.IsCompleted);
+        Assert.Equal(2, tests);
+        _host.Get<LoopProbe>().OnUpdate = null;
+        _host.Step();
+        Assert.Equal(3, tests);
+    }
+
+    [Fact]
+    public void AConditionThatThrowsAtTheCallFailsTheWaitAtOnce()
+    {
+        var wait = GameTask.WaitUntil(() => throw new InvalidOperationException("broken"));
+        Assert.True(wait.IsFaulted);
+        Assert.Equal("broken", Assert.Throws<InvalidOperationException>(() => wait.GetAwaiter().GetResult()).Message);
     }
 
     [Fact]
@@ -238,13 +372,13 @@ public sealed class GameTaskSemanticsTests : IDisposable
     {
         using var host2 = Swap(frameStep: 0.04);
         var tests = 0;
-        var wait = GameTask.WaitUntil(() => ++tests == 5, PlayerLoopTiming.FixedUpdate);
+        var wait = GameTask.WaitUntil(() => ++tests == 6, PlayerLoopTiming.FixedUpdate);
         host2.Step(2);
-        Assert.Equal(4, tests);
+        Assert.Equal(5, tests); // once at the call, then at each of four fixed steps
         Assert.False(wait.IsCompleted);
         host2.Step();
         Assert.True(wait.IsCompletedSuccessfully);
-        Assert.Equal(5, tests);
+        Assert.Equal(6, tests);
     }
 
     [Fact]
@@ -267,7 +401,7 @@ public sealed class GameTaskSemanticsTests : IDisposable
     public void WaitUntilWithStatePassesTheState()
     {
         var box = new StrongBox<int>();
-        var wait = GameTask.WaitUntil(box, static b => b.Value >= 2);
+        var wait = GameTask.WaitUntil(box, static b => b.Value >= 2, PlayerLoopTiming.LastUpdate);
         _host.Get<LoopProbe>().OnUpdate = () => box.Value++;
         _host.Step(2);
         Assert.True(wait.IsCompletedSuccessfully);
@@ -279,11 +413,12 @@ public sealed class GameTaskSemanticsTests : IDisposable
         Assert.Equal("predicate", Assert.Throws<ArgumentNullException>(() => GameTask.WaitUntil(null!)).ParamName);
         Assert.Equal("predicate", Assert.Throws<ArgumentNullException>(() => GameTask.WaitWhile(null!)).ParamName);
         Assert.Equal("frames", Assert.Throws<ArgumentOutOfRangeException>(() => GameTask.DelayFrame(-1)).ParamName);
-        Assert.Equal("seconds", Assert.Throws<ArgumentOutOfRangeException>(() => GameTask.Delay(-0.5)).ParamName);
-        Assert.Equal("seconds", Assert.Throws<ArgumentOutOfRangeException>(() => GameTask.Delay(double.NaN)).ParamName);
+        Assert.Equal("seconds", Assert.Throws<ArgumentOutOfRangeException>(() => GameTask.DelaySeconds(-0.5)).ParamName);
+        Assert.Equal("millisecondsDelay", Assert.Throws<ArgumentOutOfRangeException>(() => GameTask.Delay(-1)).ParamName);
+        Assert.Equal("seconds", Assert.Throws<ArgumentOutOfRangeException>(() => GameTask.DelaySeconds(double.NaN)).ParamName);
         Assert.Equal("delay", Assert.Throws<ArgumentOutOfRangeException>(() => GameTask.Delay(TimeSpan.FromSeconds(-1))).ParamName);
         Assert.Equal("timing", Assert.Throws<ArgumentOutOfRangeException>(() => GameTask.Yield((PlayerLoopTiming)42)).ParamName);
-        Assert.Equal("delayType", Assert.Throws<ArgumentOutOfRangeException>(() => GameTask.Delay(1.0, (DelayType)9)).ParamName);
+        Assert.Equal("delayType", Assert.Throws<ArgumentOutOfRangeException>(() => GameTask.Delay(1000, (DelayType)9)).ParamName);
         Assert.Equal("tasks", Assert.Throws<ArgumentNullException>(() => GameTask.WhenAny((ValueTask[])null!)).ParamName);
         Assert.Equal("tasks", Assert.Throws<ArgumentException>(() => GameTask.WhenAny(Array.Empty<ValueTask>())).ParamName);
         Assert.Equal("value", Assert.Throws<ArgumentNullException>(() => GameTask.UnobservedException = null!).ParamName);

@@ -5,8 +5,8 @@ using Engine.Tasks;
 
 namespace Engine.Tests.Tasks;
 
-/// <summary>The documented order: within a phase components run first, then frame routines, then task
-/// continuations; and cancelling a flow's token ends the flow at the next run of the phase it waits in.</summary>
+/// <summary>The documented order: a phase's timing runs before its components and frame routines, its Last* timing
+/// after them; and cancelling a flow's token ends the flow at the next run of the timing it waits in.</summary>
 public sealed class InterleavingTests : IDisposable
 {
     private readonly HeadlessHost _host = LoopProbe.Host();
@@ -38,20 +38,20 @@ public sealed class InterleavingTests : IDisposable
 
         Assert.Equal(
             [
-                "1 component update", "1 routine", "1 flow update", "1 component late", "1 flow late",
-                "2 component update", "2 routine", "2 flow update", "2 component late", "2 flow late",
+                "1 flow update", "1 component update", "1 routine", "1 flow last update", "1 flow late", "1 component late",
+                "2 flow update", "2 component update", "2 routine", "2 flow last update", "2 flow late", "2 component late",
             ],
             _log);
 
         _log.Clear();
         _host.Step(3);
 
-        // Frame 4: the component cancels in its update; the flow's next-frame wait sees it in the same
-        // Update phase (task slot, after the routine) and the flow ends there, never reaching "4 flow update".
+        // Frame 4: the component cancels in its update, after the flow's Update step; the flow's LastUpdate wait
+        // sees it later in that frame and the flow ends there, never reaching "4 flow last update".
         Assert.Equal(
             [
-                "3 component update", "3 routine", "3 flow update", "3 component late", "3 flow late",
-                "4 component update", "4 routine", "4 flow cancelled in Update", "4 component late",
+                "3 flow update", "3 component update", "3 routine", "3 flow last update", "3 flow late", "3 component late",
+                "4 flow update", "4 component update", "4 routine", "4 flow cancelled in LastUpdate", "4 component late",
                 "5 component update", "5 routine", "5 component late",
             ],
             _log);
@@ -81,7 +81,7 @@ public sealed class InterleavingTests : IDisposable
         {
             while (true)
             {
-                await GameTask.Delay(0.0, DelayType.DeltaTime, PlayerLoopTiming.LateUpdate, ct);
+                await GameTask.Delay(0, DelayType.DeltaTime, PlayerLoopTiming.LateUpdate, ct);
                 _log.Add($"{F} late");
             }
         }
@@ -109,6 +109,8 @@ public sealed class InterleavingTests : IDisposable
             {
                 await GameTask.NextFrame(ct);
                 _log.Add($"{F} flow update");
+                await GameTask.Yield(PlayerLoopTiming.LastUpdate, ct);
+                _log.Add($"{F} flow last update");
                 await GameTask.Yield(PlayerLoopTiming.LateUpdate, ct);
                 _log.Add($"{F} flow late");
             }

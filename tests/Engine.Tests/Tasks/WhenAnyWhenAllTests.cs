@@ -65,7 +65,7 @@ public sealed class WhenAnyWhenAllTests : IDisposable
             using var loser = new CancellationTokenSource();
             var clicked = false;
             _host.Get<LoopProbe>().OnUpdate = () => clicked = Time.FrameCount == 3;
-            var winner = await GameTask.WhenAny(GameTask.WaitUntil(() => clicked, loser.Token), GameTask.Delay(5.0, loser.Token));
+            var winner = await GameTask.WhenAny(GameTask.WaitUntil(() => clicked, loser.Token), GameTask.Delay(5000, loser.Token));
             await loser.CancelAsync();
             return winner == 0;
         }
@@ -98,36 +98,68 @@ public sealed class WhenAnyWhenAllTests : IDisposable
         Assert.Empty(TaskAssert.Result(GameTask.WhenAll(Array.Empty<ValueTask<int>>())));
     }
 
-    [Fact]
-    public void WhenAllEndsAfterEveryTaskWithTheFirstFailureAndReportsTheOthers()
+    [Theory]
+    [InlineData("fail", "fail")]
+    [InlineData("cancel", "cancel")]
+    [InlineData("fail cancel", "fail")]
+    [InlineData("cancel fail", "cancel fail")]
+    [InlineData("fail fail", "fail fail")]
+    public void WhenAllEndsWithTheFirstFailureOrCancellationAndReportsLaterFailures(string ends, string expected)
     {
-        using var cts = new CancellationTokenSource();
-        cts.Cancel();
-        var all = GameTask.WhenAll(GameTask.NextFrame(cts.Token), Fail(1, "one"), Fail(2, "two"), GameTask.DelayFrame(3));
-        _host.Step(2);
-        Assert.False(all.IsCompleted);
-
+        // Each word ends one task, one frame after the other; a last task would succeed at frame 9.
+        var tasks = ends.Split(' ').Select((e, i) => e == "fail" ? Fail(i + 1, $"{e} {i + 1}") : CancelAfter(i + 1)).ToList();
+        tasks.Add(GameTask.DelayFrame(9));
+        var all = GameTask.WhenAll([.. tasks]);
         _host.Step();
-        Assert.True(all.IsFaulted);
-        Assert.Equal("one", Assert.Throws<InvalidOperationException>(() => all.GetAwaiter().GetResult()).Message);
-        Assert.Equal(["two"], _reported.Select(e => e.Message));
+
+        var outcome = expected.Split(' ');
+        Assert.True(all.IsCompleted);
+        if (outcome[0] == "fail")
+        {
+            Assert.Equal("fail 1", Assert.Throws<InvalidOperationException>(() => all.GetAwaiter().GetResult()).Message);
+        }
+        else
+        {
+            Assert.True(all.IsCanceled);
+        }
+
+        _host.Step(2);
+        Assert.Equal(outcome.Length > 1 ? ["fail 2"] : [], _reported.Select(e => e.Message));
     }
 
     [Fact]
-    public void WhenAllOfCancelledTasksIsCancelled()
+    public void WhenAllOfResultsEndsWithTheFirstFailureToo()
     {
-        using var cts = new CancellationTokenSource();
-        var all = GameTask.WhenAll(GameTask.DelayFrame(1), GameTask.DelayFrame(5, cts.Token));
-        cts.Cancel();
+        var all = GameTask.WhenAll(After(5, 1), FailWith<int>(1, "early"));
+        var pair = GameTask.WhenAll(After(5, 1), FailWith<string>(1, "early"));
         _host.Step();
+        Assert.Equal("early", Assert.Throws<InvalidOperationException>(() => all.GetAwaiter().GetResult()).Message);
+        Assert.Equal("early", Assert.Throws<InvalidOperationException>(() => pair.GetAwaiter().GetResult()).Message);
+    }
+
+    [Fact]
+    public void AnAlreadyCancelledTaskEndsWhenAllAtOnce()
+    {
+        var all = GameTask.WhenAll(GameTask.NextFrame(new CancellationToken(true)), GameTask.DelayFrame(3));
         Assert.True(all.IsCanceled);
-        Assert.Empty(_reported);
     }
 
     private static async ValueTask<T> After<T>(int frames, T value)
     {
         await GameTask.DelayFrame(frames);
         return value;
+    }
+
+    private static async ValueTask CancelAfter(int frames)
+    {
+        await GameTask.DelayFrame(frames);
+        throw new OperationCanceledException();
+    }
+
+    private static async ValueTask<T> FailWith<T>(int frames, string message)
+    {
+        await GameTask.DelayFrame(frames);
+        throw new InvalidOperationException(message);
     }
 
     private static async ValueTask Fail(int frames, string message)

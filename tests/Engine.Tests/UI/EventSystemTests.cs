@@ -1,9 +1,9 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
-using Engine.UI.Testing;
 
 namespace Engine.Tests.UI;
 

@@ -39,6 +39,7 @@ public sealed class SingletonTests : IDisposable
         Assert.False(second.IsDestroyed);
 
         SceneManager.LoadScene("Next");
+        _host.Step();
         Assert.Same(first, Manager.Inst);
         Assert.False(first.IsDestroyed);
     }
@@ -197,6 +198,7 @@ public sealed class SingletonTests : IDisposable
         _host.Step();
         Assert.True(copy.IsDestroyed);
         SceneManager.LoadScene("Next");
+        _host.Step();
         Assert.False(keep.IsDestroyed);
         Assert.Same(keep, QzDontDestroySingleObject.Instance);
     }

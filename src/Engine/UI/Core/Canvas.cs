@@ -17,7 +17,7 @@ public sealed class Canvas : Behaviour
             if (_sortOrder != value)
             {
                 _sortOrder = value;
-                UiLayout.OrderChanged();
+                UiLayout.Of(this).OrderChanged();
             }
         }
     }
@@ -30,13 +30,21 @@ public sealed class Canvas : Behaviour
         get
         {
             var scaler = GameObject.GetComponent<CanvasScaler>();
-            var f = scaler?.ScaleFor(Screen.Width, Screen.Height) ?? 1f;
+            var layout = UiLayout.Of(this);
+            var f = scaler?.ScaleFor(layout.ScreenWidth, layout.ScreenHeight) ?? 1f;
             return f > 0 && float.IsFinite(f) ? f : 1f;
         }
     }
 
     /// <summary>Size of the canvas in canvas units.</summary>
-    public Vector2 Size => new Vector2(Screen.Width, Screen.Height) / ScaleFactor;
+    public Vector2 Size
+    {
+        get
+        {
+            var layout = UiLayout.Of(this);
+            return new Vector2(layout.ScreenWidth, layout.ScreenHeight) / ScaleFactor;
+        }
+    }
 
     /// <summary>True for a canvas with no canvas above it; nested canvases draw as part of their root.</summary>
     public bool IsRootCanvas => RectTransform.Canvas == this;
@@ -53,7 +61,7 @@ public sealed class Canvas : Behaviour
 
     internal override void OnAttachedInternal() => UiObjects.EnsureRectTransform(GameObject);
 
-    protected internal override void OnEnable() => UiRegistry.Add(this);
+    protected internal override void OnEnable() => RequireRuntime().UiRegistry.Add(this);
 
-    protected internal override void OnDisable() => UiRegistry.Remove(this);
+    protected internal override void OnDisable() => RequireRuntime().UiRegistry.Remove(this);
 }

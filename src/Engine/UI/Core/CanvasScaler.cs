@@ -22,7 +22,7 @@ public sealed class CanvasScaler : Component
             }
 
             _referenceResolution = value;
-            UiLayout.LayoutChanged();
+            UiLayout.Of(this).LayoutChanged();
         }
     }
 
@@ -33,7 +33,7 @@ public sealed class CanvasScaler : Component
         set
         {
             _matchWidthOrHeight = Math.Clamp(value, 0f, 1f);
-            UiLayout.LayoutChanged();
+            UiLayout.Of(this).LayoutChanged();
         }
     }
 

@@ -21,6 +21,8 @@ public sealed class RectTransform : Transform
 
     private int _stamp;
     private int _canvasStamp;
+    private UiLayout? _layout;
+    private UiLayout? _canvasLayout;
     private Canvas? _canvas;
     private Rect _rect;
     private Matrix3x2 _toCanvas = Matrix3x2.Identity;
@@ -76,7 +78,8 @@ public sealed class RectTransform : Transform
     {
         get
         {
-            if (_canvasStamp != UiLayout.OrderStamp)
+            var layout = UiLayout.Of(this);
+            if (_canvasStamp != layout.OrderStamp || _canvasLayout != layout)
             {
                 _canvas = null;
                 for (Transform? t = this; t is not null; t = t.Parent)
@@ -88,7 +91,8 @@ public sealed class RectTransform : Transform
                     }
                 }
 
-                _canvasStamp = UiLayout.OrderStamp;
+                _canvasStamp = layout.OrderStamp;
+                _canvasLayout = layout;
             }
 
             return _canvas;
@@ -171,9 +175,9 @@ public sealed class RectTransform : Transform
 
     public bool ContainsScreenPoint(Vector2 screenPoint) => Rect.Contains(ScreenToLocal(screenPoint));
 
-    protected override void OnChanged() => UiLayout.LayoutChanged();
+    protected override void OnChanged() => UiLayout.Of(this).LayoutChanged();
 
-    protected override void OnHierarchyOrderChanged() => UiLayout.OrderChanged();
+    protected override void OnHierarchyOrderChanged() => UiLayout.Of(this).OrderChanged();
 
     private void Set(ref Vector2 field, Vector2 value)
     {
@@ -188,7 +192,7 @@ public sealed class RectTransform : Transform
         }
 
         field = value;
-        UiLayout.LayoutChanged();
+        UiLayout.Of(this).LayoutChanged();
     }
 
     private void Corners(Matrix3x2 m, Span<Vector2> corners)
@@ -216,8 +220,10 @@ public sealed class RectTransform : Transform
 
     private void EnsureLayout()
     {
-        UiLayout.CheckScreen();
-        if (_stamp == UiLayout.LayoutStamp)
+        // Stamps count per runtime, so a rect that changed runtime recomputes whatever its stamp says.
+        var layout = UiLayout.Of(this);
+        layout.CheckScreen();
+        if (_stamp == layout.LayoutStamp && _layout == layout)
         {
             return;
         }
@@ -258,6 +264,7 @@ public sealed class RectTransform : Transform
             _fromScreen = Matrix3x2.CreateTranslation(float.NaN, float.NaN);
         }
 
-        _stamp = UiLayout.LayoutStamp;
+        _stamp = layout.LayoutStamp;
+        _layout = layout;
     }
 }

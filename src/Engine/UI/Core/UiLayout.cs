@@ -2,31 +2,63 @@ using Engine.Core;
 
 namespace Engine.UI;
 
-/// <summary>Change stamps that let rects, draw order and hit lists stay cached until something moves.</summary>
-internal static class UiLayout
+/// <summary>Change stamps of one runtime's UI that let rects, draw order and hit lists stay cached until something moves.</summary>
+internal sealed class UiLayout
 {
-    private static int _lastWidth = -1;
-    private static int _lastHeight = -1;
+    /// <summary>Stamps for rects outside every runtime (templates made before a host started).</summary>
+    public static readonly UiLayout Detached = new(null);
+
+    private readonly Hosting.IWindow? _window;
+    private IFontMetrics _fonts = BuiltInFontMetrics.Instance;
+    private int _lastWidth = -1;
+    private int _lastHeight = -1;
+
+    public UiLayout(Hosting.IWindow? window) => _window = window;
+
+    /// <summary>Size of the drawing area the UI lays out in: the runtime's window, else the reference size.</summary>
+    public int ScreenWidth => _window?.Width ?? 1080;
+
+    public int ScreenHeight => _window?.Height ?? 1920;
+
+    /// <summary>The font labels lay out with unless they have their own.</summary>
+    public IFontMetrics Fonts
+    {
+        get => _fonts;
+        set
+        {
+            if (!ReferenceEquals(_fonts, value))
+            {
+                _fonts = value;
+                FontVersion++;
+            }
+        }
+    }
+
+    /// <summary>Moves whenever the font changes, so labels lay out again.</summary>
+    public int FontVersion { get; private set; } = 1;
 
     /// <summary>Bumped when any rect transform, canvas or the screen changes size or place.</summary>
-    public static int LayoutStamp { get; private set; } = 1;
+    public int LayoutStamp { get; private set; } = 1;
 
     /// <summary>Bumped when the set or order of drawn graphics changes.</summary>
-    public static int OrderStamp { get; private set; } = 1;
+    public int OrderStamp { get; private set; } = 1;
 
-    public static void LayoutChanged() => LayoutStamp++;
+    /// <summary>The stamps of a component's runtime, or the detached ones.</summary>
+    public static UiLayout Of(Component component) => component.Runtime?.UiRegistry.Layout ?? Detached;
 
-    public static void OrderChanged()
+    public void LayoutChanged() => LayoutStamp++;
+
+    public void OrderChanged()
     {
         OrderStamp++;
         LayoutStamp++;
     }
 
     /// <summary>Picks up a resized window; cheap enough to call before every query.</summary>
-    public static void CheckScreen()
+    public void CheckScreen()
     {
-        var w = Screen.Width;
-        var h = Screen.Height;
+        var w = ScreenWidth;
+        var h = ScreenHeight;
         if (w != _lastWidth || h != _lastHeight)
         {
             _lastWidth = w;

@@ -1,90 +1,115 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Hosting;
 
 namespace Engine.UI;
 
-/// <summary>Enabled canvases and the draw order of their graphics, rebuilt only when the order stamp moves.</summary>
-internal static class UiRegistry
+/// <summary>One runtime's UI: its enabled canvases, the draw order of their graphics (rebuilt only when the order
+/// stamp moves) and the event system that runs. Backends read it through <see cref="EngineRuntime.UiRegistry"/>.</summary>
+public sealed class UiRegistry
 {
-    private static readonly List<Canvas> Canvases = [];
-    private static readonly List<Canvas> Sorted = [];
-    private static readonly List<Graphic> Order = [];
-    private static int _orderStamp;
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<Canvas> _sorted = [];
+    private readonly List<Graphic> _order = [];
+    private int _orderStamp;
 
-    public static void Add(Canvas canvas)
+    internal UiRegistry(IWindow window) => Layout = new UiLayout(window);
+
+    internal UiLayout Layout { get; }
+
+    /// <summary>The font every label lays out with unless it has its own; a backend installs its real metrics here.</summary>
+    public IFontMetrics Fonts
     {
-        if (!Canvases.Contains(canvas))
+        get => Layout.Fonts;
+        set
         {
-            Canvases.Add(canvas);
+            ArgumentNullException.ThrowIfNull(value);
+            Layout.Fonts = value;
         }
-
-        UiLayout.OrderChanged();
     }
 
-    public static void Remove(Canvas canvas)
-    {
-        Canvases.Remove(canvas);
-        UiLayout.OrderChanged();
-    }
+    /// <summary>The event system that runs: the last one enabled.</summary>
+    public EventSystem? EventSystem { get; internal set; }
 
-    public static IReadOnlyList<Canvas> SortedCanvases
+    /// <summary>Root canvases that draw, lowest sort order first.</summary>
+    public IReadOnlyList<Canvas> Canvases
     {
         get
         {
             Refresh();
-            return Sorted;
+            return _sorted;
         }
     }
 
-    public static IReadOnlyList<Graphic> DrawOrder
+    /// <summary>Every drawn graphic, back to front: canvases by sort order, then hierarchy order.</summary>
+    public IReadOnlyList<Graphic> DrawOrder
     {
         get
         {
             Refresh();
-            return Order;
+            return _order;
         }
     }
 
-    private static void Refresh()
+    /// <summary>Canvases enabled now, drawn or not.</summary>
+    internal int EnabledCanvasCount => _canvases.Count;
+
+    internal void Add(Canvas canvas)
     {
-        if (_orderStamp == UiLayout.OrderStamp)
+        if (!_canvases.Contains(canvas))
+        {
+            _canvases.Add(canvas);
+        }
+
+        Layout.OrderChanged();
+    }
+
+    internal void Remove(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        Layout.OrderChanged();
+    }
+
+    private void Refresh()
+    {
+        if (_orderStamp == Layout.OrderStamp)
         {
             return;
         }
 
-        Sorted.Clear();
-        foreach (var c in Canvases)
+        _sorted.Clear();
+        foreach (var c in _canvases)
         {
             if (!c.IsDestroyed && c.IsActiveAndEnabled && c.GameObject.ActiveInHierarchy && c.IsRootCanvas)
             {
-                Sorted.Add(c);
+                _sorted.Add(c);
             }
         }
 
         // Stable: equal sort orders keep the order they were enabled in.
-        for (var i = 1; i < Sorted.Count; i++)
+        for (var i = 1; i < _sorted.Count; i++)
         {
-            var item = Sorted[i];
+            var item = _sorted[i];
             var j = i - 1;
-            while (j >= 0 && Sorted[j].SortOrder > item.SortOrder)
+            while (j >= 0 && _sorted[j].SortOrder > item.SortOrder)
             {
-                Sorted[j + 1] = Sorted[j];
+                _sorted[j + 1] = _sorted[j];
                 j--;
             }
 
-            Sorted[j + 1] = item;
+            _sorted[j + 1] = item;
         }
 
-        Order.Clear();
-        foreach (var c in Sorted)
+        _order.Clear();
+        foreach (var c in _sorted)
         {
             Collect(c.GameObject);
         }
 
-        _orderStamp = UiLayout.OrderStamp;
+        _orderStamp = Layout.OrderStamp;
     }
 
-    private static void Collect(GameObject go)
+    private void Collect(GameObject go)
     {
         if (!go.ActiveSelf || go.IsDestroyed)
         {
@@ -96,7 +121,7 @@ internal static class UiRegistry
         {
             if (components[i] is Graphic { IsActiveAndEnabled: true } g)
             {
-                Order.Add(g);
+                _order.Add(g);
             }
         }
 
@@ -107,8 +132,8 @@ internal static class UiRegistry
         }
     }
 
-    /// <summary>The topmost graphic that takes raycasts at a screen point, or null.</summary>
-    public static Graphic? RaycastTop(Vector2 screenPoint)
+    /// <summary>The topmost graphic that takes raycasts at a screen point (pixels, origin bottom-left), or null.</summary>
+    public Graphic? Raycast(Vector2 screenPoint)
     {
         var order = DrawOrder;
         for (var i = order.Count - 1; i >= 0; i--)

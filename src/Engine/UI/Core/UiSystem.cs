@@ -2,24 +2,15 @@ using System.Numerics;
 
 namespace Engine.UI;
 
-/// <summary>What renderers and pointer code ask of the UI as a whole.</summary>
+/// <summary>The UI of the current runtime as a whole; each runtime keeps its own in <see cref="EngineRuntime.UiRegistry"/>.</summary>
 public static class UiSystem
 {
     /// <summary>Root canvases that draw, lowest sort order first.</summary>
-    public static IReadOnlyList<Canvas> Canvases => UiRegistry.SortedCanvases;
+    public static IReadOnlyList<Canvas> Canvases => (IReadOnlyList<Canvas>?)EngineRuntime.Current?.UiRegistry.Canvases ?? [];
 
     /// <summary>Every drawn graphic, back to front: canvases by sort order, then hierarchy order.</summary>
-    public static IReadOnlyList<Graphic> DrawOrder => UiRegistry.DrawOrder;
+    public static IReadOnlyList<Graphic> DrawOrder => (IReadOnlyList<Graphic>?)EngineRuntime.Current?.UiRegistry.DrawOrder ?? [];
 
     /// <summary>The topmost graphic with a raycast target at a screen point (pixels, origin bottom-left).</summary>
-    public static Graphic? Raycast(Vector2 screenPoint) => UiRegistry.RaycastTop(screenPoint);
-
-    /// <summary>Marks every graphic's mesh stale, e.g. after the font changed.</summary>
-    public static void RebuildAll()
-    {
-        foreach (var g in DrawOrder)
-        {
-            g.SetVerticesDirty();
-        }
-    }
+    public static Graphic? Raycast(Vector2 screenPoint) => EngineRuntime.Current?.UiRegistry.Raycast(screenPoint);
 }

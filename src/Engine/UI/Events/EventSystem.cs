@@ -18,8 +18,8 @@ public sealed class EventSystem : Behaviour
     private Component? _clickTarget;
     private Component? _dragTarget;
 
-    /// <summary>The event system that runs; the last one enabled.</summary>
-    public static EventSystem? Current { get; private set; }
+    /// <summary>The event system that runs in the current runtime; the last one enabled.</summary>
+    public static EventSystem? Current => EngineRuntime.Current?.UiRegistry.EventSystem;
 
     /// <summary>Pixels the pointer must move while held before a drag starts.</summary>
     public float DragThreshold
@@ -45,19 +45,21 @@ public sealed class EventSystem : Behaviour
 
     protected internal override void OnEnable()
     {
-        Current = this;
+        var runtime = RequireRuntime();
+        runtime.UiRegistry.EventSystem = this;
         _ticker?.Stop();
         _ticker = new Ticker(this);
-        PlayerLoop.AddItem(PlayerLoopTiming.EarlyUpdate, _ticker);
+        runtime.Queue(PlayerLoopTiming.LastEarlyUpdate).Add(_ticker);
     }
 
     protected internal override void OnDisable()
     {
         _ticker?.Stop();
         _ticker = null;
-        if (Current == this)
+        var ui = RequireRuntime().UiRegistry;
+        if (ui.EventSystem == this)
         {
-            Current = null;
+            ui.EventSystem = null;
         }
 
         HoveredObject = null;
@@ -68,18 +70,19 @@ public sealed class EventSystem : Behaviour
     /// <summary>Reads the pointer and dispatches this frame's events.</summary>
     internal void Process()
     {
-        if (Current != this)
+        var runtime = RequireRuntime();
+        if (runtime.UiRegistry.EventSystem != this)
         {
             return;
         }
 
-        var state = Engine.EngineRuntime.Require().Input;
+        var state = runtime.Input;
         var pos = state.PointerPosition;
         _pointer.Delta = pos - _pointer.Position;
         _pointer.Position = pos;
         _pointer.ScrollDelta = state.Wheel;
 
-        var hit = UiSystem.Raycast(pos)?.GameObject;
+        var hit = runtime.UiRegistry.Raycast(pos)?.GameObject;
         UpdateHover(hit);
 
         if (state.GetButtonDown(0))

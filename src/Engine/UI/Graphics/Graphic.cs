@@ -133,8 +133,8 @@ public abstract class Graphic : Behaviour
     protected internal override void OnEnable()
     {
         SetVerticesDirty();
-        UiLayout.OrderChanged();
+        UiLayout.Of(this).OrderChanged();
     }
 
-    protected internal override void OnDisable() => UiLayout.OrderChanged();
+    protected internal override void OnDisable() => UiLayout.Of(this).OrderChanged();
 }

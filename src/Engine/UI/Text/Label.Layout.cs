@@ -12,7 +12,8 @@ public sealed partial class Label
     {
         Parse();
         var size = RectTransform.Rect.Size;
-        if (!_layoutDirty && size == _layoutSize && _layoutFontVersion == FontMetrics.Version)
+        var fontVersion = UiLayout.Of(this).FontVersion;
+        if (!_layoutDirty && size == _layoutSize && _layoutFontVersion == fontVersion)
         {
             return;
         }
@@ -42,7 +43,7 @@ public sealed partial class Label
         Place(size);
         _resolvedFontSize = fontSize;
         _layoutSize = size;
-        _layoutFontVersion = FontMetrics.Version;
+        _layoutFontVersion = fontVersion;
         _layoutDirty = false;
     }
 

@@ -135,7 +135,7 @@ public sealed partial class Label : Graphic
         }
     }
 
-    /// <summary>Metrics of this label only; null uses <see cref="FontMetrics.Default"/>.</summary>
+    /// <summary>Metrics of this label only; null uses its runtime's <see cref="UiRegistry.Fonts"/>.</summary>
     public IFontMetrics? Font
     {
         get => _font;
@@ -215,9 +215,9 @@ public sealed partial class Label : Graphic
 
     protected override bool MeshDependsOnPixelScale => true;
 
-    protected override bool IsMeshStale => _layoutFontVersion != FontMetrics.Version;
+    protected override bool IsMeshStale => _layoutFontVersion != UiLayout.Of(this).FontVersion;
 
-    private IFontMetrics Metrics => _font ?? FontMetrics.Default;
+    private IFontMetrics Metrics => _font ?? UiLayout.Of(this).Fonts;
 
     /// <summary>The link id under a screen point, or null.</summary>
     public string? FindLink(Vector2 screenPoint)

@@ -100,8 +100,9 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
         IsFocused = true;
         _focusTime = Engine.Loop.Time.UnscaledTime;
-        EventSystem.Current?.SetSelectedGameObject(GameObject);
-        Engine.EngineRuntime.Require().Input.TextInputFocused = true;
+        var runtime = RequireRuntime();
+        runtime.UiRegistry.EventSystem?.SetSelectedGameObject(GameObject);
+        runtime.Input.TextInputFocused = true;
         Refresh();
     }
 
@@ -113,14 +114,13 @@ public sealed class InputField : Selectable, IPointerClickHandler
         }
 
         IsFocused = false;
-        if (Engine.EngineRuntime.Current is { } runtime)
+        if (Runtime is { } runtime)
         {
             runtime.Input.TextInputFocused = false;
-        }
-
-        if (EventSystem.Current?.SelectedObject == GameObject)
-        {
-            EventSystem.Current.SetSelectedGameObject(null);
+            if (runtime.UiRegistry.EventSystem is { } es && es.SelectedObject == GameObject)
+            {
+                es.SetSelectedGameObject(null);
+            }
         }
 
         Refresh();
@@ -139,7 +139,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
             return;
         }
 
-        if (!IsInteractable() || (EventSystem.Current is { } es && es.SelectedObject != GameObject))
+        if (!IsInteractable() || (RequireRuntime().UiRegistry.EventSystem is { } es && es.SelectedObject != GameObject))
         {
             DeactivateInputField();
             return;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Hosting;
+using Engine.UI;
 
-namespace Engine.UI.Testing;
+namespace Engine.Hosting;
 
 /// <summary>Lets tests and automation drive the UI like a player: click by name, read what labels show.</summary>
 public static class UiHostExtensions
@@ -12,7 +12,7 @@ public static class UiHostExtensions
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(name);
-        var canvases = UiSystem.Canvases;
+        var canvases = host.Runtime.UiRegistry.Canvases;
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var found = FindIn(canvases[i].GameObject, name);
@@ -41,7 +41,7 @@ public static class UiHostExtensions
         ArgumentNullException.ThrowIfNull(host);
         var go = Require(host, name);
         var point = host.ScreenCenterOf(name);
-        var top = UiSystem.Raycast(point);
+        var top = host.Runtime.UiRegistry.Raycast(point);
         if (top is null || (!top.Transform.IsChildOf(go.Transform) && !go.Transform.IsChildOf(top.Transform)))
         {
             throw new InvalidOperationException(top is null
@@ -70,7 +70,7 @@ public static class UiHostExtensions
     {
         ArgumentNullException.ThrowIfNull(host);
         var list = new List<string>();
-        foreach (var g in UiSystem.DrawOrder)
+        foreach (var g in host.Runtime.UiRegistry.DrawOrder)
         {
             if (g is Label l && l.PlainText.Length > 0)
             {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.UI.Showcase;
+namespace IceRescue.Showcase;
 
 /// <summary>Swings its rect back and forth like a roulette needle.</summary>
 public sealed class ShowcaseSwing : Engine.Core.Behaviour
@@ -9,7 +9,7 @@ public sealed class ShowcaseSwing : Engine.Core.Behaviour
 
     public float Speed { get; set; } = 2.2f;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var angle = MathF.Sin(Engine.Loop.Time.TimeSinceStart * Speed) * Amplitude;
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathF.PI / 180f);

@@ -1,8 +1,9 @@
 using Engine.Audio;
-using Engine.Hosting;
 using Engine.Resources;
+using Game.Tests.Services;
+using Utility.Sound;
 
-namespace Engine.Tests.Audio;
+namespace Game.Tests.Feedback;
 
 public sealed class SynthClipsTests
 {
@@ -60,10 +61,10 @@ public sealed class SynthClipsTests
     }
 
     [Fact]
-    public void RegisterAllMakesEveryClipLoadableByPath()
+    public void BootingTheGameMakesEveryClipLoadableByPath()
     {
-        using var host = new HeadlessHost();
-        SynthClips.RegisterAll();
+        using var game = new GameTestHost();
+        game.Boot();
         foreach (var row in Clips)
         {
             var path = (string)row[0];

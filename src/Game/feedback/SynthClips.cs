@@ -1,8 +1,10 @@
+using Engine.Audio;
 using Engine.Resources;
 
-namespace Engine.Audio;
+namespace Utility.Sound;
 
-/// <summary>The game's sounds, made in code from fixed seeds so every run (and every test) hears the same samples.</summary>
+/// <summary>The game's sounds, made in code from fixed seeds so every run (and every test) hears the same samples.
+/// The game's start-up registers them under their paths.</summary>
 public static class SynthClips
 {
     public const int SampleRate = 22050;
@@ -26,9 +28,6 @@ public static class SynthClips
         store.Register(ButtonClickPath, ButtonClick());
     }
 
-    /// <summary>Registers every clip with the running game's resources.</summary>
-    public static void RegisterAll() => RegisterAll(EngineRuntime.Require().Resources);
-
     /// <summary>Two seconds of band-passed noise with a slow flicker; the last sample runs into the first.</summary>
     public static AudioClip FlameLoop()
     {
@@ -42,8 +41,8 @@ public static class SynthClips
 
         // Filtering the loop twice around lets the filters settle on the loop's own tail,
         // so the output is periodic and the seam has no click.
-        var low = CircularLowPass(noise, 0.18f);
-        var rumble = CircularLowPass(noise, 0.02f);
+        var low = Synth.CircularLowPass(noise, 0.18f);
+        var rumble = Synth.CircularLowPass(noise, 0.02f);
         var data = new float[n];
         for (var i = 0; i < n; i++)
         {
@@ -54,7 +53,7 @@ public static class SynthClips
             data[i] = (low[i] - (0.6f * rumble[i])) * flicker;
         }
 
-        Normalize(data, 0.5f);
+        Synth.Normalize(data, 0.5f);
         return new AudioClip("FlameLoop", data, 1, SampleRate);
     }
 
@@ -69,10 +68,10 @@ public static class SynthClips
             var freq = i < split ? 987.77f : 1318.51f;
             var local = i < split ? t : t - ((float)split / SampleRate);
             var env = i < split ? 1f : MathF.Exp(-local * 14f);
-            data[i] = SoftSquare(freq, t) * env * 0.4f;
+            data[i] = Synth.SoftSquare(freq, t) * env * 0.4f;
         }
 
-        FadeEdges(data, 0.002f, 0.01f);
+        Synth.FadeEdges(data, SampleRate, 0.002f, 0.01f);
         return new AudioClip("CoinBlip", data, 1, SampleRate);
     }
 
@@ -88,7 +87,7 @@ public static class SynthClips
             data[i] = ((0.7f * MathF.Sin(2 * MathF.PI * 1800f * t)) + (0.3f * rng.Next())) * env * 0.6f;
         }
 
-        FadeEdges(data, 0.0005f, 0.005f);
+        Synth.FadeEdges(data, SampleRate, 0.0005f, 0.005f);
         return new AudioClip("RouletteTick", data, 1, SampleRate);
     }
 
@@ -107,13 +106,13 @@ public static class SynthClips
             {
                 var t = (float)i / SampleRate;
                 var env = MathF.Min(1f, t / 0.005f) * MathF.Exp(-t * (k == notes.Length - 1 ? 4f : 9f));
-                var tone = (0.6f * Triangle(notes[k], t)) + (0.25f * MathF.Sin(2 * MathF.PI * notes[k] * 2 * t));
+                var tone = (0.6f * Synth.Triangle(notes[k], t)) + (0.25f * MathF.Sin(2 * MathF.PI * notes[k] * 2 * t));
                 data[start + i] += tone * env * 0.3f;
             }
         }
 
-        FadeEdges(data, 0.002f, 0.03f);
-        Normalize(data, 0.6f);
+        Synth.FadeEdges(data, SampleRate, 0.002f, 0.03f);
+        Synth.Normalize(data, 0.6f);
         return new AudioClip("ClearFanfare", data, 1, SampleRate);
     }
 
@@ -132,8 +131,8 @@ public static class SynthClips
             data[i] = y * env;
         }
 
-        Normalize(data, 0.55f);
-        FadeEdges(data, 0f, 0.01f);
+        Synth.Normalize(data, 0.55f);
+        Synth.FadeEdges(data, SampleRate, 0f, 0.01f);
         return new AudioClip("BurstPuff", data, 1, SampleRate);
     }
 
@@ -148,87 +147,7 @@ public static class SynthClips
             data[i] = MathF.Sin(2 * MathF.PI * freq * t) * MathF.Exp(-t * 90f) * 0.45f;
         }
 
-        FadeEdges(data, 0.0005f, 0.005f);
+        Synth.FadeEdges(data, SampleRate, 0.0005f, 0.005f);
         return new AudioClip("ButtonClick", data, 1, SampleRate);
-    }
-
-    private static float[] CircularLowPass(float[] input, float a)
-    {
-        var output = new float[input.Length];
-        var y = 0f;
-        for (var pass = 0; pass < 2; pass++)
-        {
-            for (var i = 0; i < input.Length; i++)
-            {
-                y += a * (input[i] - y);
-                output[i] = y;
-            }
-        }
-
-        return output;
-    }
-
-    private static float SoftSquare(float freq, float t)
-    {
-        var s = MathF.Sin(2 * MathF.PI * freq * t);
-        return MathF.Tanh(s * 3f);
-    }
-
-    private static float Triangle(float freq, float t)
-    {
-        var p = (freq * t) % 1f;
-        return (4f * MathF.Abs(p - 0.5f)) - 1f;
-    }
-
-    private static void Normalize(float[] data, float peak)
-    {
-        var max = 0f;
-        foreach (var s in data)
-        {
-            max = MathF.Max(max, MathF.Abs(s));
-        }
-
-        if (max <= 0)
-        {
-            return;
-        }
-
-        var k = peak / max;
-        for (var i = 0; i < data.Length; i++)
-        {
-            data[i] *= k;
-        }
-    }
-
-    /// <summary>Short linear ramps in and out so a one-shot never starts or ends on a click.</summary>
-    private static void FadeEdges(float[] data, float inSeconds, float outSeconds)
-    {
-        var fadeIn = Math.Min((int)(inSeconds * SampleRate), data.Length);
-        for (var i = 0; i < fadeIn; i++)
-        {
-            data[i] *= (float)i / fadeIn;
-        }
-
-        var fadeOut = Math.Min((int)(outSeconds * SampleRate), data.Length);
-        for (var i = 0; i < fadeOut; i++)
-        {
-            data[data.Length - 1 - i] *= (float)i / fadeOut;
-        }
-    }
-
-    /// <summary>xorshift32 white noise in [-1, 1]: tiny, fast and the same everywhere.</summary>
-    private struct NoiseSource(uint seed)
-    {
-        private uint _state = seed == 0 ? 1u : seed;
-
-        public float Next()
-        {
-            var x = _state;
-            x ^= x << 13;
-            x ^= x >> 17;
-            x ^= x << 5;
-            _state = x;
-            return (x / (float)uint.MaxValue * 2f) - 1f;
-        }
     }
 }

@@ -2,8 +2,9 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Resources;
+using Engine.UI;
 
-namespace Engine.UI.Showcase;
+namespace IceRescue.Showcase;
 
 /// <summary>Builds a canvas with every widget, laid out like the game's screens, to look at and to test against.</summary>
 public static class UiShowcase
