@@ -151,6 +151,38 @@ public sealed class PrefsObjectFormTests : IDisposable
         Assert.Throws<InvalidCastException>(() => QzUL.Utils.Prefs.Load(Key, ref list));
     }
 
+    [Theory]
+    [InlineData("<ArrayOfInt><int>x</int></ArrayOfInt>")]
+
+    // A cut-off declaration with broken UTF-8 in it: read as bytes, the framework's encoding switch threw an
+    // argument error of its own.
+    [InlineData("PD94bWwgdmVyc2lvbj0iMS4wysspnkf3c64iIGVuY29kaW5nPSJ1dGYtOCI/Pgo8UXpBcHBEYXRhIHht")]
+    [InlineData("<?xml version=\"1.0\" encoding=\"utf-16\"?><ArrayOfInt><int>1</int></ArrayOfInt>")]
+    public void AMalformedListRaisesOnlyTheParsersErrors(string stored)
+    {
+        if (!stored.StartsWith('<'))
+        {
+            stored = System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(stored));
+        }
+
+        _store.SetString(Key, stored);
+        List<int> list = [];
+
+        var ex = Record.Exception(() => QzUL.Utils.Prefs.Load(Key, ref list));
+        Assert.True(ex is null or System.Xml.XmlException or InvalidOperationException, ex?.ToString());
+    }
+
+    [Fact]
+    public void ANilStringInARecordKeepsTheDefaultAsAMissingElementWould()
+    {
+        _store.SetString(QzCommonKey, """<QzAppData xmlns:xsi="http://www.w3.org/2001/XMLSchema-instance"><UUID xsi:nil="true" /><SuperCash>3</SuperCash></QzAppData>""");
+        var record = new QzAppData { UUID = "kept" };
+        var bad = new List<string>();
+
+        Assert.Equal(RecordReadOutcome.Complete, QzUL.Utils.Prefs.LoadFields(QzCommonKey, record, bad));
+        Assert.Equal(("kept", 3), (record.UUID, record.SuperCash));
+    }
+
     [Fact]
     public void FreshAppDataHasDefaultsAnIdAndEnglish()
     {

@@ -47,8 +47,9 @@ internal static class XmlObjectForm
     {
         ArgumentNullException.ThrowIfNull(text);
         var serializer = new XmlSerializer(typeof(T));
-        using var stream = new MemoryStream(Encoding.UTF8.GetBytes(text));
-        using var reader = XmlReader.Create(stream, ReaderSettings);
+        // Read as the text it is: bytes would let a declared encoding switch the decoder, and the framework's
+        // switch fails with an undocumented error on some cut-off declarations.
+        using var reader = XmlReader.Create(new StringReader(text), ReaderSettings);
         if (!serializer.CanDeserialize(reader))
         {
             reader.MoveToContent();
@@ -117,7 +118,11 @@ internal static class XmlObjectForm
                 var isNil = reader.GetAttribute("nil", XsiNamespace) == "true";
                 var isText = ReadText(reader, out var value);
                 seen.Add(field.Name);
-                if (isText && TryConvert(value, isNil, field.FieldType, out var converted))
+                if (isNil && field.FieldType == typeof(string))
+                {
+                    // The writer leaves a null string out, and a record without it keeps the default: so does this.
+                }
+                else if (isText && TryConvert(value, field.FieldType, out var converted))
                 {
                     field.SetValue(into, converted);
                 }
@@ -180,14 +185,14 @@ internal static class XmlObjectForm
         return isText;
     }
 
-    private static bool TryConvert(string text, bool isNil, Type type, out object? value)
+    private static bool TryConvert(string text, Type type, out object? value)
     {
         value = null;
         try
         {
             if (type == typeof(string))
             {
-                value = isNil ? null : text;
+                value = text;
                 return true;
             }
 

@@ -64,8 +64,20 @@ public sealed partial class DeploymentSettings
     {
         ArgumentNullException.ThrowIfNull(environment);
         var problems = new List<string>();
-        var file = ReadFile(dataDirectory, problems);
+        return FromFile(ReadFile(dataDirectory, problems), environment, problems);
+    }
 
+    /// <summary>As <see cref="Load"/> with <paramref name="content"/> as the text of settings.json.</summary>
+    internal static DeploymentSettings Parse(byte[] content, Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(environment);
+        var problems = new List<string>();
+        return FromFile(Deserialize(content, problems), environment, problems);
+    }
+
+    private static DeploymentSettings FromFile(SettingsFile? file, Func<string, string?> environment, List<string> problems)
+    {
         var url = Pick(environment(TimeStampUrlVariable), file?.TimeStampUrl);
         var key = Pick(environment(AdAppKeyVariable), file?.AdAppKey);
         var api = Pick(environment(AttributionApiKeyVariable), file?.AttributionApiKey);
@@ -149,10 +161,11 @@ public sealed partial class DeploymentSettings
         }
 
         var path = Path.Combine(dataDirectory, FileName);
+        byte[] content;
         try
         {
             // Only a regular file of sane size: a FIFO would hang the start, a device would never end.
-            return JsonSerializer.Deserialize<SettingsFile>(RegularFile.ReadAllBytes(path, MaxFileBytes), SettingsFile.Options);
+            content = RegularFile.ReadAllBytes(path, MaxFileBytes);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -163,7 +176,22 @@ public sealed partial class DeploymentSettings
             problems.Add($"{FileName} is not used ({ex.Message}), its values are ignored");
             return null;
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            problems.Add($"{FileName} could not be read ({ex.GetType().Name}), its values are ignored");
+            return null;
+        }
+
+        return Deserialize(content, problems);
+    }
+
+    private static SettingsFile? Deserialize(byte[] content, List<string> problems)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<SettingsFile>(content, SettingsFile.Options);
+        }
+        catch (Exception ex) when (ex is JsonException or ArgumentException)
         {
             problems.Add($"{FileName} could not be read ({ex.GetType().Name}), its values are ignored");
             return null;

@@ -94,6 +94,19 @@ public sealed partial class NTP : BehaviourBase
 
     public static DateTime GetDateTimeFromUnixTime(long unixTimeStamp) => DateTimeOffset.FromUnixTimeSeconds(unixTimeStamp).UtcDateTime;
 
+    /// <summary>The time in an answer's bytes, read as UTF-8 whatever charset it claims (a time is ASCII digits);
+    /// 0 for an answer longer than <see cref="MaxAnswerBytes"/> or one that <see cref="ParseTimestamp"/> refuses.</summary>
+    internal static long ParseAnswer(ReadOnlySpan<byte> body)
+    {
+        if (body.Length > MaxAnswerBytes)
+        {
+            Log.Warning(string.Create(CultureInfo.InvariantCulture, $"NTP: the time-stamp answer is longer than {MaxAnswerBytes} bytes"));
+            return 0;
+        }
+
+        return ParseTimestamp(Encoding.UTF8.GetString(body));
+    }
+
     /// <summary>The text before the first "." as a signed decimal; 0 when it is not one, or when it is no time this
     /// game can be running at (before 2020 or from 2100 on): such an answer must never become the launch time.</summary>
     internal static long ParseTimestamp(string? body)
@@ -215,7 +228,7 @@ public sealed partial class NTP : BehaviourBase
             yield break;
         }
 
-        request.Finish(ParseTimestamp(outcome.Body));
+        request.Finish(ParseAnswer(outcome.Body));
     }
 
     private static async Task<FetchOutcome> Fetch(HttpClient client, string url, CancellationToken token)
@@ -244,7 +257,7 @@ public sealed partial class NTP : BehaviourBase
 
                 return total > MaxAnswerBytes
                     ? new FetchOutcome(null, $"the answer is longer than {MaxAnswerBytes} bytes")
-                    : new FetchOutcome(Encoding.UTF8.GetString(buffer, 0, total), null);
+                    : new FetchOutcome(buffer[..total], null);
             }
         }
         catch (Exception ex)
@@ -254,7 +267,7 @@ public sealed partial class NTP : BehaviourBase
         }
     }
 
-    private readonly record struct FetchOutcome(string? Body, string? Error);
+    private readonly record struct FetchOutcome(byte[]? Body, string? Error);
 
     /// <summary>One request: its callback runs once, and its transfer stops when it is finished either way.</summary>
     private sealed class PendingRequest(Action<long> callback)
