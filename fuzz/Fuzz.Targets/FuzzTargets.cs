@@ -1,6 +1,7 @@
 namespace IceRescue.Fuzz;
 
-/// <summary>Every fuzz target, by name.</summary>
+/// <summary>Every fuzz target, by name. Making them runs none of the game's code: under the coverage-guided runner
+/// that code is instrumented and may only run once the fuzzer has set up its coverage map.</summary>
 public static class FuzzTargets
 {
     public static IReadOnlyList<FuzzTarget> All { get; } =

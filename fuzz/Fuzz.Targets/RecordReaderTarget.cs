@@ -12,7 +12,6 @@ namespace IceRescue.Fuzz;
 internal static class RecordReaderTarget
 {
     private static readonly FieldInfo[] Fields = typeof(QzAppData).GetFields(BindingFlags.Public | BindingFlags.Instance);
-    private static readonly QzAppData Fresh = new();
 
     public static FuzzTarget Target { get; } = new(
         "record",
@@ -70,10 +69,11 @@ internal static class RecordReaderTarget
             throw new BrokenPromiseException($"A record read by {reader} did not read back after a write.");
         }
 
+        var fresh = new QzAppData();
         foreach (var field in Fields)
         {
             // A null string is written as no element, which reads as the record's own default.
-            var (a, b) = (field.GetValue(expected) ?? field.GetValue(Fresh), field.GetValue(actual));
+            var (a, b) = (field.GetValue(expected) ?? field.GetValue(fresh), field.GetValue(actual));
             if (!Equals(a, b))
             {
                 throw new BrokenPromiseException($"{field.Name} read by {reader} as {Show(a)} came back as {Show(b)}.");

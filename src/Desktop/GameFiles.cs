@@ -12,6 +12,9 @@ public static class GameFiles
     private static readonly string[] TopLevelPatterns =
     [
         Store, Store + ".bak", Store + ".tmp", Store + ".*.tmp", Store + ".corrupt-*", Store + ".bak.corrupt-*",
+
+        // The analytics sink and the notification schedule of the local stand-ins.
+        "analytics.jsonl", "notifications.json", "notifications.json.tmp",
     ];
 
     private static readonly (string Folder, string Pattern)[] FolderPatterns =

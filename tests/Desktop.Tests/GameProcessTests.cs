@@ -33,6 +33,7 @@ public sealed class GameProcessTests : IDisposable
 
     [Theory]
     [InlineData("/dev/null")]
+    [InlineData("/proc/ice-rescue")]
     [InlineData("a-file")]
     [InlineData("a-file/below")]
     public async Task AFolderThatCannotBeUsedEndsWithCodeTwoAndAClearMessage(string dataDir)
@@ -47,15 +48,26 @@ public sealed class GameProcessTests : IDisposable
         Assert.DoesNotContain("Unhandled", errors, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public async Task ALogFolderThatIsAFileLeavesTheLogOnTheConsoleAndTheGameRuns()
+    [Theory]
+    [InlineData("a file in place of the log folder", "Cannot write the log file")]
+    [InlineData("a log file on a full disk", "A log output failed (IOException: No space left on device")]
+    public async Task ALogThatCannotBeWrittenGoesToStandardErrorAndTheGameRuns(string fault, string warning)
     {
-        File.WriteAllText(Path.Combine(_dir, "logs"), "in the way");
+        var logs = Path.Combine(_dir, "logs");
+        if (fault.StartsWith("a file", StringComparison.Ordinal))
+        {
+            File.WriteAllText(logs, "in the way");
+        }
+        else
+        {
+            Directory.CreateDirectory(logs);
+            File.CreateSymbolicLink(Path.Combine(logs, "ice-rescue.log"), "/dev/full");
+        }
 
         var (code, output, errors) = await GameProcess.RunAsync("--headless", "--frames", "30", "--data-dir", _dir);
 
         Assert.True(code == 0, $"exit {code}: {output}{errors}");
-        Assert.Contains("Cannot write the log file", errors, StringComparison.Ordinal);
+        Assert.Contains(warning, errors, StringComparison.Ordinal);
         Assert.Contains("Ran 30 headless frames.", output, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(_dir, "prefs.json")));
     }
