@@ -11,9 +11,7 @@ namespace Game.Tests.Support;
 public sealed class DebugToolsTests : IDisposable
 {
     private const string Me = "Game.Tests.Support.DebugToolsTests";
-    private readonly HeadlessHost _host = new(new HostOptions { RegisterScenes = r => r.Register("Empty", _ => { }) });
-
-    public DebugToolsTests() => _host.Boot("Empty");
+    private readonly HeadlessHost _host = SupportHost.Boot();
 
     public void Dispose() => _host.Dispose();
 

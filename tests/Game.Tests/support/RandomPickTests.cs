@@ -7,9 +7,7 @@ namespace Game.Tests.Support;
 
 public sealed class RandomPickTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HostOptions { RandomSeed = 2024, RegisterScenes = r => r.Register("Empty", _ => { }) });
-
-    public RandomPickTests() => _host.Boot("Empty");
+    private readonly HeadlessHost _host = SupportHost.Boot(2024);
 
     public void Dispose() => _host.Dispose();
 

@@ -10,9 +10,7 @@ namespace Game.Tests.Support;
 public sealed class ScreenInputTests : IDisposable
 {
     private static readonly Vector2 Start = new(500, 800);
-    private readonly HeadlessHost _host = new(new HostOptions { RegisterScenes = r => r.Register("Empty", _ => { }) });
-
-    public ScreenInputTests() => _host.Boot("Empty");
+    private readonly HeadlessHost _host = SupportHost.Boot();
 
     public void Dispose() => _host.Dispose();
 

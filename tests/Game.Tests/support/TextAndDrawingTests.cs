@@ -12,9 +12,7 @@ namespace Game.Tests.Support;
 
 public sealed class TextAndDrawingTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HostOptions { RegisterScenes = r => r.Register("Empty", _ => { }) });
-
-    public TextAndDrawingTests() => _host.Boot("Empty");
+    private readonly HeadlessHost _host = SupportHost.Boot();
 
     public void Dispose() => _host.Dispose();
 
