@@ -53,20 +53,19 @@ public sealed class PrefsIntValueSetter : Behaviour
     /// <summary>Each value written, offset included.</summary>
     public Observable<int> OnValueSet => _valueSetSubject;
 
-    /// <summary>Builds the widget as a 960 x 120 row under <paramref name="parent"/> (a canvas or panel), placed at
-    /// <paramref name="anchoredPosition"/> from the top centre: key name, number field, "Set" button, current value.</summary>
+    /// <summary>Builds the widget as a 960 x 120 row under <paramref name="parent"/> (a canvas or panel), its top edge
+    /// at <paramref name="anchoredPosition"/> from the top centre: key name, number field, "Set" button, current value.</summary>
     public static PrefsIntValueSetter Create(Transform parent, string keyName, int valueOffset = 0, Vector2 anchoredPosition = default)
     {
         ArgumentNullException.ThrowIfNull(parent);
         var row = Box(parent, "PrefsIntValueSetter_" + keyName, new Vector2(0.5f, 1), anchoredPosition, new Vector2(960, 120), new Color(0.1f, 0.14f, 0.2f, 0.85f));
-        row.Pivot = new Vector2(0.5f, 1);
         var rowObject = row.GameObject;
         rowObject.SetActive(false);
 
         var key = Text(row, "KeyName", 40, Color.White, TextAnchor.MiddleLeft);
-        key.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(260, 100));
+        key.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(280, 100));
 
-        var field = Box(row, "Input", new Vector2(0, 0.5f), new Vector2(430, 0), new Vector2(260, 90), Color.White);
+        var field = Box(row, "Input", new Vector2(0, 0.5f), new Vector2(320, 0), new Vector2(290, 90), Color.White);
         var input = field.GameObject.AddComponent<InputField>();
         input.ContentType = ContentType.IntegerNumber;
         input.CharacterLimit = 11;
@@ -74,7 +73,7 @@ public sealed class PrefsIntValueSetter : Behaviour
         typed.RectTransform.Stretch(20, 0, 20, 0);
         input.TextComponent = typed;
 
-        var buttonBox = Box(row, "Submit", new Vector2(0, 0.5f), new Vector2(640, 0), new Vector2(130, 90), new Color(0.18f, 0.65f, 0.88f));
+        var buttonBox = Box(row, "Submit", new Vector2(0, 0.5f), new Vector2(630, 0), new Vector2(130, 90), new Color(0.18f, 0.65f, 0.88f));
         var button = buttonBox.GameObject.AddComponent<Button>();
         button.TargetGraphic = buttonBox.GameObject.GetComponent<Image>();
         var caption = Text(buttonBox, "Caption", 40, Color.White, TextAnchor.MiddleCenter);
@@ -82,7 +81,7 @@ public sealed class PrefsIntValueSetter : Behaviour
         caption.RectTransform.Stretch();
 
         var now = Text(row, "NowValue", 36, new Color(0.8f, 0.9f, 1f), TextAnchor.MiddleLeft);
-        now.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(845, 0), new Vector2(210, 100));
+        now.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(780, 0), new Vector2(170, 100));
 
         var setter = rowObject.AddComponent<PrefsIntValueSetter>();
         (setter._keyNameViewer, setter._inputField, setter._submitButton, setter._nowValueViewer) = (key, input, button, now);
