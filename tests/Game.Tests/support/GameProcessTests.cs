@@ -196,6 +196,18 @@ public sealed class GameProcessTests : IDisposable
     }
 
     [Fact]
+    public void ASecondStarterIsRefusedAndItsEndLeavesTheManagerRunning()
+    {
+        var (_, a, _) = BootTwo(() => null, () => null, () => [], () => []);
+        var second = new GameObject("second").AddComponent<GameProcessStarter>();
+        Assert.Contains(_host.Logs.Entries, e => e.Message.Contains("既にインスタンスが存在します。", StringComparison.Ordinal));
+        EngineObject.Destroy(second.GameObject);
+        _host.Step();
+        Assert.True(GameProcessManager.HasInstance());
+        Assert.True(a.IsRunning);
+    }
+
+    [Fact]
     public void AProcessDestroyedWhileRunningEnds()
     {
         var (_, a, _) = BootTwo(() => null, () => null, () => [], () => []);

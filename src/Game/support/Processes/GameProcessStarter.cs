@@ -10,8 +10,13 @@ public class GameProcessStarter : Behaviour
     public GameProcessManager.BaseGameProcessBehaviour? StartProcess;
 
     private int intervalProgress;
+    private bool createdManager;
 
-    protected override void Awake() => GameProcessManager.Create();
+    protected override void Awake()
+    {
+        GameProcessManager.Create();
+        createdManager = true;
+    }
 
     protected override void Start()
     {
@@ -40,5 +45,12 @@ public class GameProcessStarter : Behaviour
         }
     }
 
-    protected override void OnDestroy() => GameProcessManager.Release();
+    // A second starter fails to create a manager; its end must not release the first one's.
+    protected override void OnDestroy()
+    {
+        if (createdManager)
+        {
+            GameProcessManager.Release();
+        }
+    }
 }
