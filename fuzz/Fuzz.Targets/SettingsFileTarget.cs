@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Engine.Diagnostics;
 using MainGame.Services.Settings;
+using Sdk.Ads;
 
 namespace IceRescue.Fuzz;
 
@@ -10,11 +11,12 @@ internal static partial class SettingsFileTarget
 {
     public static FuzzTarget Target { get; } = new(
         "settings",
-        "any settings.json gives settings without an exception; each value is unset or valid, and no key is logged",
+        "any settings.json gives settings without an exception; each value is unset (or its default) or valid, and no key is logged",
         Run,
         [
             "{\"timeStampUrl\":\"", "\"adAppKey\":\"", "\"attributionApiKey\":\"", "https://", "http://", "localhost", "127.0.0.1", "[::1]",
             "user:secret@", ":8443", "/prod/timeStamp", "0123456789ABCDEF0123456789ABCDEF", "0a1b2c3d4", "// c\n", "/* c */", ",}", "\\u0000", "null",
+            "\"ads\":{", "\"mode\":\"manual\"", "\"rewardedFillRate\":", "\"loadSeconds\":", "\"seed\":", "1e308", "-1", "NaN",
         ],
         allocationBudget: 4 << 20);
 
@@ -42,6 +44,16 @@ internal static partial class SettingsFileTarget
         if ((settings.AdAppKey is { } ad && !AdKey().IsMatch(ad)) || (settings.AttributionApiKey is { } api && !ApiKey().IsMatch(api)))
         {
             throw new BrokenPromiseException("A malformed key was accepted.");
+        }
+
+        var ads = settings.AdNetwork;
+        if (!AdNetworkOptions.IsValidFillRate(ads.RewardedFillRate) || !AdNetworkOptions.IsValidFillRate(ads.InterstitialFillRate)
+            || !AdNetworkOptions.IsValidSeconds(ads.LoadSeconds, allowZero: true)
+            || !AdNetworkOptions.IsValidSeconds(ads.RewardedSeconds, allowZero: false) || !AdNetworkOptions.IsValidSeconds(ads.InterstitialSeconds, allowZero: false)
+            || !AdNetworkOptions.IsValidSeconds(ads.RewardedCloseButtonSeconds, allowZero: true)
+            || !AdNetworkOptions.IsValidSeconds(ads.InterstitialCloseButtonSeconds, allowZero: true))
+        {
+            throw new BrokenPromiseException("An ad network value out of range was accepted.");
         }
 
         // The address is logged; a key may only appear inside it.

@@ -1,5 +1,7 @@
 using Engine.Storage;
 using QzUL;
+using Sdk.Analytics;
+using Sdk.Notifications;
 
 namespace IceRescue.Desktop;
 
@@ -14,7 +16,7 @@ public static class GameFiles
         Store, Store + ".bak", Store + ".tmp", Store + ".*.tmp", Store + ".corrupt-*", Store + ".bak.corrupt-*",
 
         // The analytics sink and the notification schedule of the local stand-ins.
-        "analytics.jsonl", "notifications.json", "notifications.json.tmp",
+        AnalyticsSdk.FileName, LocalNotificationScheduler.FileName, LocalNotificationScheduler.FileName + ".tmp",
     ];
 
     private static readonly (string Folder, string Pattern)[] FolderPatterns =

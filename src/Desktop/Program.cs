@@ -9,6 +9,8 @@ using Engine.Storage;
 using Engine.UI;
 using IceRescue.Showcase;
 using MainGame.App;
+using Sdk.Ads;
+using Sdk.Analytics;
 
 namespace IceRescue.Desktop;
 
@@ -52,6 +54,8 @@ internal static class Program
         }
 
         using var held = dataFolder;
+        using var analyticsEcho = options.PrintAnalytics ? Console.OpenStandardError() : null;
+        AnalyticsSdk.Echo = analyticsEcho;
         var logFile = OpenLog(options.DataDirectory);
         var fileSink = logFile is null ? null : new TextWriterLogSink(logFile);
         var consoleSink = new TextWriterLogSink(Console.Out);
@@ -116,7 +120,7 @@ internal static class Program
 
         // Labels measure with the real font from the first scene on, not only from the first drawn frame.
         host.Runtime.UiRegistry.Fonts = ui.Fonts;
-        Boot(host.Runtime, options.Scene);
+        Boot(host.Runtime, options.Scene, options.AdsMode);
         var frames = host.Run(options.Frames, options.ScreenshotPath);
         Log.Info($"Ran {frames} frames.");
         return 0;
@@ -129,7 +133,7 @@ internal static class Program
         var runtime = new EngineRuntime(hostOptions);
         try
         {
-            Boot(runtime, options.Scene);
+            Boot(runtime, options.Scene, options.AdsMode);
             var frames = 0;
             while (frames < options.Frames && !runtime.QuitRequested)
             {
@@ -146,7 +150,7 @@ internal static class Program
         }
     }
 
-    private static void Boot(EngineRuntime runtime, string scene)
+    private static void Boot(EngineRuntime runtime, string scene, AdNetworkMode? adsMode)
     {
         if (!runtime.Scenes.Contains(scene))
         {
@@ -155,6 +159,8 @@ internal static class Program
 
         // Code-made art exists before any scene asks for it by path; the game registers its own sounds.
         BuiltInSprites.RegisterAll();
+        // The command line's choice wins over settings.json, whenever the ads manager configures the network.
+        AdNetwork.For(runtime).OverrideMode(adsMode);
         if (scene is ShowcaseScene.Name or ShowcaseScene.WorldOnlyName)
         {
             SceneManager.LoadScene(scene);

@@ -346,7 +346,7 @@ public sealed class QzCommonTests : IDisposable
         GameTestHost.Common.InitializeLocalNotification();
         GameTestHost.Common.InitializeLocalNotification();
         var channel = Assert.Single(Notifications.Channels);
-        Assert.Equal(new NotificationChannel("1", "アプリ名（チャンネル名)", "テスト"), channel);
+        Assert.Equal(("1", "アプリ名（チャンネル名)", "テスト"), (channel.Id, channel.Name, channel.Description));
     }
 
     /// <summary>A whole stored record in the writer's form, with one element replaced when asked.</summary>

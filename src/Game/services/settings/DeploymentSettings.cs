@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Engine;
 using Engine.Diagnostics;
 using Engine.Storage;
+using Sdk.Ads;
 
 namespace MainGame.Services.Settings;
 
@@ -17,11 +18,12 @@ public sealed partial class DeploymentSettings
 
     private static DeploymentSettings? _current;
 
-    private DeploymentSettings(Uri? timeStampBaseAddress, string? adAppKey, string? attributionApiKey)
+    private DeploymentSettings(Uri? timeStampBaseAddress, string? adAppKey, string? attributionApiKey, AdNetworkOptions? adNetwork = null)
     {
         TimeStampBaseAddress = timeStampBaseAddress;
         AdAppKey = adAppKey;
         AttributionApiKey = attributionApiKey;
+        AdNetwork = adNetwork ?? AdNetworkOptions.Default;
     }
 
     /// <summary>Settings with nothing set.</summary>
@@ -52,11 +54,14 @@ public sealed partial class DeploymentSettings
     /// <summary>The attribution SDK's API key (32 upper-case letters and digits); null when not set.</summary>
     public string? AttributionApiKey { get; }
 
+    /// <summary>How the local ad network behaves (the "ads" object of settings.json).</summary>
+    public AdNetworkOptions AdNetwork { get; }
+
     /// <summary>Replaces the running settings (tests, or a host that reads them elsewhere); null reads them again.</summary>
     public static void Use(DeploymentSettings? settings) => _current = settings;
 
-    public static DeploymentSettings Create(Uri? timeStampBaseAddress = null, string? adAppKey = null, string? attributionApiKey = null) =>
-        new(timeStampBaseAddress, adAppKey, attributionApiKey);
+    public static DeploymentSettings Create(Uri? timeStampBaseAddress = null, string? adAppKey = null, string? attributionApiKey = null, AdNetworkOptions? adNetwork = null) =>
+        new(timeStampBaseAddress, adAppKey, attributionApiKey, adNetwork);
 
     /// <summary>Reads settings.json in <paramref name="dataDirectory"/> and the environment; what is missing or
     /// malformed is left unset, with one warning naming the settings concerned.</summary>
@@ -85,6 +90,7 @@ public sealed partial class DeploymentSettings
         var address = ParseBaseAddress(url, problems);
         var adAppKey = Check(key, AdAppKeyPattern(), "ad application key (9 hexadecimal characters)", problems);
         var apiKey = Check(api, AttributionKeyPattern(), "attribution API key (32 upper-case letters and digits)", problems);
+        var adNetwork = ReadAdNetwork(file, problems);
 
         if (problems.Count > 0)
         {
@@ -93,10 +99,10 @@ public sealed partial class DeploymentSettings
 
         Log.Info($"Deployment settings: time-stamp service {(address is null ? "not set" : address.ToString())}, " +
             $"ad application key {SetOrNot(adAppKey)}, attribution API key {SetOrNot(apiKey)}.");
-        return new DeploymentSettings(address, adAppKey, apiKey);
+        return new DeploymentSettings(address, adAppKey, apiKey, adNetwork);
     }
 
-    /// <summary>settings.json holds three short values; a larger file is not a settings file.</summary>
+    /// <summary>settings.json holds a few short values; a larger file is not a settings file.</summary>
     public const int MaxFileBytes = 64 * 1024;
 
     /// <summary>An absolute https address with a host (http only for a loopback host, as in local testing), cut to
@@ -194,6 +200,20 @@ public sealed partial class DeploymentSettings
         catch (Exception ex) when (ex is JsonException or ArgumentException)
         {
             problems.Add($"{FileName} could not be read ({ex.GetType().Name}), its values are ignored");
+            return null;
+        }
+    }
+
+    private static AdNetworkOptions? ReadAdNetwork(SettingsFile? file, List<string> problems)
+    {
+        try
+        {
+            return AdNetworkSettings.Read(file?.Ads, problems);
+        }
+        catch (InvalidOperationException)
+        {
+            // Text that is not UTF-8, or a lone surrogate escape, throws when a value of the section is read.
+            problems.Add($"the \"{AdNetworkSettings.SectionName}\" settings hold text that is not UTF-8, the ad network defaults are used");
             return null;
         }
     }

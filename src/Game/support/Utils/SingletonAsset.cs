@@ -41,7 +41,7 @@ public abstract class SingletonAsset<T>
         }
     }
 
-    /// <summary>Forgets the instance, which is disabled and destroyed first, as the engine does with an asset it unloads.</summary>
+    /// <summary>Forgets the instance; it gets its disable and destruction callbacks, as a destroyed asset would.</summary>
     public static void Release()
     {
         var released = _instance;

@@ -74,6 +74,7 @@ public sealed class DeploymentSettingsTests : IDisposable
     {
         { null, ["time-stamp service address not set", "ad application key (9 hexadecimal characters) not set", "attribution API key (32 upper-case letters and digits) not set"] },
         { "{ not json", ["settings.json could not be read", "time-stamp service address not set"] },
+        { """{ "ads": { "mode": "\ud800" } }""", ["the \"ads\" settings hold text that is not UTF-8", "time-stamp service address not set"] },
         { """{ "timeStampUrl": 5 }""", ["settings.json could not be read"] },
         { $$"""{ "timeStampUrl": "ftp://x", "adAppKey": "{{AdKey}}0", "attributionApiKey": "{{ApiKey.ToLowerInvariant()}}" }""", ["not an https address", "ad application key (9 hexadecimal characters) is malformed", "attribution API key (32 upper-case letters and digits) is malformed"] },
     };
