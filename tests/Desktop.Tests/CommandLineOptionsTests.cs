@@ -1,4 +1,5 @@
 using IceRescue.Desktop;
+using Sdk.Ads;
 
 namespace Desktop.Tests;
 
@@ -26,6 +27,20 @@ public sealed class CommandLineOptionsTests
     }
 
     [Theory]
+    [InlineData(null, null)]
+    [InlineData("auto", AdNetworkMode.Auto)]
+    [InlineData("manual", AdNetworkMode.Manual)]
+    [InlineData("nofill", AdNetworkMode.NoFill)]
+    [InlineData("NoFill", AdNetworkMode.NoFill)]
+    public void TheAdsModeIsLeftToTheSettingsUnlessGiven(string? mode, AdNetworkMode? expected)
+    {
+        string[] args = mode is null ? [] : ["--ads", mode];
+        Assert.Equal(expected, CommandLineOptions.Parse(args, NoEnv, "/home/u").AdsMode);
+    }
+
+    [Theory]
+    [InlineData("--ads", "sometimes")]
+    [InlineData("--ads")]
     [InlineData("--frames", "-5")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]

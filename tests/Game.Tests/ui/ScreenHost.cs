@@ -30,7 +30,7 @@ internal sealed class ScreenHost<T> : IDisposable
 
     public T Screen { get; private set; } = null!;
 
-    public RecordingUrlOpener Urls { get; } = new();
+    public HeadlessUrlOpener Urls { get; } = new();
 
     public int Warnings(string message) => Host.Logs.Entries.Count(e => e.Level == Engine.Diagnostics.LogLevel.Warning && e.Message == message);
 
