@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Globalization;
+using Bench.Shared;
 using Engine.Hosting;
 using Engine.Storage;
 using MainGame.Ice;
@@ -37,7 +37,7 @@ internal static class MidBurnReport
 
         var midBurn = !stage.Run.IsCompleted && stage.Parts.BurnerView.meltEffect!.IsEmitting && stage.PopUpsAlive() > 0 && dissolving > 0;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"at the end: {ices.Count} ice pieces ({dissolving} dissolving), {stage.Parts.BurnerView.meltEffect!.ParticleCount} flame particles, {stage.PopUpsAlive()} coin pop-up(s), melt progress {1f - (stage.MeltFlow.IceVitality / MidBurnStage.Vitality):0.00}"));
+            $"at the end: {ices.Count} ice pieces ({dissolving} dissolving), {stage.Parts.BurnerView.meltEffect!.ParticleCount} flame particles, {stage.PopUpsAlive()} coin pop-up(s), melt progress {stage.Progress:0.00}"));
         var pass = midBurn && bytes == 0;
         Console.WriteLine(pass
             ? "PASS: a steady frame of a stage mid-burn allocates 0 bytes."
@@ -49,21 +49,8 @@ internal static class MidBurnReport
     {
         // A fixed count (the stage is at the same point on every machine), long enough for tiered compilation.
         host.Step(WarmUpFrames);
-        var times = new double[Batches];
-        long bytes = 0;
-        for (var b = 0; b < Batches; b++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var start = Stopwatch.GetTimestamp();
-            host.Step(FramesPerBatch);
-            var elapsed = Stopwatch.GetElapsedTime(start);
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            times[b] = elapsed.TotalMicroseconds / FramesPerBatch;
-        }
-
-        Array.Sort(times);
-        var perFrame = bytes / (double)(Batches * FramesPerBatch);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-34} {perFrame,12:0.##} {times[Batches / 2],10:0.000} {times[0],8:0.000}"));
-        return perFrame;
+        var m = FrameBatches.Measure(host, Batches, FramesPerBatch);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-34} {m.BytesPerFrame,12:0.##} {m.MedianMicroseconds,10:0.000} {m.MinMicroseconds,8:0.000}"));
+        return m.BytesPerFrame;
     }
 }

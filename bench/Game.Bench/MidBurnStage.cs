@@ -16,16 +16,20 @@ using Utility.Effect;
 
 namespace Game.Bench;
 
-/// <summary>A stage mid-burn on the headless host: the diorama as the scene builder makes it, the shipped tables,
-/// and the burner held for good. The woman in an 11-piece layout; the ice is so strong and the energy so large that
-/// the stage neither clears nor bursts while it is measured, so every frame melts, dissolves pieces, thaws the
-/// character, runs the flame particles and the gauge. A payout every second keeps a "+N" pop-up alive.</summary>
+/// <summary>A stage mid-burn on the headless host: the diorama as the scene builder makes it and the shipped tables.
+/// The woman in an 11-piece layout. The player holds until the melt reaches <see cref="RestAt"/>, rests while the
+/// ice refreezes to <see cref="HoldAt"/>, and holds again, so the stage never ends however long it is measured (the
+/// energy is too large to run out): nearly every frame melts, dissolves pieces, thaws the character, runs the flame
+/// particles and the gauge. A payout every second of burning keeps a "+N" pop-up alive.</summary>
 public sealed class MidBurnStage : IDisposable
 {
     public const double FrameStep = 1.0 / 60.0;
 
-    /// <summary>Melt per second times the seconds the stage would take to clear: longer than any measurement.</summary>
-    public const float Vitality = 10f * 2_000f;
+    /// <summary>Ten minutes of burning at the melt per second used.</summary>
+    public const float Vitality = 10f * 600f;
+
+    public const float RestAt = 0.7f;
+    public const float HoldAt = 0.3f;
 
     private readonly CancellationTokenSource cancellation = new();
     private readonly Burner burner;
@@ -33,6 +37,7 @@ public sealed class MidBurnStage : IDisposable
     private readonly GameDataLoader loader;
     private readonly GetCoinEnhancer coinEnhancer;
     private StageDioramaParts? parts;
+    private bool holding = true;
 
     public MidBurnStage()
     {
@@ -61,7 +66,7 @@ public sealed class MidBurnStage : IDisposable
         var wallet = new UserWallet();
         coinEnhancer = new GetCoinEnhancer(loader, wallet, "GetCoinLevel", static _ => new ValueTask<bool>(false));
         Settings = new MeltIceSettings { GetMoneySpan = 1f };
-        burner = new Burner(new NoVibration(), static () => true);
+        burner = new Burner(new NoVibration(), IsHeld);
         burner.SetMeltAmountInSecond(10f);
         burner.SetMaxEnergy(1_000_000f);
         burner.Reset();
@@ -95,6 +100,9 @@ public sealed class MidBurnStage : IDisposable
 
     public StageDioramaParts Parts => parts!;
 
+    /// <summary>Melt progress of the stage, 0 to 1.</summary>
+    public float Progress => 1f - (MeltFlow.IceVitality / Vitality);
+
     /// <summary>Coin pop-ups on screen now.</summary>
     public int PopUpsAlive()
     {
@@ -117,6 +125,13 @@ public sealed class MidBurnStage : IDisposable
         loader.Dispose();
         cancellation.Dispose();
         Host.Dispose();
+    }
+
+    private bool IsHeld()
+    {
+        // Read by the burner before the melt step of the frame, so this is last frame's progress.
+        holding = holding ? Progress < RestAt : Progress <= HoldAt;
+        return holding;
     }
 
     private sealed class NoVibration : IVibratePlayer
