@@ -151,6 +151,8 @@ public static partial class StageDiorama
         var content = Pivot("Content", root.Transform, Vector3.Zero).Transform;
         var coinAt = new Vector3(0.2f, 0.35f, 0f);
         var coin = Shape("Coin", PrimitiveType.Cylinder, content, coinAt, new Vector3(0.22f, 0.02f, 0.22f), new Color(1f, 0.78f, 0.18f));
+        // A raised centre in deeper gold on both faces, so it reads as a coin rather than a yellow disc.
+        Shape("Coin Face", PrimitiveType.Cylinder, coin.Transform, Vector3.Zero, new Vector3(0.68f, 1.3f, 0.68f), new Color(0.93f, 0.6f, 0.08f));
         var anchor = Pivot("Label Anchor", content, coinAt + new Vector3(0.14f, 0f, 0f)).Transform;
 
         var canvas = Canvas.Create("Coin Popup Canvas", sortOrder: 60);
