@@ -6,7 +6,7 @@ using MainGame.Ice;
 
 namespace Game.Bench;
 
-/// <summary>The plain mode (<c>-- frames</c>): steps a stage mid-burn by hand and prints the bytes allocated and
+/// <summary>The plain mode (<c>-- stage</c>): steps a stage mid-burn by hand and prints the bytes allocated and
 /// the time of a headless frame (all game logic, no drawing), against an empty scene on the same host.
 /// Exit code 1 if a steady frame mid-burn allocates or the stage stopped being mid-burn.</summary>
 internal static class MidBurnReport
