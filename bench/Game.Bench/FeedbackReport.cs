@@ -60,7 +60,7 @@ internal static class FeedbackReport
                 }),
             }, 1.0 / FramesPerSecond);
             Engine.Diagnostics.Log.Enabled = false;
-            SoundEffectClips.RegisterAll(host.Runtime.Resources);
+            SynthClips.RegisterAll(host.Runtime.Resources);
             host.Boot("Bench");
             host.Step(2);
 

@@ -170,6 +170,7 @@ internal static class AutomationRuns
         AutomationGame.StartHeadless(new AutomationGameOptions
         {
             DataDirectory = options.DataDirectory,
+            Store = Program.CreateStore(options),
             Seed = seed,
             FixedDeltaTime = options.FixedDeltaTime,
             Start = start,

@@ -37,6 +37,9 @@ public sealed class CommandLineOptions
 
     public bool Confirmed { get; private set; }
 
+    /// <summary>Print "saving HASH" and "saved HASH" lines around each write of the store file.</summary>
+    public bool ReportSaves { get; private set; }
+
     /// <summary>Seconds per stepped frame (headless and controlled runs).</summary>
     public double FixedDeltaTime { get; private set; } = DefaultFixedDeltaTime;
 
@@ -84,6 +87,7 @@ public sealed class CommandLineOptions
         o.PrintAnalytics = result.GetValue(Syntax.PrintAnalytics);
         o.Reset = result.GetValue(Syntax.Reset);
         o.Confirmed = result.GetValue(Syntax.Yes);
+        o.ReportSaves = result.GetValue(Syntax.ReportSaves);
         o.FixedDeltaTime = result.GetValue(Syntax.FixedDeltaTime) ?? DefaultFixedDeltaTime;
         o.Seed = result.GetValue(Syntax.Seed);
         o.ControlStdio = result.GetValue(Syntax.Control) is not null;

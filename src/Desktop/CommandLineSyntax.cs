@@ -64,12 +64,17 @@ internal static class CommandLineSyntax
 
     public static readonly Option<bool> Reset = new("--reset")
     {
-        Description = "Delete all progress, settings and logs in the data folder, then quit (needs --yes).",
+        Description = "Delete the game's progress and logs in the data folder (nothing else), then quit (needs --yes).",
     };
 
     public static readonly Option<bool> Yes = new("--yes")
     {
         Description = "Confirm --reset.",
+    };
+
+    public static readonly Option<bool> ReportSaves = new("--report-saves")
+    {
+        Description = "Print a line for each save of the progress file (used by the kill test).",
     };
 
     public static readonly Option<double?> FixedDeltaTime = new("--fixed-dt")
@@ -139,7 +144,7 @@ internal static class CommandLineSyntax
 
     private static IEnumerable<Option> All =>
     [
-        Frames, Screenshot, DataDir, Headless, Scene, Ads, PrintAnalytics, Reset, Yes,
+        Frames, Screenshot, DataDir, Headless, Scene, Ads, PrintAnalytics, Reset, Yes, ReportSaves,
         FixedDeltaTime, Seed, Control, Record, Replay,
     ];
 
@@ -160,7 +165,8 @@ internal static class CommandLineSyntax
 
     private static void NotEmpty(OptionResult r, string name)
     {
-        if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[^1].Value))
+        // A value that looks like an option is one: "--scene --headless" lacks the scene.
+        if (r.Tokens.Count > 0 && (string.IsNullOrWhiteSpace(r.Tokens[^1].Value) || r.Tokens[^1].Value.StartsWith("--", StringComparison.Ordinal)))
         {
             r.AddError($"{name} needs a value.");
         }

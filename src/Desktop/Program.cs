@@ -46,13 +46,28 @@ internal static class Program
         using var transport = options.ControlStdio ? StdioTransport.Open() : null;
         var automation = options.ControlStdio || options.ReplayPath is not null;
         var dataDirectory = options.ReplayPath is null ? options.DataDirectory : AutomationRuns.FreshFolder();
-        Directory.CreateDirectory(dataDirectory);
+        DataFolder dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Open(dataDirectory);
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+
+        using var held = dataFolder;
         using var analyticsEcho = options.PrintAnalytics ? Console.OpenStandardError() : null;
         AnalyticsSdk.Echo = analyticsEcho;
         var logFile = OpenLog(dataDirectory);
-        var fileSink = new TextWriterLogSink(logFile);
+        var fileSink = logFile is null ? null : new TextWriterLogSink(logFile);
         var consoleSink = new TextWriterLogSink(automation ? Console.Error : Console.Out);
-        Log.AddSink(fileSink);
+        if (fileSink is not null)
+        {
+            Log.AddSink(fileSink);
+        }
+
         Log.AddSink(consoleSink);
         try
         {
@@ -83,10 +98,15 @@ internal static class Program
         finally
         {
             Log.RemoveSink(consoleSink);
-            Log.RemoveSink(fileSink);
-            logFile.Dispose();
+            if (fileSink is not null)
+            {
+                Log.RemoveSink(fileSink);
+            }
+
+            CloseLog(logFile);
             if (options.ReplayPath is not null)
             {
+                held.Dispose();
                 AutomationRuns.DeleteFolder(dataDirectory);
             }
         }
@@ -97,8 +117,13 @@ internal static class Program
         DataDirectory = options.DataDirectory,
         RandomSeed = seed,
         RegisterScenes = RegisterScenes,
-        Store = KeyValueStores.OpenFile(options.DataDirectory, TimeProvider.System),
+        Store = CreateStore(options),
     };
+
+    internal static JsonFileKeyValueStore CreateStore(CommandLineOptions options) => new(
+        Path.Combine(options.DataDirectory, JsonFileKeyValueStore.DefaultFileName),
+        TimeProvider.System,
+        options.ReportSaves ? new ReportingStoreFiles(Console.Out) : null);
 
     /// <summary>Every scene the executable can boot by name.</summary>
     internal static void RegisterScenes(SceneRegistry registry)
@@ -190,27 +215,56 @@ internal static class Program
 
     private static int ResetData(string dataDirectory)
     {
+        if (!Directory.Exists(dataDirectory))
+        {
+            Console.WriteLine($"Nothing to delete: {dataDirectory} does not exist.");
+            return 0;
+        }
+
         try
         {
-            if (Directory.Exists(dataDirectory))
-            {
-                Directory.Delete(dataDirectory, recursive: true);
-            }
-
-            Console.WriteLine($"Deleted {dataDirectory}.");
+            var count = GameFiles.Reset(dataDirectory);
+            Console.WriteLine($"Deleted {count} files of the game from {dataDirectory}.");
             return 0;
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Could not delete {dataDirectory}: {e.Message}");
+            Console.Error.WriteLine($"Could not delete the game's files in {dataDirectory}: {e.Message}");
             return 1;
         }
     }
 
-    private static StreamWriter OpenLog(string dataDirectory)
+    private static void CloseLog(StreamWriter? logFile)
+    {
+        try
+        {
+            logFile?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Lines that did not fit on the disk are lost; the game's data is not.
+        }
+    }
+
+    /// <summary>The log file, or null when it cannot be opened (a full disk, a file in the way): the log then goes
+    /// to the console only, and the game goes on.</summary>
+    private static StreamWriter? OpenLog(string dataDirectory)
     {
         var dir = Path.Combine(dataDirectory, "logs");
-        Directory.CreateDirectory(dir);
-        return new StreamWriter(new FileStream(Path.Combine(dir, "ice-rescue.log"), FileMode.Create, FileAccess.Write, FileShare.Read));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return new StreamWriter(new FileStream(Path.Combine(dir, "ice-rescue.log"), FileMode.Create, FileAccess.Write, FileShare.Read));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"[Warning] Cannot write the log file in {dir} ({e.Message}); logging to the console only.");
+            return null;
+        }
     }
 }

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Engine.Diagnostics;
-using Engine.Hosting;
+using Engine.Core;
 
 namespace Engine.Raylib;
 

@@ -1,4 +1,5 @@
 using IceRescue.Desktop;
+using Sdk.Ads;
 
 namespace Desktop.Tests;
 
@@ -26,6 +27,20 @@ public sealed class CommandLineOptionsTests
     }
 
     [Theory]
+    [InlineData(null, null)]
+    [InlineData("auto", AdNetworkMode.Auto)]
+    [InlineData("manual", AdNetworkMode.Manual)]
+    [InlineData("nofill", AdNetworkMode.NoFill)]
+    [InlineData("NoFill", AdNetworkMode.NoFill)]
+    public void TheAdsModeIsLeftToTheSettingsUnlessGiven(string? mode, AdNetworkMode? expected)
+    {
+        string[] args = mode is null ? [] : ["--ads", mode];
+        Assert.Equal(expected, CommandLineOptions.Parse(args, NoEnv, "/home/u").AdsMode);
+    }
+
+    [Theory]
+    [InlineData("--ads", "sometimes")]
+    [InlineData("--ads")]
     [InlineData("--frames", "-5")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]
@@ -37,10 +52,57 @@ public sealed class CommandLineOptionsTests
     [InlineData("--headless")]
     [InlineData("--screenshot", "a.png")]
     [InlineData("--headless", "--frames", "5", "--screenshot", "a.png")]
+    [InlineData("--control", "tcp")]
+    [InlineData("--control")]
+    [InlineData("--fixed-dt", "0")]
+    [InlineData("--headless", "--control", "stdio", "--fixed-dt", "2")]
+    [InlineData("--headless", "--control", "stdio", "--fixed-dt", "fast")]
+    [InlineData("--fixed-dt", "0.01")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--seed", "many")]
+    [InlineData("--control", "stdio", "--frames", "10")]
+    [InlineData("--control", "stdio", "--frames", "10", "--screenshot", "a.png")]
+    [InlineData("--replay", "r.jsonl", "--frames", "10")]
+    [InlineData("--replay", "r.jsonl", "--record", "s.jsonl")]
+    [InlineData("--replay", "r.jsonl", "--seed", "3")]
+    [InlineData("--replay", "r.jsonl", "--ads", "manual")]
+    [InlineData("--replay", "r.jsonl", "--scene", "Stage")]
+    [InlineData("--replay", "r.jsonl", "--fixed-dt", "0.02")]
+    [InlineData("--replay", "r.jsonl", "--screenshot", "a.png")]
+    [InlineData("--record")]
+    [InlineData("--replay", "")]
     public void BadArgumentsAreUsageErrors(params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLineOptions.Parse(args, NoEnv, "/home/u"));
         Assert.False(string.IsNullOrWhiteSpace(e.Message));
+    }
+
+    [Fact]
+    public void AutomationOptionsAndTheirDefaults()
+    {
+        var plain = CommandLineOptions.Parse([], NoEnv, "/home/u");
+        Assert.Equal((1.0 / 60.0, null, false, null, null, false), (plain.FixedDeltaTime, plain.Seed, plain.ControlStdio, plain.RecordPath, plain.ReplayPath, plain.RunsHeadless));
+
+        var controlled = CommandLineOptions.Parse(["--headless", "--control", "stdio", "--fixed-dt", "0.02", "--seed", "-4", "--record", "r.jsonl", "--ads", "manual"], NoEnv, "/home/u");
+        Assert.Equal((0.02, -4, true, "r.jsonl", true, 0), (controlled.FixedDeltaTime, controlled.Seed, controlled.ControlStdio, controlled.RecordPath, controlled.RunsHeadless, controlled.Frames));
+
+        // A window can be controlled too, and a replay is headless without saying so.
+        Assert.False(CommandLineOptions.Parse(["--control", "stdio"], NoEnv, "/home/u").RunsHeadless);
+        var replay = CommandLineOptions.Parse(["--replay", "r.jsonl", "--control", "stdio"], NoEnv, "/home/u");
+        Assert.Equal(("r.jsonl", true), (replay.ReplayPath, replay.RunsHeadless));
+        var recorded = CommandLineOptions.Parse(["--headless", "--frames", "1", "--record", "r.jsonl"], NoEnv, "/home/u");
+        Assert.Equal((1, "r.jsonl"), (recorded.Frames, recorded.RecordPath));
+    }
+
+    [Fact]
+    public void HelpIsAnsweredByTheParserAndListsEveryOption()
+    {
+        Assert.True(CommandLineOptions.Parse(["--help"], NoEnv, "/home/u").ShowHelp);
+        var help = CommandLineOptions.HelpText();
+        foreach (var option in (string[])["--frames", "--screenshot", "--data-dir", "--headless", "--scene", "--ads", "--print-analytics", "--reset", "--yes", "--report-saves", "--fixed-dt", "--seed", "--control", "--record", "--replay"])
+        {
+            Assert.Contains(option, help, StringComparison.Ordinal);
+        }
     }
 
     [Theory]

@@ -14,6 +14,13 @@ internal static class BalanceChart
     {
         var stages = upgrading.Select(r => (double)r.StageId).ToArray();
         Plot[] panels = [PlayTime(stages, upgrading, never), HoldsAndRests(stages, upgrading), Coins(stages, upgrading), Levels(stages, upgrading)];
+        foreach (var panel in panels)
+        {
+            // Every panel on the same stage axis, one tick a stage, so they line up when read top to bottom.
+            panel.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(1);
+            panel.Axes.SetLimitsX(0.4, stages[^1] + 0.6);
+        }
+
         using var sheet = new SKBitmap(Width, PanelHeight * panels.Length);
         using (var canvas = new SKCanvas(sheet))
         {
@@ -54,16 +61,22 @@ internal static class BalanceChart
             stuck.LinePattern = LinePattern.Dashed;
         }
 
-        plot.Axes.SetLimitsY(0, Math.Max(60, upgrading.Max(r => r.PlaySeconds) + 5));
+        // The never-upgrading curve climbs on the left: keep the key out of its way.
+        plot.ShowLegend(Alignment.UpperRight);
+        plot.Axes.SetLimitsY(0, Math.Max(60, Math.Max(upgrading.Max(r => r.PlaySeconds), alone.Select(r => r.PlaySeconds).DefaultIfEmpty(0f).Max()) + 5));
         return plot;
     }
 
     private static Plot HoldsAndRests(double[] stages, IReadOnlyList<StageRun> upgrading)
     {
-        var plot = Panel("Holds and rests per stage (upgrading player)", "count");
+        var plot = Panel("Holds, rests and upgrades bought per stage (upgrading player)", "count");
+        var bought = plot.Add.Bars(stages, upgrading.Select(r => (double)r.Bought.Count).ToArray());
+        bought.Color = Colors.MediumPurple.WithAlpha(0.45);
+        bought.LegendText = "upgrades bought before the stage";
         AddLine(plot, stages, upgrading.Select(r => (double)r.Holds), Colors.SteelBlue, "holds");
         AddLine(plot, stages, upgrading.Select(r => (double)r.Rests), Colors.DarkOrange, "rests before the burner bursts");
-        plot.Axes.SetLimitsY(0, upgrading.Max(r => r.Holds) + 1);
+        plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(1);
+        plot.Axes.SetLimitsY(0, Math.Max(upgrading.Max(r => r.Holds), upgrading.Max(r => r.Bought.Count)) + 1.5);
         return plot;
     }
 
@@ -73,13 +86,7 @@ internal static class BalanceChart
         var bars = plot.Add.Bars(stages, upgrading.Select(r => (double)r.CoinsEarned).ToArray());
         bars.Color = Colors.Gold;
         bars.LegendText = "earned (bonus + clear)";
-        AddLine(plot, stages, upgrading.Select(r => (double)r.CoinsAfter), Colors.DarkGoldenRod, "balance after the stage");
-        var buys = upgrading.Where(r => r.Bought.Count > 0).ToList();
-        var marks = plot.Add.ScatterPoints(buys.Select(r => (double)r.StageId).ToArray(), buys.Select(_ => 0.0).ToArray());
-        marks.Color = Colors.Black;
-        marks.MarkerSize = 6;
-        marks.MarkerShape = MarkerShape.FilledTriangleUp;
-        marks.LegendText = "an upgrade was bought before the stage";
+        AddLine(plot, stages, upgrading.Select(r => (double)r.CoinsAfter), Colors.DarkGoldenRod, "balance at the end of the stage, before the next purchases");
         return plot;
     }
 

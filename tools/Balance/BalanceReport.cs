@@ -31,6 +31,7 @@ internal static class BalanceReport
         var later = upgrading.Where(r => r.StageId >= 2).ToList();
         var bought = upgrading.Sum(r => r.Bought.Count);
         text.AppendLine(Invariant($"- Upgrading player: stages 2-{upgrading[^1].StageId} take {later.Min(r => r.PlaySeconds):0.0}-{later.Max(r => r.PlaySeconds):0.0} s of play (mean {later.Average(r => r.PlaySeconds):0.0} s); {bought} upgrades over {upgrading.Count} stages ({(float)bought / upgrading.Count:0.0} per stage)."));
+        text.AppendLine(Invariant($"- Stages in a row without a purchase: at most {BalanceRules.LongestRunWithoutUpgrade(upgrading).Stages}; {upgrading.Count(r => r.Bought.Count > 0)} of {upgrading.Count} stages follow at least one."));
         text.AppendLine(Invariant($"- A {BalanceRules.SittingSeconds / 60:0}-minute sitting ({settings.OverheadPerStage:0} s of screens per stage) clears {BalanceRules.StagesInSitting(upgrading, settings)} stages."));
         var stuck = never[^1];
         text.AppendLine(stuck.Cleared

@@ -1,16 +1,14 @@
 using System.Numerics;
 using Engine.UI;
 using Raylib_cs;
-using EngineTexture = Engine.UI.Texture2D;
-using RlTexture = Raylib_cs.Texture2D;
 
 namespace Engine.Raylib.Ui;
 
 /// <summary>Draws every canvas over the game area: each graphic's vertex stream as textured triangles, in draw order.
 /// Textures upload once and again only when their pixels change.</summary>
-public sealed unsafe class UiRenderer : IOverlayRenderer, IDisposable
+public sealed class UiRenderer : IOverlayRenderer, IDisposable
 {
-    private readonly Dictionary<EngineTexture, (RlTexture Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly TextureCache _textures = new();
     private bool _disposed;
 
     /// <summary>Real font metrics (unless given others) for every label of the runtimes this draws.</summary>
@@ -95,7 +93,7 @@ public sealed unsafe class UiRenderer : IOverlayRenderer, IDisposable
         var vertices = mesh.Vertices;
         var m = g.RectTransform.LocalToScreenMatrix;
         var texture = g.MainTexture;
-        var id = texture is null ? Rlgl.GetTextureIdDefault() : TextureId(texture);
+        var id = texture is null ? Rlgl.GetTextureIdDefault() : _textures.Id(texture);
         // Triangles go out as quads with the last corner doubled: quads are the mode the batch keeps its texture in.
         Rlgl.CheckRenderBatchLimit(indices.Length / 3 * 4);
         Rlgl.SetTexture(id);
@@ -122,46 +120,6 @@ public sealed unsafe class UiRenderer : IOverlayRenderer, IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    private uint TextureId(EngineTexture texture)
-    {
-        if (_textures.TryGetValue(texture, out var entry))
-        {
-            if (entry.Version == texture.Version)
-            {
-                return entry.Texture.Id;
-            }
-
-            Raylib_cs.Raylib.UnloadTexture(entry.Texture);
-        }
-
-        RlTexture uploaded;
-        fixed (byte* pixels = texture.Pixels)
-        {
-            var image = new Raylib_cs.Image
-            {
-                Data = pixels,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            uploaded = Raylib_cs.Raylib.LoadTextureFromImage(image);
-        }
-
-        if (texture.UseMipmaps)
-        {
-            Raylib_cs.Raylib.GenTextureMipmaps(ref uploaded);
-            Raylib_cs.Raylib.SetTextureFilter(uploaded, TextureFilter.Trilinear);
-        }
-        else
-        {
-            Raylib_cs.Raylib.SetTextureFilter(uploaded, TextureFilter.Point);
-        }
-
-        _textures[texture] = (uploaded, texture.Version);
-        return uploaded.Id;
-    }
-
     private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
     public void Dispose()
@@ -172,11 +130,6 @@ public sealed unsafe class UiRenderer : IOverlayRenderer, IDisposable
         }
 
         _disposed = true;
-        foreach (var (texture, _) in _textures.Values)
-        {
-            Raylib_cs.Raylib.UnloadTexture(texture);
-        }
-
-        _textures.Clear();
+        _textures.Dispose();
     }
 }

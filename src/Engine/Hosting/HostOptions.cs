@@ -20,9 +20,6 @@ public sealed class HostOptions
 
     public IKeyValueStore? Store { get; set; }
 
-    /// <summary>Opens web addresses for <see cref="Core.Application.OpenURL"/>; by default they are only recorded.</summary>
-    public IUrlOpener? UrlOpener { get; set; }
-
     /// <summary>Folder of text resources; defaults to Resources/ next to the binary.</summary>
     public string? ResourceRoot { get; set; }
 
@@ -30,6 +27,9 @@ public sealed class HostOptions
     public string? DataDirectory { get; set; }
 
     public int RandomSeed { get; set; } = 12345;
+
+    /// <summary>Opens checked web addresses; defaults to one that only records them.</summary>
+    public Core.IUrlOpener? UrlOpener { get; set; }
 
     /// <summary>Registers the scene builders the game knows.</summary>
     public Action<SceneRegistry>? RegisterScenes { get; set; }

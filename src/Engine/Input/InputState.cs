@@ -16,6 +16,10 @@ public sealed class InputState
 
     public Vector2 PointerPosition => _raw.PointerPosition;
 
+    /// <summary>Scripted input laid over the device's every frame, for automation of a windowed game (guided
+    /// tours, screenshots). Untouched, it changes nothing.</summary>
+    public ScriptedInputBackend Overlay { get; } = new();
+
     public Vector2 PointerDelta { get; private set; }
 
     public float Wheel => _raw.Wheel;
@@ -46,6 +50,11 @@ public sealed class InputState
         _prevPointer = _raw.PointerPosition;
         _raw.Touches.Clear();
         backend.Poll(_raw);
+        if (!ReferenceEquals(backend, Overlay))
+        {
+            Overlay.Overlay(_raw);
+        }
+
         PointerDelta = _raw.PointerPosition - _prevPointer;
         TypedText = _raw.TypedText.Length == 0 ? string.Empty : _raw.TypedText.ToString();
         BuildTouches(deltaTime);

@@ -8,16 +8,22 @@ public sealed class ScriptedInputBackend : IInputBackend
     private readonly bool[] _buttons = new bool[RawInput.ButtonCount];
     private readonly HashSet<KeyCode> _keys = [];
     private readonly System.Text.StringBuilder _typed = new();
+    private readonly ScriptedTouches _touches = new();
     private Vector2 _position;
     private float _wheel;
+    private bool _pointerMoved;
 
     public Vector2 Position => _position;
 
-    public void MoveTo(Vector2 position) => _position = position;
+    public void MoveTo(Vector2 position)
+    {
+        _position = position;
+        _pointerMoved = true;
+    }
 
     public void Press(Vector2 position, int button = 0)
     {
-        _position = position;
+        MoveTo(position);
         _buttons[button] = true;
     }
 
@@ -30,6 +36,19 @@ public sealed class ScriptedInputBackend : IInputBackend
     public void Scroll(float amount) => _wheel += amount;
 
     public void Type(string text) => _typed.Append(text);
+
+    /// <summary>Puts a finger on a touch screen; while any finger is down the mouse no longer stands in as touch 0.</summary>
+    public void TouchDown(int fingerId, Vector2 position) => _touches.Down(fingerId, position);
+
+    public void TouchMove(int fingerId, Vector2 position) => _touches.Move(fingerId, position);
+
+    /// <summary>Lifts a finger: the next frame reports it ended (after its began, if that was not reported yet).</summary>
+    public void TouchUp(int fingerId) => _touches.Up(fingerId, TouchPhase.Ended);
+
+    /// <summary>Like <see cref="TouchUp"/>, but the system took the touch away (cancelled).</summary>
+    public void TouchCancel(int fingerId) => _touches.Up(fingerId, TouchPhase.Canceled);
+
+    public bool IsTouchDown(int fingerId) => _touches.IsDown(fingerId);
 
     public void Poll(RawInput input)
     {
@@ -45,6 +64,33 @@ public sealed class ScriptedInputBackend : IInputBackend
         input.Wheel = _wheel;
         _wheel = 0;
         input.TypedText.Clear().Append(_typed);
+        _typed.Clear();
+        _touches.Poll(input.Touches);
+    }
+
+    /// <summary>Lays this script over input a device has just read: held buttons and keys add to the device's,
+    /// the pointer is where the script last put it (once it has put it anywhere), typed text follows the device's.</summary>
+    public void Overlay(RawInput input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (_pointerMoved)
+        {
+            input.PointerPosition = _position;
+        }
+
+        for (var i = 0; i < _buttons.Length; i++)
+        {
+            input.Buttons[i] |= _buttons[i];
+        }
+
+        foreach (var k in _keys)
+        {
+            input.Keys[(int)k] = true;
+        }
+
+        input.Wheel += _wheel;
+        _wheel = 0;
+        input.TypedText.Append(_typed);
         _typed.Clear();
     }
 }

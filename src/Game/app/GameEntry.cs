@@ -22,6 +22,8 @@ public static class GameEntry
         registry.Register(MainGameScene.Name, MainGameScene.Build);
         registry.Register(CoverPreviewScene.Name, CoverPreviewScene.Build);
         registry.Register(StageScene.Name, StageScene.Build);
+        registry.Register(MainGameTour.Name, MainGameTour.Build);
+        registry.Register(AdsPreviewScene.Name, AdsPreviewScene.Build);
     }
 
     /// <summary>Registers the game's code-made sounds, loads the launch scene and, once per running game, lets the

@@ -1,11 +1,9 @@
-using Engine;
 using Engine.Core;
 using Engine.SceneManagement;
 using QzUL;
 using QzUL.Manager;
 using QzUL.Utils;
 using Sdk.Notifications;
-using Utility.Sound;
 
 namespace MainGame.Scenes;
 
@@ -16,9 +14,7 @@ public static class CommonScene
 
     public static void Build(Scene scene)
     {
-        // The sound player's effects are built-in resources; the notification service starts with the game and
-        // delivers what came due while it was closed.
-        SoundEffectClips.RegisterAll(EngineRuntime.Require().Resources);
+        // The notification service starts with the game and delivers what came due while it was closed.
         LocalNotificationScheduler.Current.DeliverDue();
 
         var common = new GameObject("QzCommon");

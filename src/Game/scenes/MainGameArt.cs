@@ -10,8 +10,8 @@ namespace MainGame.Scenes;
 public static class MainGameArt
 {
     /// <summary>Radii of the roulette's fan, in canvas units from the arrow's axis.</summary>
-    public const float ScaleInnerRadius = 300f;
-    public const float ScaleOuterRadius = 700f;
+    public const float ScaleInnerRadius = 290f;
+    public const float ScaleOuterRadius = 660f;
 
     /// <summary>Room around the fan for the rim and the soft edge.</summary>
     public const float ScaleMargin = 14f;
@@ -25,6 +25,7 @@ public static class MainGameArt
     private static readonly Lazy<Sprite> BoltSprite = new(PaintBolt);
     private static readonly Lazy<Sprite> CheckSprite = new(PaintCheck);
     private static readonly Lazy<Sprite> CrossSprite = new(PaintCross);
+    private static readonly Lazy<Sprite> ShadeSprite = new(PaintShade);
 
     /// <summary>The ×2 / ×4 / ×8 fan, its zones exactly where the roulette's rule puts them.</summary>
     public static Sprite RouletteScale => ScaleSprite.Value;
@@ -36,6 +37,9 @@ public static class MainGameArt
     public static Sprite Check => CheckSprite.Value;
 
     public static Sprite Cross => CrossSprite.Value;
+
+    /// <summary>A dark shade that deepens toward the bottom, where the buttons sit over the burner.</summary>
+    public static Sprite Shade => ShadeSprite.Value;
 
     /// <summary>Half the fan's angle, degrees: the arrow's swing.</summary>
     public static float HalfSpanDegrees => RatioRouletteView.SwingDegrees;
@@ -138,6 +142,24 @@ public static class MainGameArt
         var canvas = new SdfCanvas(128, 128);
         canvas.Fill(p => Sdf.Union(Sdf.Segment(p, new(0.26f, 0.26f), new(0.74f, 0.74f), 0.13f), Sdf.Segment(p, new(0.26f, 0.74f), new(0.74f, 0.26f), 0.13f)), Color.White);
         return new Sprite(canvas.ToTexture("Cross"), "Cross");
+    }
+
+    private static Sprite PaintShade()
+    {
+        const int height = 128;
+        var texture = new Texture2D(4, height, "Shade");
+        for (var y = 0; y < height; y++)
+        {
+            // Row 0 is the top of the picture.
+            var t = y / (float)(height - 1);
+            var alpha = 0.3f + (0.6f * t * t);
+            for (var x = 0; x < 4; x++)
+            {
+                texture.SetPixel(x, y, 5, 15, 36, (byte)MathF.Round(alpha * 255f));
+            }
+        }
+
+        return new Sprite(texture, "Shade");
     }
 
     private static float Tri(Vector2 p, Vector2 a, Vector2 b, Vector2 c) => Sdf.Polygon(p, [a, b, c]);

@@ -44,7 +44,7 @@ public static class MainGameHud
         Outlined(Text(track.Transform, "MeltCaption", "MELT", 40f, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 56f)), 3f).RectTransform.Pivot = new Vector2(0.5f, 0.5f);
 
         hud.clearBanner = Banner(root, ClearBannerName, "STAGE CLEAR!", Gold, "Rescued!");
-        hud.failedBanner = Banner(root, FailedBannerName, "OUT OF ENERGY", Danger, "The ice froze back. Try again!");
+        hud.failedBanner = Banner(root, FailedBannerName, "OUT OF ENERGY", Danger, "The burner ran dry. Try again!");
         hud.clearSound = SynthClips.ClearFanfarePath;
         hud.failedSound = SynthClips.BurstPuffPath;
         hud.coinSound = SynthClips.CoinBlipPath;
@@ -54,7 +54,7 @@ public static class MainGameHud
     private static GameObject Banner(Transform root, string name, string headline, Color colour, string subline)
     {
         var banner = UiObjects.CreateChild(root, name);
-        banner.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 360f), new Vector2(1080f, 320f));
+        banner.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -330f), new Vector2(1080f, 320f));
         banner.Pivot = new Vector2(0.5f, 0.5f);
         Panel(banner, "Ribbon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1120f, 300f), BuiltInSprites.RoundedRect, Glass).RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         var head = Outlined(Text(banner, "Headline", headline, HeadlineSize, colour, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(1060f, 160f)), 5f);

@@ -17,10 +17,10 @@ public static class MainGameRewardScreen
     public const string TakeCoinsButtonName = "TakeCoinsButton";
 
     /// <summary>Height of the arrow's axis above the bottom of the screen.</summary>
-    public const float AxisHeight = 640f;
+    public const float AxisHeight = 700f;
 
     /// <summary>Where the multiplier labels sit, between the fan's radii.</summary>
-    public const float LabelRadius = 540f;
+    public const float LabelRadius = 588f;
 
     public static UIReward Build(Transform canvas, UIRewardParameters parameters)
     {
@@ -29,7 +29,8 @@ public static class MainGameRewardScreen
         reward.parameters = parameters;
         reward.clickSound = SynthClips.ButtonClickPath;
         reward.tickSound = SynthClips.RouletteTickPath;
-        Backdrop(root, "Backdrop", new Color(0.02f, 0.06f, 0.14f, 0.5f));
+        var shade = Backdrop(root, "Backdrop", Color.White);
+        shade.Sprite = MainGameArt.Shade;
 
         reward._holdCoinView = CoinCounter(root, "CoinCounter", new Vector2(0f, 1f), new Vector2(36f, -40f));
         Outlined(Text(root, "Headline", "STAGE CLEAR!", HeadlineSize, Gold, new Vector2(0.5f, 1f), new Vector2(0f, -210f), new Vector2(1060f, 160f)), 5f)
@@ -65,7 +66,7 @@ public static class MainGameRewardScreen
         ];
         foreach (var (angle, text) in zones)
         {
-            var label = Outlined(Text(area, "Zone " + text, text, text == "×8" ? 76f : 66f, Color.White, new Vector2(0.5f, 0f), MainGameArt.Direction(angle) * LabelRadius, new Vector2(180f, 90f)), 3f);
+            var label = Outlined(Text(area, "Zone " + text, text, text == "×8" ? 60f : 54f, Color.White, new Vector2(0.5f, 0f), MainGameArt.Direction(angle) * LabelRadius, new Vector2(140f, 80f)), 3f);
             label.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
             label.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * (MathF.PI / 180f));
         }
@@ -98,7 +99,7 @@ public static class MainGameRewardScreen
         Icon(stop.Transform, "CoinIcon", BuiltInSprites.Coin, new Vector2(0f, 0.5f), new Vector2(250f, 0f), new Vector2(104f, 104f));
         var amount = Outlined(Text(stop.Transform, "AdCoinText", "0", 96f, Color.White, TextAnchor.MiddleLeft, bold: true), 3f);
         amount.RectTransform.Stretch(370f, 0f, 30f, 0f);
-        Outlined(Text(root, "StopCaption", "STOP THE ARROW", 46f, Color.White, new Vector2(0.5f, 0f), new Vector2(0f, 560f), new Vector2(700f, 64f)), 3f);
+        Outlined(Text(root, "StopCaption", "STOP THE ARROW", 46f, Color.White, new Vector2(0.5f, 0f), new Vector2(0f, 568f), new Vector2(700f, 64f)), 3f);
         view.stopButton = stop;
         var adView = amount.GameObject.AddComponent<CoinView>();
         adView.label = amount;

@@ -47,6 +47,7 @@ public sealed class StageDevDriver : Behaviour
     private GameDataLoader? loader;
     private Burner? burner;
     private BurnerViewApplier? applier;
+    private StageGenerator? generator;
     private UserWallet? wallet;
     private int moneyAtStart;
     private int shownCoins = -1;
@@ -166,6 +167,7 @@ public sealed class StageDevDriver : Behaviour
         applier = new BurnerViewApplier(burner, p.BurnerView);
         var spawner = new BurnerCoinEffectSpawner(new OneTimeEffectPlayer(), p.CoinEffect, p.BurnerView);
         p.MeltingIceView.Construct(new PersonalIce.Pool(p.IceTemplate, p.IcePoolParent), meltIceSettings);
+        generator = new StageGenerator(loader, p.MeltingIceView, p.RescueTargetView, p.RescueTargetDatabase, p.CameraSwitcher);
         var clearEffect = new ClearEffectFlow(gameEndSettings, p.BackgroundView, p.UIUniqueGame);
         var failedEffect = new FailedEffectFlow(gameEndSettings);
 
@@ -191,7 +193,8 @@ public sealed class StageDevDriver : Behaviour
     private async ValueTask<bool> PlayStage(StageDioramaParts p, BurnerCoinEffectSpawner spawner, ClearEffectFlow clearEffect,
         FailedEffectFlow failedEffect, CancellationToken token)
     {
-        var stage = Generate(p, stageId);
+        var stage = generator!.Generate(stageId);
+        stageId = stage.StageId;
         var b = burner!;
         b.SetMeltAmountInSecond(LevelValue(loader!.PowerEnhanceTable!.Elements, powerLevel));
         b.SetMaxEnergy(LevelValue(loader.EnergyEnhanceTable!.Elements, energyLevel));
@@ -235,16 +238,6 @@ public sealed class StageDevDriver : Behaviour
         }
 
         return cleared;
-    }
-
-    private StageElement Generate(StageDioramaParts p, int id)
-    {
-        var stage = loader!.StageTable!.Load(e => e.StageId == id) ?? loader.StageTable.Load(0);
-        stageId = stage.StageId;
-        p.MeltingIceView.Initialize(loader.IceTransformsTable!.Load(stage.IceObjectId));
-        p.RescueTargetView.Spawn(p.RescueTargetDatabase.Load(stage.FreezeObjectId));
-        p.CameraSwitcher.SetActiveCamera(p.RescueTargetView.NowTarget!.UseCameraId);
-        return stage;
     }
 
     /// <summary>A coin-yield upgrade at the chosen level, without touching the player's stored level.</summary>

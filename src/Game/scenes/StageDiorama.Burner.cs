@@ -81,23 +81,25 @@ public static partial class StageDiorama
     {
         var ps = Pivot("Flame", parent, at).AddComponent<ParticleSystem>();
         ps.PlayOnAwake = false;
-        // Large, overlapping puffs: the jet stays whole even when a slow frame emits them in clumps.
-        ps.EmissionRate = 150f;
-        ps.StartLifetime = new FloatRange(0.34f, 0.5f);
-        ps.StartSpeed = new FloatRange(4.8f, 6.4f);
-        ps.StartSize = new FloatRange(0.2f, 0.3f);
-        ps.SizeOverLifetimeEnd = 2.8f;
-        ps.ShapeAngle = 8f;
-        ps.ShapeRadius = 0.04f;
-        ps.Drag = 0.8f;
+        // Fast enough to reach the ice about 3.5 units away, so the jet licks it instead of pooling on the floe;
+        // dense, overlapping puffs so the jet stays whole even when a slow frame emits them in clumps.
+        ps.EmissionRate = 170f;
+        ps.StartLifetime = new FloatRange(0.36f, 0.46f);
+        ps.StartSpeed = new FloatRange(8.5f, 10f);
+        ps.StartSize = new FloatRange(0.12f, 0.17f);
+        ps.SizeOverLifetimeEnd = 3.4f;
+        ps.ShapeAngle = 6f;
+        ps.ShapeRadius = 0.03f;
+        ps.Drag = 0.5f;
 
-        // Blended rather than added, so the flame still reads in front of white snow and ice.
+        // Blended rather than added and saturated from the start, so the flame still reads in front of the white
+        // floe and the ice: a hot yellow at the nozzle, then orange tongues that thin out on the ice.
         ps.ColorOverLifetime = new ColorGradient(
-            (0f, new Color(1f, 0.97f, 0.75f, 0.95f)),
-            (0.2f, new Color(1f, 0.78f, 0.2f, 0.9f)),
-            (0.5f, new Color(1f, 0.42f, 0.08f, 0.75f)),
-            (0.8f, new Color(0.85f, 0.18f, 0.05f, 0.4f)),
-            (1f, new Color(0.5f, 0.45f, 0.45f, 0f)));
+            (0f, new Color(1f, 0.93f, 0.55f, 1f)),
+            (0.08f, new Color(1f, 0.76f, 0.16f, 1f)),
+            (0.4f, new Color(1f, 0.48f, 0.07f, 0.9f)),
+            (0.72f, new Color(0.92f, 0.27f, 0.05f, 0.5f)),
+            (1f, new Color(0.6f, 0.15f, 0.05f, 0f)));
         ps.MaxParticles = 240;
         return ps;
     }
@@ -149,6 +151,8 @@ public static partial class StageDiorama
         var content = Pivot("Content", root.Transform, Vector3.Zero).Transform;
         var coinAt = new Vector3(0.2f, 0.35f, 0f);
         var coin = Shape("Coin", PrimitiveType.Cylinder, content, coinAt, new Vector3(0.22f, 0.02f, 0.22f), new Color(1f, 0.78f, 0.18f));
+        // A raised centre in deeper gold on both faces, so it reads as a coin rather than a yellow disc.
+        Shape("Coin Face", PrimitiveType.Cylinder, coin.Transform, Vector3.Zero, new Vector3(0.68f, 1.3f, 0.68f), new Color(0.93f, 0.6f, 0.08f));
         var anchor = Pivot("Label Anchor", content, coinAt + new Vector3(0.14f, 0f, 0f)).Transform;
 
         var canvas = Canvas.Create("Coin Popup Canvas", sortOrder: 60);

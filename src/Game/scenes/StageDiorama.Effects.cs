@@ -60,14 +60,15 @@ public static partial class StageDiorama
         var ps = Pivot("Snow", null, new Vector3(0f, 7f, 3f)).AddComponent<ParticleSystem>();
         ps.Shape = ParticleShape.Sphere;
         ps.ShapeRadius = 7f;
-        ps.EmissionRate = 26f;
+        // Sparse, larger flakes: a few dozen read as snowfall and keep the frame cheap.
+        ps.EmissionRate = 16f;
         ps.StartLifetime = new FloatRange(5f, 7f);
         ps.StartSpeed = new FloatRange(0.1f, 0.35f);
-        ps.StartSize = new FloatRange(0.05f, 0.11f);
+        ps.StartSize = new FloatRange(0.06f, 0.13f);
         ps.GravityModifier = 0.025f;
         ps.Drag = 0.6f;
         ps.StartColor = new Color(1f, 1f, 1f, 0.85f);
-        ps.MaxParticles = 260;
-        ps.AddBurst(0f, 120);
+        ps.MaxParticles = 140;
+        ps.AddBurst(0f, 80);
     }
 }

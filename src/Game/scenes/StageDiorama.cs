@@ -104,6 +104,9 @@ public static partial class StageDiorama
             new IdElement<VirtualCamera>(MammothCameraId, mammothCamera),
         ];
 
+        // The first stage's camera is live from the start, so the view does not swing in from another one.
+        switcher.SetActiveCamera(WomanCameraId);
+
         var main = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         main.Transform.Position = womanCamera.Transform.Position;
         var camera = main.AddComponent<Camera>();

@@ -15,12 +15,17 @@ public sealed class AdCard
     public const string CloseButtonName = "AdCloseButton";
     public const string CountdownName = "AdCountdown";
     public const string TitleText = "Advertisement";
+    public const string SecondsCaption = "seconds";
+
+    /// <summary>Under the countdown once it has run out, while the ad waits to be closed.</summary>
+    public const string EndedCaption = "Ad complete";
 
     /// <summary>Above the game's canvases, its loading cover and its messages.</summary>
     public const int SortOrder = 30000;
 
     private static readonly Color Backdrop = new(0.07f, 0.08f, 0.12f);
-    private static readonly Color Panel = new(0.16f, 0.36f, 0.62f);
+    private static readonly Color RewardedPanel = new(0.16f, 0.36f, 0.62f);
+    private static readonly Color InterstitialPanel = new(0.42f, 0.22f, 0.58f);
     private static readonly Color Ink = new(0.96f, 0.97f, 1f);
     private static readonly Color Muted = new(0.7f, 0.75f, 0.84f);
     private static readonly Color BarBack = new(1f, 1f, 1f, 0.15f);
@@ -30,6 +35,7 @@ public sealed class AdCard
     private readonly GameObject _root;
     private readonly double _length;
     private readonly Label _countdown;
+    private readonly Label _caption;
     private readonly Image _progress;
     private readonly GameObject _close;
     private int _shownSeconds = -1;
@@ -58,7 +64,7 @@ public sealed class AdCard
         var panel = UiObjects.Create<Image>(rect, "AdPanel");
         panel.Sprite = BuiltInSprites.Get(BuiltInSprites.RoundedRect);
         panel.Type = ImageType.Sliced;
-        panel.Color = Panel;
+        panel.Color = kind == AdKind.Rewarded ? RewardedPanel : InterstitialPanel;
         panel.RaycastTarget = false;
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(760f, 760f));
 
@@ -70,13 +76,13 @@ public sealed class AdCard
         _countdown.WordWrap = false;
         _countdown.RaycastTarget = false;
         _countdown.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(700f, 400f));
-        var caption = UiObjects.Create<Label>(panel.RectTransform, "AdCountdownCaption");
-        caption.Text = "seconds";
-        caption.FontSize = 56f;
-        caption.Color = Muted;
-        caption.Alignment = TextAnchor.MiddleCenter;
-        caption.RaycastTarget = false;
-        caption.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -230f), new Vector2(700f, 90f));
+        _caption = UiObjects.Create<Label>(panel.RectTransform, "AdCountdownCaption");
+        _caption.Text = SecondsCaption;
+        _caption.FontSize = 56f;
+        _caption.Color = Muted;
+        _caption.Alignment = TextAnchor.MiddleCenter;
+        _caption.RaycastTarget = false;
+        _caption.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -230f), new Vector2(700f, 90f));
 
         var bar = UiObjects.Create<Image>(rect, "AdProgressBack");
         bar.Color = BarBack;
@@ -95,13 +101,13 @@ public sealed class AdCard
         var close = UiObjects.Create<Image>(rect, CloseButtonName);
         close.Sprite = BuiltInSprites.Get(BuiltInSprites.Circle);
         close.Color = CloseBack;
-        close.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-120f, -120f), new Vector2(150f, 150f));
+        close.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-80f, -70f), new Vector2(130f, 130f));
         var button = close.GameObject.AddComponent<Button>();
         button.TargetGraphic = close;
         button.OnClick.AddListener(onClose);
         var cross = UiObjects.Create<Label>(close.RectTransform, "AdCloseCross");
         cross.Text = "\u2715";
-        cross.FontSize = 80f;
+        cross.FontSize = 70f;
         cross.Bold = true;
         cross.Color = Ink;
         cross.Alignment = TextAnchor.MiddleCenter;
@@ -123,6 +129,7 @@ public sealed class AdCard
         {
             _shownSeconds = left;
             _countdown.Text = left.ToString(CultureInfo.InvariantCulture);
+            _caption.Text = left == 0 ? EndedCaption : SecondsCaption;
         }
 
         _progress.FillAmount = (float)Math.Clamp(elapsed / _length, 0, 1);

@@ -48,6 +48,27 @@ public sealed partial class AdNetwork
         }
     }
 
+    /// <summary>Without fill nothing is available, not even an ad loaded before: a loaded rewarded ad is dropped
+    /// (and loads again, in vain while there is no fill), a loaded interstitial must be asked for again.</summary>
+    private void DropFillWithoutFill()
+    {
+        if (Mode != AdNetworkMode.NoFill)
+        {
+            return;
+        }
+
+        if (_rewarded == LoadState.Loaded)
+        {
+            StartRewardedLoad();
+            Enqueue(EventKind.RewardedAvailability, flag: false);
+        }
+
+        if (_interstitial == LoadState.Loaded)
+        {
+            _interstitial = LoadState.Idle;
+        }
+    }
+
     private void StartRewardedLoad()
     {
         _rewarded = LoadState.Loading;

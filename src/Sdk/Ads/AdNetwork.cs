@@ -34,6 +34,9 @@ public sealed partial class AdNetwork
     /// <summary>How the network behaves now: the mode forced by <see cref="OverrideMode"/>, else the configured one.</summary>
     public AdNetworkMode Mode => _modeOverride ?? _options.Mode;
 
+    /// <summary>The mode forced by <see cref="OverrideMode"/>, or null.</summary>
+    public AdNetworkMode? ModeOverride => _modeOverride;
+
     public AdNetworkOptions Options => _options;
 
     public bool IsInitialized => _initialized;
@@ -73,10 +76,15 @@ public sealed partial class AdNetwork
         ArgumentNullException.ThrowIfNull(options);
         _options = options;
         _random = options.Seed is { } seed ? new Random(seed) : new Random();
+        DropFillWithoutFill();
     }
 
     /// <summary>Forces a mode over whatever <see cref="Configure"/> sets (the command line's choice); null lifts it.</summary>
-    public void OverrideMode(AdNetworkMode? mode) => _modeOverride = mode;
+    public void OverrideMode(AdNetworkMode? mode)
+    {
+        _modeOverride = mode;
+        DropFillWithoutFill();
+    }
 
     /// <summary>Starts the network for the given units. A key that is not 9 hexadecimal characters fails the
     /// initialisation (logged, never echoed), and nothing is ever available then.</summary>

@@ -12,11 +12,12 @@ public static class MainThreadTaskExtensions
     {
         ArgumentNullException.ThrowIfNull(task);
         ArgumentNullException.ThrowIfNull(continuation);
-        var context = EngineRuntime.Require().MainContext;
+        var runtime = EngineRuntime.Require();
+        var context = runtime.MainContext;
         task.ContinueWith(
             t =>
             {
-                if (context.IsMainThread)
+                if (context.IsMainThread && ReferenceEquals(EngineRuntime.Current, runtime))
                 {
                     // A post from the main thread would run later in this same phase.
                     PlayerLoop.AddContinuation(PlayerLoopTiming.EarlyUpdate, _ => continuation(t), null);

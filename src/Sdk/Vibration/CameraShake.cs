@@ -6,8 +6,8 @@ namespace Sdk.Vibration;
 
 /// <summary>A short, decaying jitter of the main camera: the desktop's stand-in for a vibration motor.
 /// The offset goes on after every late update and comes off before the next frame's updates, so nothing that
-/// moves the camera (a virtual-camera brain, a script) ever sees or keeps it. Purely cosmetic: it draws from its
-/// own seeded random stream, never from the gameplay one.</summary>
+/// moves the camera (a virtual-camera brain, a script) ever sees or keeps it. Purely cosmetic: it draws from the
+/// runtime's cosmetic random stream, never from the gameplay one.</summary>
 public sealed class CameraShake
 {
     /// <summary>Longest shake; a longer vibration shakes this long.</summary>
@@ -26,7 +26,7 @@ public sealed class CameraShake
     private Vector3 _written;
     private bool _installed;
 
-    internal CameraShake(int seed) => _random = new Random(seed);
+    internal CameraShake(Random cosmetic) => _random = cosmetic;
 
     /// <summary>Seconds of shake left.</summary>
     public float Remaining => _remaining;

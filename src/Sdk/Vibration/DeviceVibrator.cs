@@ -32,9 +32,6 @@ public sealed class DeviceVibrator
     /// <summary>The shake of this game's camera, once a vibration needed it.</summary>
     public CameraShake? Shake => _shake;
 
-    /// <summary>Seed of the shake's own random stream; set before the first vibration to replay a shake.</summary>
-    public int ShakeSeed { get; set; } = 0x5AFE;
-
     /// <summary>Vibrates for <paramref name="milliseconds"/>; 0 or less does nothing but is recorded.</summary>
     public void Vibrate(long milliseconds)
     {
@@ -49,7 +46,7 @@ public sealed class DeviceVibrator
             return;
         }
 
-        _shake ??= new CameraShake(ShakeSeed);
+        _shake ??= new CameraShake(_runtime.CosmeticRandom);
         _shake.Start(milliseconds);
     }
 

@@ -114,6 +114,9 @@ public sealed class AnimatorTests : IDisposable
         _host.Step(15);
         var info = a.GetCurrentStateInfo();
         Assert.Equal(Animator.StringToHash("Idle"), info.ShortNameHash);
+        Assert.Equal(Animator.StringToHash("Base Layer.Idle"), info.FullPathHash);
+        Assert.True(info.IsName("Base Layer.Idle"));
+        Assert.False(info.IsName("Base Layer.Run"));
         Assert.Equal(0.5f, info.NormalizedTime, 3);
         Assert.True(info.Loop);
     }
@@ -180,6 +183,26 @@ public sealed class AnimatorTests : IDisposable
         Assert.Throws<ArgumentException>(() => s.AddTransition(s).When("X", AnimatorConditionMode.If));
         Assert.Throws<ArgumentException>(() => s.AddTransition(new AnimatorController().AddState("Other")));
         Assert.Throws<ArgumentOutOfRangeException>(() => new GameObject("a").AddComponent<Animator>().Speed = -1);
+    }
+
+    [Fact]
+    public void ASteadyStateLooksAtItsTransitionsWithoutAllocating()
+    {
+        var a = NewAnimator();
+        a.SetFloat("Speed", 1f);
+        for (var i = 0; i < 10; i++)
+        {
+            a.Advance(1f / 60f);
+        }
+
+        Assert.Equal("Run", State(a));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 600; i++)
+        {
+            a.Advance(1f / 60f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

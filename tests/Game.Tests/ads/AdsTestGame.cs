@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Hosting;
+using Engine.Tasks;
 using Game.Tests.Services;
 using MainGame.Services.Settings;
 using QzUL;
@@ -66,7 +67,34 @@ internal sealed class AdsTestGame : IDisposable
     public int HandlerLogCount(string handler) =>
         Host.Logs.Entries.Count(e => e.Message.StartsWith("QzAdsManager -> " + handler, StringComparison.Ordinal));
 
+    /// <summary>Runs an awaitable ad operation as a flow of the game and records how it ended.</summary>
+    public static Outcome Run(Func<ValueTask<bool>> operation)
+    {
+        var outcome = new Outcome();
+        GameTask.Start(async () =>
+        {
+            try
+            {
+                outcome.Value = await operation();
+            }
+            catch (OperationCanceledException)
+            {
+                outcome.Canceled = true;
+            }
+        }).Forget();
+        return outcome;
+    }
+
     public void Dispose() => Game.Dispose();
+
+    internal sealed class Outcome
+    {
+        public bool? Value { get; set; }
+
+        public bool Canceled { get; set; }
+
+        public bool Ended => Value is not null || Canceled;
+    }
 
     internal sealed class Answer
     {

@@ -91,18 +91,21 @@ public sealed class MeltFlowTests : IDisposable
         Assert.Equal([0f], _rig.Progress);
     }
 
-    [Fact]
-    public void UnbrokenBurningPaysEverySpanFromTheFrameTheStageBegan()
+    [Theory]
+    [InlineData(1f, 128)]
+    [InlineData(0.5f, 256)]
+    public void UnbrokenBurningPaysEverySpanOfGameTimeFromTheFrameTheStageBegan(float timeScale, int framesPerSpan)
     {
-        Burner(1f, 10f);
+        Time.TimeScale = timeScale;
+        Burner(1f, 20f);
         _rig.Hold();
         var stage = _rig.StartStage(StageRig.Stage(1000f));
         var start = _rig.Frame + 1;
 
-        // Five seconds: payouts once 128 and 256 frames have passed since the first.
-        _rig.Step(320);
+        // Two and a half spans: payouts once one and two spans of game time have passed since the first frame.
+        _rig.Step(framesPerSpan * 5 / 2);
 
-        Assert.Equal([(3, start + 128), (3, start + 256)], _rig.Effects.Shown);
+        Assert.Equal([(3, start + framesPerSpan), (3, start + (2 * framesPerSpan))], _rig.Effects.Shown);
         Assert.Equal(6, _rig.Wallet.HoldMoney);
         Assert.Equal(6, _rig.Tables.Store.GetInt("Money"));
         Assert.False(stage.IsCompleted);

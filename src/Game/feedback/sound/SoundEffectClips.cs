@@ -3,11 +3,12 @@ using Engine.Resources;
 
 namespace Utility.Sound;
 
-/// <summary>The sound player's effects, made in code and registered under their symbols' paths, so the sound
-/// manager's preloads find them among the built-in resources. Same samples on every run.</summary>
+/// <summary>The sound player's effects, made in code and registered under their symbols' paths (by
+/// <see cref="SynthClips.RegisterAll"/>), so the sound manager's preloads find them among the built-in resources.
+/// Same samples on every run.</summary>
 public static class SoundEffectClips
 {
-    public const int SampleRate = 22050;
+    public const int SampleRate = SynthClips.SampleRate;
 
     /// <summary>Registers every symbol's clip unless something is already registered under its path.</summary>
     public static void RegisterAll(ResourceStore store)
@@ -51,7 +52,7 @@ public static class SoundEffectClips
     {
         var n = (int)(seconds * SampleRate);
         var data = new float[n];
-        var rng = new Noise((uint)name.Length * 2654435761u);
+        var rng = new NoiseSource((uint)name.Length * 2654435761u);
         var phase = 0.0;
         for (var i = 0; i < n; i++)
         {
@@ -104,19 +105,5 @@ public static class SoundEffectClips
 
         // Down to about -50 dB at the end, so the clip ends without a click.
         return MathF.Exp(-6f * (t - attack) / Math.Max(length - attack, 1e-3f));
-    }
-
-    /// <summary>A small fixed-seed noise source, so every run makes the same samples.</summary>
-    private struct Noise(uint seed)
-    {
-        private uint _state = seed == 0 ? 1u : seed;
-
-        public float Next()
-        {
-            _state ^= _state << 13;
-            _state ^= _state >> 17;
-            _state ^= _state << 5;
-            return (_state / (float)uint.MaxValue * 2f) - 1f;
-        }
     }
 }

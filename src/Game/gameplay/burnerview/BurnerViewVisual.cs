@@ -87,7 +87,8 @@ public sealed class BurnerViewVisual : Behaviour
 
         PlaceFill();
         SetColor(gaugeFillRenderer, gaugeColor with { A = 1f });
-        var glow = broken ? 0.1f : 0.18f + (heat * 0.45f) + (heat * heat * 0.3f * pulse);
+        // Faint while cool: a strong tint over the sea behind reads as a muddy tube rather than a glow.
+        var glow = broken ? 0.08f : 0.1f + (heat * 0.22f) + (heat * heat * 0.3f * pulse);
         SetColor(gaugeGlowRenderer, gaugeColor with { A = Math.Clamp(glow, 0f, 0.9f) });
 
         var burning = state.ShortNameHash == BurnHash;

@@ -12,7 +12,8 @@ public sealed class ClearParticle : Behaviour
     {
         foreach (var p in particles)
         {
-            if (p.IsAlive())
+            // Not p.IsAlive(): a particle system's own IsAlive means "has live particles".
+            if (!p.IsDestroyed)
             {
                 p.Play();
             }

@@ -81,14 +81,10 @@ public static class BalanceRules
             broken.Add(F($"only {resting} of {late.Count} stages from stage {RestsFromStage} on make the player rest the burner"));
         }
 
-        var dry = 0;
-        foreach (var run in upgrading)
+        var (dry, dryUntil) = LongestRunWithoutUpgrade(upgrading);
+        if (dry > MaxStagesWithoutUpgrade)
         {
-            dry = run.Bought.Count == 0 ? dry + 1 : 0;
-            if (dry > MaxStagesWithoutUpgrade)
-            {
-                broken.Add(F($"no upgrade can be bought for {dry} stages in a row up to stage {run.StageId}"));
-            }
+            broken.Add(F($"no upgrade can be bought for {dry} stages in a row up to stage {dryUntil}"));
         }
 
         foreach (var run in upgrading.Where(r => r.StageId >= 2))
@@ -107,6 +103,24 @@ public static class BalanceRules
 
         CheckLastStage(tables, settings, upgrading, broken);
         return broken;
+    }
+
+    /// <summary>The most stages in a row played without a purchase before them, and the last of those stages.</summary>
+    public static (int Stages, int UpToStage) LongestRunWithoutUpgrade(IReadOnlyList<StageRun> runs)
+    {
+        ArgumentNullException.ThrowIfNull(runs);
+        var dry = 0;
+        var longest = (Stages: 0, UpToStage: 0);
+        foreach (var run in runs)
+        {
+            dry = run.Bought.Count == 0 ? dry + 1 : 0;
+            if (dry > longest.Stages)
+            {
+                longest = (dry, run.StageId);
+            }
+        }
+
+        return longest;
     }
 
     /// <summary>Stages cleared within <see cref="SittingSeconds"/> of play and screens.</summary>

@@ -82,6 +82,11 @@ public sealed class CustomHoldButton : Behaviour
             rect.AnchoredPosition = startAnchoredPosition;
         }
 
+        RememberLinkedColors();
+    }
+
+    private void RememberLinkedColors()
+    {
         startColors = new Color[targetlinkGraphics.Length];
         for (var i = 0; i < targetlinkGraphics.Length; i++)
         {
@@ -91,6 +96,12 @@ public sealed class CustomHoldButton : Behaviour
 
     private void HoldLook(bool pressed)
     {
+        // Graphics linked after creation are remembered before their first tint.
+        if (startColors.Length != targetlinkGraphics.Length)
+        {
+            RememberLinkedColors();
+        }
+
         if (Image is { } image)
         {
             if (holdSprite is not null && normalSprite is not null)
@@ -124,7 +135,7 @@ public sealed class CustomHoldButton : Behaviour
             image.RectTransform.AnchoredPosition = startAnchoredPosition;
         }
 
-        for (var i = 0; i < targetlinkGraphics.Length; i++)
+        for (var i = 0; i < targetlinkGraphics.Length && i < startColors.Length; i++)
         {
             targetlinkGraphics[i].Color = startColors[i];
         }

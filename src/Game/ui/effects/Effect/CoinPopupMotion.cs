@@ -1,12 +1,12 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Loop;
 using Engine.Rendering;
 using Engine.UI;
 
 namespace Utility.Effect;
 
-/// <summary>The "+N" pop-up's life: it pops in, rises and fades out over its effect's time, the coin spinning.</summary>
+/// <summary>The "+N" pop-up's life: it pops in, rises and fades out over its effect's time, the coin rocking to and
+/// fro so that its face always shows.</summary>
 public sealed class CoinPopupMotion : Behaviour
 {
     public OneTimeEffect? effect;
@@ -17,13 +17,13 @@ public sealed class CoinPopupMotion : Behaviour
     public MeshRenderer? coinRenderer;
     public Label? label;
     public float riseHeight = 1.1f;
-    public float spinDegreesPerSecond = 200f;
+    public float swingDegrees = 50f;
+    public float swingsPerSecond = 1.4f;
 
     /// <summary>Share of the life at which the fade starts.</summary>
     public float fadeStart = 0.55f;
 
     private Color coinColor = Color.White;
-    private float spin;
 
     protected override void Awake()
     {
@@ -33,15 +33,11 @@ public sealed class CoinPopupMotion : Behaviour
         }
     }
 
-    protected override void OnEnable() => Apply(0f);
+    protected override void OnEnable() => Apply(0f, 0f);
 
-    protected override void LateUpdate()
-    {
-        spin += spinDegreesPerSecond * Time.DeltaTime;
-        Apply(effect?.NormalizedTime ?? 0f);
-    }
+    protected override void LateUpdate() => Apply(effect?.NormalizedTime ?? 0f, effect?.Elapsed ?? 0f);
 
-    private void Apply(float t)
+    private void Apply(float t, float seconds)
     {
         // Rise fast, then drift.
         var rise = 1f - ((1f - t) * (1f - t));
@@ -56,7 +52,8 @@ public sealed class CoinPopupMotion : Behaviour
 
         if (coin is not null)
         {
-            coin.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, spin * (MathF.PI / 180f))
+            var swing = swingDegrees * MathF.Sin(MathF.Tau * swingsPerSecond * seconds);
+            coin.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, swing * (MathF.PI / 180f))
                 * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         }
 

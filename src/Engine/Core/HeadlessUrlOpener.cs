@@ -1,7 +1,7 @@
-namespace Engine.Hosting;
+namespace Engine.Core;
 
-/// <summary>The headless opener: remembers the addresses it was asked to open and opens nothing.</summary>
-public sealed class RecordingUrlOpener : IUrlOpener
+/// <summary>Opens nothing: keeps the addresses it was asked to open, for tests and headless runs.</summary>
+public sealed class HeadlessUrlOpener : IUrlOpener
 {
     private readonly List<Uri> _opened = [];
 
