@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Desktop.Tests;
+
+/// <summary>The built game driven over standard input: its standard output carries one JSON answer per command
+/// and nothing else, the end of input quits with the progress saved, and the recording it wrote replays to the
+/// same final state. Once headless, once in a window under a virtual X display.</summary>
+public sealed class ControlSmokeTests : IDisposable
+{
+    private const string AdKey = "0A1B2C3D4";
+
+    private static readonly string[] Session =
+    [
+        """{"cmd":"until","screen":"title","maxFrames":1200}""",
+        """not json""",
+        """{"cmd":"pointer","down":true}""",
+        """{"cmd":"until","screen":"reward","maxFrames":1500}""",
+        """{"cmd":"pointer","down":false}""",
+        """{"cmd":"step","frames":150}""",
+        """{"cmd":"click","target":"TakeCoinsButton"}""",
+        """{"cmd":"until","adShowing":true,"maxFrames":600}""",
+        """{"cmd":"ad","action":"finish"}""",
+        """{"cmd":"until","screen":"title","maxFrames":600}""",
+        """{"cmd":"state"}""",
+    ];
+
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "ice-rescue-control-" + Guid.NewGuid().ToString("N"));
+
+    public ControlSmokeTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void HeadlessSessionAnswersLineForLineSavesAtTheEndOfInputAndReplays() => PlayRecordAndReplay(window: false);
+
+    [Fact]
+    public void AWindowedSessionTakesScreenshotsAndItsRecordingReplaysHeadless() => PlayRecordAndReplay(window: true);
+
+    private void PlayRecordAndReplay(bool window)
+    {
+        var data = Path.Combine(_dir, "data");
+        var record = Path.Combine(_dir, "session.jsonl");
+        var shot = Path.Combine(_dir, "shot.png");
+        string[] script = window ? [.. Session, $$"""{"cmd":"screenshot","path":"{{shot}}"}"""] : Session;
+        string[] args = ["--control", "stdio", "--seed", "21", "--ads", "manual", "--data-dir", data, "--record", record];
+        var (code, answers, errors) = window
+            ? Run(Xvfb(), ["-a", "-s", "-screen 0 1280x1024x24", Dotnet, GameProcess.App, .. args], script)
+            : Run(Dotnet, [GameProcess.App, "--headless", .. args], script);
+
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        var lines = answers.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(script.Length == lines.Length, $"{lines.Length} answers to {script.Length} lines:\n{answers}\n{errors}");
+        var parsed = lines.Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+        Assert.Equal([true, false, true, true, true, true, true, true, true, true, true], parsed.Take(Session.Length).Select(a => a.GetProperty("ok").GetBoolean()));
+        var final = parsed[Session.Length - 1].GetProperty("state");
+        Assert.Equal(2, final.GetProperty("stage").GetInt32());
+
+        // The end of input quit the game, which saved its progress.
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+        var values = prefs.RootElement.GetProperty("values");
+        Assert.Equal(2, values.GetProperty("Stage").GetProperty("i").GetInt32());
+        Assert.Equal(final.GetProperty("coins").GetInt32(), values.GetProperty("Money").GetProperty("i").GetInt32());
+        if (window)
+        {
+            Assert.True(parsed[^1].GetProperty("ok").GetBoolean(), parsed[^1].ToString());
+            var png = PngImage.Load(shot);
+            Assert.Equal((540, 960), (png.Width, png.Height));
+        }
+
+        var (replayCode, replayed, replayErrors) = Run(Dotnet, [GameProcess.App, "--replay", record], []);
+        Assert.True(replayCode == 0, replayErrors);
+        Assert.Equal(final.GetRawText(), replayed.Trim());
+    }
+
+    private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+
+    private static string Xvfb() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator)
+            .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists)
+        ?? throw new InvalidOperationException("xvfb-run not found; install xvfb");
+
+    private static (int Code, string Stdout, string Stderr) Run(string file, IEnumerable<string> args, IEnumerable<string> input)
+    {
+        var info = new ProcessStartInfo(file)
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.Environment["ICE_RESCUE_AD_APP_KEY"] = AdKey;
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        foreach (var line in input)
+        {
+            p.StandardInput.WriteLine(line);
+        }
+
+        p.StandardInput.Close();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("The game did not end its session within 3 minutes.");
+        }
+
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+}
