@@ -73,6 +73,7 @@ internal static class Program
         RandomSeed = Environment.TickCount,
         RegisterScenes = RegisterScenes,
         Store = KeyValueStores.OpenFile(options.DataDirectory, TimeProvider.System),
+        UrlOpener = options.Headless ? null : new SystemUrlOpener(),
     };
 
     /// <summary>Every scene the executable can boot by name.</summary>
