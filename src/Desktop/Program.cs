@@ -9,6 +9,8 @@ using Engine.Storage;
 using Engine.UI;
 using IceRescue.Showcase;
 using MainGame.App;
+using MainGame.Scenes;
+using MainGame.Scenes.Gallery;
 
 namespace IceRescue.Desktop;
 
@@ -88,7 +90,7 @@ internal static class Program
         var hostOptions = CreateHostOptions(options);
         hostOptions.Audio = RaylibAudioBackend.TryCreate();
         using var audio = hostOptions.Audio as IDisposable;
-        using var host = new DesktopHost(hostOptions);
+        using var host = new DesktopHost(hostOptions, options.WindowWidth, options.WindowHeight);
         using var ui = new UiRenderer();
         host.Renderer.Overlays.Add(ui);
 
@@ -136,12 +138,24 @@ internal static class Program
         if (scene is ShowcaseScene.Name or ShowcaseScene.WorldOnlyName)
         {
             SceneManager.LoadScene(scene);
+            runtime.ApplyPendingSceneLoads();
         }
         else
         {
             GameEntry.Boot(scene);
         }
+
+        DeveloperMenuBuilder.Install(DeveloperScenes);
     }
+
+    /// <summary>What the F1 developer menu offers.</summary>
+    private static readonly (string Label, string Scene)[] DeveloperScenes =
+    [
+        ("Play the game", LaunchScene.Name),
+        ("Library gallery", GalleryScene.Name),
+        ("Engine showcase", ShowcaseScene.Name),
+        ("Loading cover preview", CoverPreviewScene.Name),
+    ];
 
     private static int ResetData(string dataDirectory)
     {
