@@ -1,5 +1,6 @@
-using Engine.Raylib;
 using System.Globalization;
+using Engine.Raylib;
+using Sdk.Ads;
 
 namespace IceRescue.Desktop;
 
@@ -23,6 +24,9 @@ public sealed class CommandLineOptions
                              like open one of its pages, "TestScene" tests ads, notifications and analytics, "Showcase"
                              shows every engine component, "Showcase3D" its 3D layer alone); F1 in the game opens the same list
           --window WxH       window size in pixels (default 540x960, at least 270x480)
+          --ads MODE         how the local ad network behaves: auto (ads end by themselves, the default),
+                             manual (a shown ad stays until closed) or nofill (no ad is ever available)
+          --print-analytics  also write every analytics event to standard error, one JSON line each
           --reset --yes      delete all progress, settings and logs in the data folder, then quit
           --help             show this text
         """;
@@ -42,6 +46,12 @@ public sealed class CommandLineOptions
     public int WindowHeight { get; private set; } = DefaultWindowHeight;
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>The ad network mode asked for with --ads; null leaves settings.json's (default auto).</summary>
+    public AdNetworkMode? AdsMode { get; private set; }
+
+    /// <summary>Echo analytics events to standard error as well as to analytics.jsonl.</summary>
+    public bool PrintAnalytics { get; private set; }
 
     /// <summary>Wipe the data folder; only with <see cref="Confirmed"/>.</summary>
     public bool Reset { get; private set; }
@@ -82,8 +92,17 @@ public sealed class CommandLineOptions
                 case "--window":
                     (o.WindowWidth, o.WindowHeight) = WindowSize(Value(args, ref i, arg));
                     break;
+                case "--ads":
+                    var mode = Value(args, ref i, arg);
+                    o.AdsMode = AdNetworkModes.TryParse(mode, out var parsed)
+                        ? parsed
+                        : throw new UsageException($"--ads needs one of {AdNetworkModes.Names}, not '{mode}'.");
+                    break;
                 case "--headless":
                     o.Headless = true;
+                    break;
+                case "--print-analytics":
+                    o.PrintAnalytics = true;
                     break;
                 case "--reset":
                     o.Reset = true;

@@ -11,6 +11,8 @@ using IceRescue.Showcase;
 using MainGame.App;
 using MainGame.Scenes;
 using MainGame.Scenes.Gallery;
+using Sdk.Ads;
+using Sdk.Analytics;
 
 namespace IceRescue.Desktop;
 
@@ -43,6 +45,8 @@ internal static class Program
         }
 
         Directory.CreateDirectory(options.DataDirectory);
+        using var analyticsEcho = options.PrintAnalytics ? Console.OpenStandardError() : null;
+        AnalyticsSdk.Echo = analyticsEcho;
         using var logFile = OpenLog(options.DataDirectory);
         var fileSink = new TextWriterLogSink(logFile);
         var consoleSink = new TextWriterLogSink(Console.Out);
@@ -96,7 +100,7 @@ internal static class Program
 
         // Labels measure with the real font from the first scene on, not only from the first drawn frame.
         host.Runtime.UiRegistry.Fonts = ui.Fonts;
-        Boot(host.Runtime, options.Scene);
+        Boot(host.Runtime, options.Scene, options.AdsMode);
         var frames = host.Run(options.Frames, options.ScreenshotPath);
         Log.Info($"Ran {frames} frames.");
         return 0;
@@ -109,7 +113,7 @@ internal static class Program
         var runtime = new EngineRuntime(hostOptions);
         try
         {
-            Boot(runtime, options.Scene);
+            Boot(runtime, options.Scene, options.AdsMode);
             var frames = 0;
             while (frames < options.Frames && !runtime.QuitRequested)
             {
@@ -126,7 +130,7 @@ internal static class Program
         }
     }
 
-    private static void Boot(EngineRuntime runtime, string scene)
+    private static void Boot(EngineRuntime runtime, string scene, AdNetworkMode? adsMode)
     {
         if (!runtime.Scenes.Contains(scene))
         {
@@ -135,6 +139,8 @@ internal static class Program
 
         // Code-made art exists before any scene asks for it by path; the game registers its own sounds.
         BuiltInSprites.RegisterAll();
+        // The command line's choice wins over settings.json, whenever the ads manager configures the network.
+        AdNetwork.For(runtime).OverrideMode(adsMode);
         if (scene is ShowcaseScene.Name or ShowcaseScene.WorldOnlyName)
         {
             SceneManager.LoadScene(scene);

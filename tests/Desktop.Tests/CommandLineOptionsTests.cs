@@ -1,4 +1,5 @@
 using IceRescue.Desktop;
+using Sdk.Ads;
 
 namespace Desktop.Tests;
 
@@ -21,7 +22,28 @@ public sealed class CommandLineOptionsTests
         Assert.Equal((540, 960), (defaults.WindowWidth, defaults.WindowHeight));
     }
 
+    [Fact]
+    public void PrintAnalyticsIsOffUnlessAsked()
+    {
+        Assert.False(CommandLineOptions.Parse([], NoEnv, "/home/u").PrintAnalytics);
+        Assert.True(CommandLineOptions.Parse(["--print-analytics", "--headless", "--frames", "1"], NoEnv, "/home/u").PrintAnalytics);
+    }
+
     [Theory]
+    [InlineData(null, null)]
+    [InlineData("auto", AdNetworkMode.Auto)]
+    [InlineData("manual", AdNetworkMode.Manual)]
+    [InlineData("nofill", AdNetworkMode.NoFill)]
+    [InlineData("NoFill", AdNetworkMode.NoFill)]
+    public void TheAdsModeIsLeftToTheSettingsUnlessGiven(string? mode, AdNetworkMode? expected)
+    {
+        string[] args = mode is null ? [] : ["--ads", mode];
+        Assert.Equal(expected, CommandLineOptions.Parse(args, NoEnv, "/home/u").AdsMode);
+    }
+
+    [Theory]
+    [InlineData("--ads", "sometimes")]
+    [InlineData("--ads")]
     [InlineData("--frames", "-5")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]

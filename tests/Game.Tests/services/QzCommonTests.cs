@@ -215,7 +215,7 @@ public sealed class QzCommonTests : IDisposable
         GameTestHost.Common.InitializeLocalNotification();
         GameTestHost.Common.InitializeLocalNotification();
         var channel = Assert.Single(Notifications.Channels);
-        Assert.Equal(new NotificationChannel("1", "アプリ名（チャンネル名)", "テスト"), channel);
+        Assert.Equal(("1", "アプリ名（チャンネル名)", "テスト"), (channel.Id, channel.Name, channel.Description));
     }
 
     private void AssertFixedReminders(IReadOnlyList<ScheduledNotification> pending)

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Engine;
 using Engine.Diagnostics;
+using Sdk.Ads;
 
 namespace MainGame.Services.Settings;
 
@@ -16,11 +17,12 @@ public sealed partial class DeploymentSettings
 
     private static DeploymentSettings? _current;
 
-    private DeploymentSettings(Uri? timeStampBaseAddress, string? adAppKey, string? attributionApiKey)
+    private DeploymentSettings(Uri? timeStampBaseAddress, string? adAppKey, string? attributionApiKey, AdNetworkOptions? adNetwork = null)
     {
         TimeStampBaseAddress = timeStampBaseAddress;
         AdAppKey = adAppKey;
         AttributionApiKey = attributionApiKey;
+        AdNetwork = adNetwork ?? AdNetworkOptions.Default;
     }
 
     /// <summary>Settings with nothing set.</summary>
@@ -51,11 +53,14 @@ public sealed partial class DeploymentSettings
     /// <summary>The attribution SDK's API key (32 upper-case letters and digits); null when not set.</summary>
     public string? AttributionApiKey { get; }
 
+    /// <summary>How the local ad network behaves (the "ads" object of settings.json).</summary>
+    public AdNetworkOptions AdNetwork { get; }
+
     /// <summary>Replaces the running settings (tests, or a host that reads them elsewhere); null reads them again.</summary>
     public static void Use(DeploymentSettings? settings) => _current = settings;
 
-    public static DeploymentSettings Create(Uri? timeStampBaseAddress = null, string? adAppKey = null, string? attributionApiKey = null) =>
-        new(timeStampBaseAddress, adAppKey, attributionApiKey);
+    public static DeploymentSettings Create(Uri? timeStampBaseAddress = null, string? adAppKey = null, string? attributionApiKey = null, AdNetworkOptions? adNetwork = null) =>
+        new(timeStampBaseAddress, adAppKey, attributionApiKey, adNetwork);
 
     /// <summary>Reads settings.json in <paramref name="dataDirectory"/> and the environment; what is missing or
     /// malformed is left unset, with one warning naming the settings concerned.</summary>
@@ -72,6 +77,7 @@ public sealed partial class DeploymentSettings
         var address = ParseBaseAddress(url, problems);
         var adAppKey = Check(key, AdAppKeyPattern(), "ad application key (9 hexadecimal characters)", problems);
         var apiKey = Check(api, AttributionKeyPattern(), "attribution API key (32 upper-case letters and digits)", problems);
+        var adNetwork = AdNetworkSettings.Read(file?.Ads, problems);
 
         if (problems.Count > 0)
         {
@@ -80,7 +86,7 @@ public sealed partial class DeploymentSettings
 
         Log.Info($"Deployment settings: time-stamp service {(address is null ? "not set" : address.ToString())}, " +
             $"ad application key {SetOrNot(adAppKey)}, attribution API key {SetOrNot(apiKey)}.");
-        return new DeploymentSettings(address, adAppKey, apiKey);
+        return new DeploymentSettings(address, adAppKey, apiKey, adNetwork);
     }
 
     /// <summary>An absolute http or https address with a host, cut to scheme, host and port; else null.</summary>
