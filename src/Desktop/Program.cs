@@ -159,6 +159,7 @@ internal static class Program
     [
         ("Play the game", LaunchScene.Name),
         ("Library gallery", GalleryScene.Name),
+        ("Test scene", TestSceneBuilder.Name),
         ("Engine showcase", ShowcaseScene.Name),
         ("Loading cover preview", CoverPreviewScene.Name),
     ];
