@@ -12,6 +12,15 @@ public static class Application
     /// <summary>The folder where progress, settings and logs are kept.</summary>
     public static string PersistentDataPath => EngineRuntime.Require().DataDirectory;
 
+    /// <summary>The folder the application's own files were installed in (next to the binary).</summary>
+    public static string DataPath => AppContext.BaseDirectory;
+
+    /// <summary>The read-only folder of assets shipped with the application: the text resources.</summary>
+    public static string StreamingAssetsPath => EngineRuntime.Require().Resources.RootDirectory;
+
+    /// <summary>A folder for files that may be lost at any time: "cache" inside the data folder.</summary>
+    public static string TemporaryCachePath => Path.Combine(EngineRuntime.Require().DataDirectory, "cache");
+
     public static string Version => "1.0.0";
 
     public static void Quit() => EngineRuntime.Require().RequestQuit();
