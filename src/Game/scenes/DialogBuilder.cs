@@ -40,37 +40,43 @@ public static class DialogBuilder
         shadow.EffectColor = new Engine.Rendering.Color(0f, 0f, 0f, 0.3f);
         d.dialog = panel;
 
-        var titleTab = SceneUi.Panel(panel, "Title", new Vector2(0.5f, 1f), new Vector2(0f, 50f), new Vector2(560f, 110f), SceneUi.Accent, BuiltInSprites.Circle);
+        // The title tab sits on the top edge; the sub-title is its second line.
+        var titleTab = SceneUi.Panel(panel, "Title", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(560f, 130f), SceneUi.Accent, BuiltInSprites.Circle);
         titleTab.Pivot = new Vector2(0.5f, 0.5f);
         titleTab.AnchoredPosition = Vector2.Zero;
         d.obj_title = titleTab.GameObject;
-        d.titleText = SceneUi.Fill(titleTab, "TitleText", string.Empty, 54f, Engine.Rendering.Color.White);
+        d.titleText = SceneUi.Text(titleTab, "TitleText", string.Empty, 54f, Engine.Rendering.Color.White);
+        d.titleText.RectTransform.Stretch(20f, 44f, 20f, 6f);
         d.titleText.Bold = true;
-
-        d.titleSubText = SceneUi.Text(panel, "SubTitle", string.Empty, 32f, SceneUi.Ink with { A = 0.7f });
-        d.titleSubText.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -58f), new Vector2(600f, 44f));
+        d.titleSubText = SceneUi.Text(titleTab, "SubTitle", string.Empty, 30f, Engine.Rendering.Color.White with { A = 0.85f });
+        d.titleSubText.RectTransform.Stretch(20f, 10f, 20f, 86f);
 
         d.mainText = SceneUi.Text(panel, "MainText", string.Empty, MainTextSize, SceneUi.Ink, TextAnchor.UpperLeft);
-        d.mainText.RectTransform.Stretch(60f, 50f, 60f, 110f);
+        // Insets add up to the 100 units the dialog adds to the text's own size, with a little slack across.
+        d.mainText.RectTransform.Stretch(48f, 25f, 48f, 75f);
 
         var overlay = UiObjects.CreateChild(panel, "OverlayContent");
         overlay.Stretch(40f, 40f, 40f, 110f);
         d.trfOverlayContent = overlay;
 
         var ok = UiObjects.CreateChild(panel, "OnlyOk");
-        ok.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(600f, 120f));
+        ok.Place(new Vector2(0.5f, 0f), new Vector2(0f, -30f), new Vector2(600f, 120f));
         ok.Pivot = new Vector2(0.5f, 0.5f);
         d.obj_only_ok = ok.GameObject;
         var okButton = SceneUi.Button(ok, "ButtonOk", "OK", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 110f), SceneUi.Go);
 
         var yesNo = UiObjects.CreateChild(panel, "YesNo");
-        yesNo.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(640f, 120f));
+        yesNo.Place(new Vector2(0.5f, 0f), new Vector2(0f, -30f), new Vector2(640f, 120f));
         yesNo.Pivot = new Vector2(0.5f, 0.5f);
         d.obj_yes_no = yesNo.GameObject;
         d.buttonYes = SceneUi.Button(yesNo, "ButtonYes", "Yes", new Vector2(0.5f, 0.5f), new Vector2(160f, 0f), new Vector2(280f, 110f), SceneUi.Go);
         d.buttonNo = SceneUi.Button(yesNo, "ButtonNo", "No", new Vector2(0.5f, 0.5f), new Vector2(-160f, 0f), new Vector2(280f, 110f), SceneUi.Warn);
 
-        var cross = SceneUi.Button(panel, "ButtonClose", "×", new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(84f, 84f), SceneUi.Ink, 56f);
+        // The close cross sits on the top-right corner, clear of the text.
+        var cross = SceneUi.Button(panel, "ButtonClose", "×", new Vector2(1f, 1f), Vector2.Zero, new Vector2(84f, 84f), SceneUi.Ink, 56f);
+        var crossRect = UiObjects.RectOf(cross);
+        crossRect.Pivot = new Vector2(0.5f, 0.5f);
+        crossRect.AnchoredPosition = new Vector2(-10f, -10f);
         d.buttonsClose = [okButton, cross, d.black];
 
         d.animator = root.GameObject.AddComponent<Animator>();

@@ -18,7 +18,7 @@ public static class GalleryScene
     public static readonly Color Backdrop = Color.FromHex("#0E2A47");
 
     /// <summary>Page keys in order; each is also reachable as the scene "Gallery.Key".</summary>
-    public static readonly string[] PageKeys = ["Dialogs", "Digits", "Camera", "Scroll", "Outline"];
+    public static readonly string[] PageKeys = ["Dialogs", "Digits", "Numbers", "Camera", "Gestures", "Scroll", "Outline"];
 
     public static void Register(SceneRegistry registry)
     {
@@ -49,7 +49,9 @@ public static class GalleryScene
         [
             DialogPage.Build(pagesRoot),
             DigitsPage.Build(pagesRoot),
+            NumbersPage.Build(pagesRoot),
             CameraPage.Build(pagesRoot),
+            GesturesPage.Build(pagesRoot),
             ScrollPage.Build(pagesRoot),
             OutlinePage.Build(pagesRoot),
         ];

@@ -12,8 +12,8 @@ public sealed class DialogDemo : Engine.Core.Behaviour
     public CommonDialog? dialogs;
     public Label? readout;
     public float firstOpenDelay = 0.3f;
-    public float openSeconds = 3.5f;
-    public float closedSeconds = 1.2f;
+    public float openSeconds = 6f;
+    public float closedSeconds = 1f;
 
     private string _lastChoice = "-";
     private bool _looping;
