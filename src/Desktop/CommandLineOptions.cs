@@ -27,7 +27,8 @@ public sealed class CommandLineOptions
           --ads MODE         how the local ad network behaves: auto (ads end by themselves, the default),
                              manual (a shown ad stays until closed) or nofill (no ad is ever available)
           --print-analytics  also write every analytics event to standard error, one JSON line each
-          --reset --yes      delete all progress, settings and logs in the data folder, then quit
+          --reset --yes      delete the game's progress and logs in the data folder (nothing else), then quit
+          --report-saves     print a line for each save of the progress file (used by the kill test)
           --help             show this text
         """;
 
@@ -57,6 +58,9 @@ public sealed class CommandLineOptions
     public bool Reset { get; private set; }
 
     public bool Confirmed { get; private set; }
+
+    /// <summary>Print "saving HASH" and "saved HASH" lines around each write of the store file.</summary>
+    public bool ReportSaves { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; <paramref name="environment"/> reads environment variables
     /// and <paramref name="home"/> is the user's home folder (both injectable for tests).</summary>
@@ -109,6 +113,9 @@ public sealed class CommandLineOptions
                     break;
                 case "--yes":
                     o.Confirmed = true;
+                    break;
+                case "--report-saves":
+                    o.ReportSaves = true;
                     break;
                 case "--help" or "-h":
                     o.ShowHelp = true;

@@ -44,13 +44,28 @@ internal static class Program
             return ResetData(options.DataDirectory);
         }
 
-        Directory.CreateDirectory(options.DataDirectory);
+        DataFolder dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Open(options.DataDirectory);
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+
+        using var held = dataFolder;
         using var analyticsEcho = options.PrintAnalytics ? Console.OpenStandardError() : null;
         AnalyticsSdk.Echo = analyticsEcho;
-        using var logFile = OpenLog(options.DataDirectory);
-        var fileSink = new TextWriterLogSink(logFile);
+        var logFile = OpenLog(options.DataDirectory);
+        var fileSink = logFile is null ? null : new TextWriterLogSink(logFile);
         var consoleSink = new TextWriterLogSink(Console.Out);
-        Log.AddSink(fileSink);
+        if (fileSink is not null)
+        {
+            Log.AddSink(fileSink);
+        }
+
         Log.AddSink(consoleSink);
         try
         {
@@ -69,7 +84,12 @@ internal static class Program
         finally
         {
             Log.RemoveSink(consoleSink);
-            Log.RemoveSink(fileSink);
+            if (fileSink is not null)
+            {
+                Log.RemoveSink(fileSink);
+            }
+
+            CloseLog(logFile);
         }
     }
 
@@ -78,7 +98,10 @@ internal static class Program
         DataDirectory = options.DataDirectory,
         RandomSeed = Environment.TickCount,
         RegisterScenes = RegisterScenes,
-        Store = KeyValueStores.OpenFile(options.DataDirectory, TimeProvider.System),
+        Store = new JsonFileKeyValueStore(
+            Path.Combine(options.DataDirectory, JsonFileKeyValueStore.DefaultFileName),
+            TimeProvider.System,
+            options.ReportSaves ? new ReportingStoreFiles(Console.Out) : null),
         UrlOpener = options.Headless ? null : new SystemUrlOpener(),
     };
 
@@ -160,33 +183,64 @@ internal static class Program
         ("Play the game", LaunchScene.Name),
         ("Library gallery", GalleryScene.Name),
         ("Test scene", TestSceneBuilder.Name),
+        ("Stage sandbox", StageScene.Name),
+        ("Ads preview", AdsPreviewScene.Name),
         ("Engine showcase", ShowcaseScene.Name),
         ("Loading cover preview", CoverPreviewScene.Name),
     ];
 
     private static int ResetData(string dataDirectory)
     {
+        if (!Directory.Exists(dataDirectory))
+        {
+            Console.WriteLine($"Nothing to delete: {dataDirectory} does not exist.");
+            return 0;
+        }
+
         try
         {
-            if (Directory.Exists(dataDirectory))
-            {
-                Directory.Delete(dataDirectory, recursive: true);
-            }
-
-            Console.WriteLine($"Deleted {dataDirectory}.");
+            var count = GameFiles.Reset(dataDirectory);
+            Console.WriteLine($"Deleted {count} files of the game from {dataDirectory}.");
             return 0;
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Could not delete {dataDirectory}: {e.Message}");
+            Console.Error.WriteLine($"Could not delete the game's files in {dataDirectory}: {e.Message}");
             return 1;
         }
     }
 
-    private static StreamWriter OpenLog(string dataDirectory)
+    private static void CloseLog(StreamWriter? logFile)
+    {
+        try
+        {
+            logFile?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Lines that did not fit on the disk are lost; the game's data is not.
+        }
+    }
+
+    /// <summary>The log file, or null when it cannot be opened (a full disk, a file in the way): the log then goes
+    /// to the console only, and the game goes on.</summary>
+    private static StreamWriter? OpenLog(string dataDirectory)
     {
         var dir = Path.Combine(dataDirectory, "logs");
-        Directory.CreateDirectory(dir);
-        return new StreamWriter(new FileStream(Path.Combine(dir, "ice-rescue.log"), FileMode.Create, FileAccess.Write, FileShare.Read));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return new StreamWriter(new FileStream(Path.Combine(dir, "ice-rescue.log"), FileMode.Create, FileAccess.Write, FileShare.Read));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"[Warning] Cannot write the log file in {dir} ({e.Message}); logging to the console only.");
+            return null;
+        }
     }
 }

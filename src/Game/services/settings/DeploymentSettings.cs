@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Engine;
 using Engine.Diagnostics;
+using Engine.Storage;
 using Sdk.Ads;
 
 namespace MainGame.Services.Settings;
@@ -68,8 +69,20 @@ public sealed partial class DeploymentSettings
     {
         ArgumentNullException.ThrowIfNull(environment);
         var problems = new List<string>();
-        var file = ReadFile(dataDirectory, problems);
+        return FromFile(ReadFile(dataDirectory, problems), environment, problems);
+    }
 
+    /// <summary>As <see cref="Load"/> with <paramref name="content"/> as the text of settings.json.</summary>
+    internal static DeploymentSettings Parse(byte[] content, Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(environment);
+        var problems = new List<string>();
+        return FromFile(Deserialize(content, problems), environment, problems);
+    }
+
+    private static DeploymentSettings FromFile(SettingsFile? file, Func<string, string?> environment, List<string> problems)
+    {
         var url = Pick(environment(TimeStampUrlVariable), file?.TimeStampUrl);
         var key = Pick(environment(AdAppKeyVariable), file?.AdAppKey);
         var api = Pick(environment(AttributionApiKeyVariable), file?.AttributionApiKey);
@@ -77,7 +90,7 @@ public sealed partial class DeploymentSettings
         var address = ParseBaseAddress(url, problems);
         var adAppKey = Check(key, AdAppKeyPattern(), "ad application key (9 hexadecimal characters)", problems);
         var apiKey = Check(api, AttributionKeyPattern(), "attribution API key (32 upper-case letters and digits)", problems);
-        var adNetwork = AdNetworkSettings.Read(file?.Ads, problems);
+        var adNetwork = ReadAdNetwork(file, problems);
 
         if (problems.Count > 0)
         {
@@ -89,7 +102,11 @@ public sealed partial class DeploymentSettings
         return new DeploymentSettings(address, adAppKey, apiKey, adNetwork);
     }
 
-    /// <summary>An absolute http or https address with a host, cut to scheme, host and port; else null.</summary>
+    /// <summary>settings.json holds a few short values; a larger file is not a settings file.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>An absolute https address with a host (http only for a loopback host, as in local testing), cut to
+    /// scheme, host and port; else null.</summary>
     public static Uri? ValidateBaseAddress(string? text)
     {
         if (string.IsNullOrWhiteSpace(text) || !Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri))
@@ -97,7 +114,8 @@ public sealed partial class DeploymentSettings
             return null;
         }
 
-        if ((uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || string.IsNullOrEmpty(uri.Host) || uri.UserInfo.Length > 0)
+        if ((uri.Scheme != Uri.UriSchemeHttps && !(uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback))
+            || string.IsNullOrEmpty(uri.Host) || uri.UserInfo.Length > 0)
         {
             return null;
         }
@@ -116,7 +134,7 @@ public sealed partial class DeploymentSettings
         var address = ValidateBaseAddress(text);
         if (address is null)
         {
-            problems.Add("time-stamp service address is not an http(s) address with a host, the device clock is used");
+            problems.Add("time-stamp service address is not an https address with a host (http only on this machine), the device clock is used");
         }
 
         return address;
@@ -149,18 +167,53 @@ public sealed partial class DeploymentSettings
         }
 
         var path = Path.Combine(dataDirectory, FileName);
-        if (!File.Exists(path))
+        byte[] content;
+        try
+        {
+            // Only a regular file of sane size: a FIFO would hang the start, a device would never end.
+            content = RegularFile.ReadAllBytes(path, MaxFileBytes);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
             return null;
         }
-
-        try
+        catch (InvalidDataException ex)
         {
-            return JsonSerializer.Deserialize<SettingsFile>(File.ReadAllText(path), SettingsFile.Options);
+            problems.Add($"{FileName} is not used ({ex.Message}), its values are ignored");
+            return null;
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             problems.Add($"{FileName} could not be read ({ex.GetType().Name}), its values are ignored");
+            return null;
+        }
+
+        return Deserialize(content, problems);
+    }
+
+    private static SettingsFile? Deserialize(byte[] content, List<string> problems)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<SettingsFile>(content, SettingsFile.Options);
+        }
+        catch (Exception ex) when (ex is JsonException or ArgumentException)
+        {
+            problems.Add($"{FileName} could not be read ({ex.GetType().Name}), its values are ignored");
+            return null;
+        }
+    }
+
+    private static AdNetworkOptions? ReadAdNetwork(SettingsFile? file, List<string> problems)
+    {
+        try
+        {
+            return AdNetworkSettings.Read(file?.Ads, problems);
+        }
+        catch (InvalidOperationException)
+        {
+            // Text that is not UTF-8, or a lone surrogate escape, throws when a value of the section is read.
+            problems.Add($"the \"{AdNetworkSettings.SectionName}\" settings hold text that is not UTF-8, the ad network defaults are used");
             return null;
         }
     }
