@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Help;
+using Engine.Raylib;
 using Sdk.Ads;
 using Syntax = IceRescue.Desktop.CommandLineSyntax;
 
@@ -10,6 +11,10 @@ namespace IceRescue.Desktop;
 public sealed class CommandLineOptions
 {
     public const string DefaultScene = "Launch";
+    public const int DefaultWindowWidth = RaylibWindow.DefaultWidth;
+    public const int DefaultWindowHeight = RaylibWindow.DefaultHeight;
+    public const int MinimumWindowWidth = RaylibWindow.MinimumWidth;
+    public const int MinimumWindowHeight = RaylibWindow.MinimumHeight;
 
     public const double DefaultFixedDeltaTime = 1.0 / 60.0;
 
@@ -22,6 +27,10 @@ public sealed class CommandLineOptions
     public bool Headless { get; private set; }
 
     public string Scene { get; private set; } = DefaultScene;
+
+    public int WindowWidth { get; private set; } = DefaultWindowWidth;
+
+    public int WindowHeight { get; private set; } = DefaultWindowHeight;
 
     /// <summary>Help, version or a completion request: the parser answers it itself (<see cref="InvokeBuiltIn"/>).</summary>
     public bool ShowHelp { get; private set; }
@@ -83,6 +92,7 @@ public sealed class CommandLineOptions
         o.ScreenshotPath = result.GetValue(Syntax.Screenshot);
         o.Headless = result.GetValue(Syntax.Headless);
         o.Scene = result.GetValue(Syntax.Scene) ?? DefaultScene;
+        (o.WindowWidth, o.WindowHeight) = result.GetValue(Syntax.Window) ?? (DefaultWindowWidth, DefaultWindowHeight);
         o.AdsMode = result.GetValue(Syntax.Ads);
         o.PrintAnalytics = result.GetValue(Syntax.PrintAnalytics);
         o.Reset = result.GetValue(Syntax.Reset);

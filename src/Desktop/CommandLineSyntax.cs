@@ -9,6 +9,8 @@ namespace IceRescue.Desktop;
 /// tie options together live in <see cref="CommandLineOptions"/>.</summary>
 internal static class CommandLineSyntax
 {
+    private const int MaxWindowSide = 16384;
+
     public static readonly Option<int?> Frames = new("--frames")
     {
         Description = "Quit after N frames (N > 0).",
@@ -35,9 +37,30 @@ internal static class CommandLineSyntax
 
     public static readonly Option<string> Scene = new("--scene")
     {
-        Description = "Boot the named scene (\"Showcase\" shows every engine component, \"Showcase3D\" its 3D layer alone).",
+        Description = "Boot the named scene (default: Launch; \"Gallery\" shows the support library, \"Gallery.Camera\" and the like open one of its pages, \"TestScene\" tests ads, notifications and analytics, \"Showcase\" shows every engine component, \"Showcase3D\" its 3D layer alone); F1 in the game opens the same list.",
         HelpName = "NAME",
         DefaultValueFactory = _ => CommandLineOptions.DefaultScene,
+    };
+
+    public static readonly Option<(int Width, int Height)?> Window = new("--window")
+    {
+        Description = $"Window size in pixels (default {CommandLineOptions.DefaultWindowWidth}x{CommandLineOptions.DefaultWindowHeight}, at least {CommandLineOptions.MinimumWindowWidth}x{CommandLineOptions.MinimumWindowHeight}).",
+        HelpName = "WxH",
+        CustomParser = r =>
+        {
+            var text = Single(r);
+            var parts = text.Split('x', 'X');
+            if (parts.Length == 2
+                && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                && w >= CommandLineOptions.MinimumWindowWidth && h >= CommandLineOptions.MinimumWindowHeight && w <= MaxWindowSide && h <= MaxWindowSide)
+            {
+                return (w, h);
+            }
+
+            r.AddError($"--window needs WIDTHxHEIGHT of at least {CommandLineOptions.MinimumWindowWidth}x{CommandLineOptions.MinimumWindowHeight}, not '{text}'.");
+            return null;
+        },
     };
 
     public static readonly Option<AdNetworkMode?> Ads = new("--ads")
@@ -144,7 +167,7 @@ internal static class CommandLineSyntax
 
     private static IEnumerable<Option> All =>
     [
-        Frames, Screenshot, DataDir, Headless, Scene, Ads, PrintAnalytics, Reset, Yes, ReportSaves,
+        Frames, Screenshot, DataDir, Headless, Scene, Window, Ads, PrintAnalytics, Reset, Yes, ReportSaves,
         FixedDeltaTime, Seed, Control, Record, Replay,
     ];
 

@@ -10,6 +10,8 @@ using Engine.UI;
 using IceRescue.Showcase;
 using MainGame.App;
 using MainGame.Automation;
+using MainGame.Scenes;
+using MainGame.Scenes.Gallery;
 using Sdk.Ads;
 using Sdk.Analytics;
 
@@ -118,6 +120,7 @@ internal static class Program
         RandomSeed = seed,
         RegisterScenes = RegisterScenes,
         Store = CreateStore(options),
+        UrlOpener = options.RunsHeadless ? null : new SystemUrlOpener(),
     };
 
     internal static JsonFileKeyValueStore CreateStore(CommandLineOptions options) => new(
@@ -144,7 +147,7 @@ internal static class Program
         var clock = recording is null ? null : new ManualTimeProvider(start);
         hostOptions.Clock = clock;
         using var audio = hostOptions.Audio as IDisposable;
-        using var host = new DesktopHost(hostOptions, input: recording is null ? null : recording.Wrap);
+        using var host = new DesktopHost(hostOptions, options.WindowWidth, options.WindowHeight, recording is null ? null : recording.Wrap);
         using var ui = new UiRenderer();
         host.Renderer.Overlays.Add(ui);
 
@@ -206,12 +209,27 @@ internal static class Program
         if (scene is ShowcaseScene.Name or ShowcaseScene.WorldOnlyName)
         {
             SceneManager.LoadScene(scene);
+            runtime.ApplyPendingSceneLoads();
         }
         else
         {
             GameEntry.Boot(scene);
         }
+
+        DeveloperMenuBuilder.Install(DeveloperScenes);
     }
+
+    /// <summary>What the F1 developer menu offers.</summary>
+    private static readonly (string Label, string Scene)[] DeveloperScenes =
+    [
+        ("Play the game", LaunchScene.Name),
+        ("Library gallery", GalleryScene.Name),
+        ("Test scene", TestSceneBuilder.Name),
+        ("Stage sandbox", StageScene.Name),
+        ("Ads preview", AdsPreviewScene.Name),
+        ("Engine showcase", ShowcaseScene.Name),
+        ("Loading cover preview", CoverPreviewScene.Name),
+    ];
 
     private static int ResetData(string dataDirectory)
     {
