@@ -12,6 +12,7 @@ public static class FuzzTargets
         SettingsFileTarget.Target,
         TimeStampAnswerTarget.Target,
         MasterDataTarget.Target,
+        RecordingFileTarget.Target,
     ];
 
     /// <exception cref="ArgumentException">No target has that name.</exception>

@@ -9,7 +9,7 @@ public sealed class BoundedLineReader
     private readonly Stream _stream;
     private readonly int _maxBytes;
     private readonly byte[] _buffer = new byte[8192];
-    private readonly byte[] _line;
+    private byte[] _line;
     private int _start;
     private int _end;
     private bool _eof;
@@ -20,7 +20,8 @@ public sealed class BoundedLineReader
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
         _stream = stream;
         _maxBytes = maxBytes;
-        _line = new byte[maxBytes];
+        // Grown as long lines come: the bound is a limit, not what every reader holds.
+        _line = new byte[Math.Min(maxBytes, 4096)];
     }
 
     public int MaxBytes => _maxBytes;
@@ -63,6 +64,11 @@ public sealed class BoundedLineReader
                 }
                 else
                 {
+                    if (length + take.Length > _line.Length)
+                    {
+                        Array.Resize(ref _line, (int)Math.Min(_maxBytes, Math.Max(length + take.Length, 2L * _line.Length)));
+                    }
+
                     take.CopyTo(_line.AsSpan(length));
                     length += take.Length;
                 }

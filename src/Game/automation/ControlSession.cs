@@ -94,6 +94,13 @@ public sealed class ControlSession
             return null;
         }
 
+        if (!JsonText.ReadsAsText(doc.RootElement))
+        {
+            doc.Dispose();
+            error = "the line holds an escape that is half of a character";
+            return null;
+        }
+
         return doc;
     }
 

@@ -124,7 +124,8 @@ public static class RecordingReader
                     throw Fault(name, line, "the wheel amount is out of range.");
                 }
 
-                return new RecordedEvent(frame, RecordedEventKind.Wheel, Value: amount);
+                // The wheel is single precision, as it is recorded.
+                return new RecordedEvent(frame, RecordedEventKind.Wheel, Value: (float)amount);
             case (int)RecordedEventKind.Text:
                 var text = Str(root, "text", name, line);
                 if (text.Length > RecordingFormat.MaxTextLength)
@@ -270,6 +271,12 @@ public static class RecordingReader
         {
             doc.Dispose();
             throw Fault(name, line, "the line is not a JSON object.");
+        }
+
+        if (!JsonText.ReadsAsText(doc.RootElement))
+        {
+            doc.Dispose();
+            throw Fault(name, line, "the line holds an escape that is half of a character.");
         }
 
         return doc;

@@ -17,6 +17,8 @@ public sealed class MalformedInputTests : IDisposable
     [InlineData("{\"cmd\":\"step\"", "the line is not JSON")]
     [InlineData("[1,2]", "the line is not a JSON object")]
     [InlineData("\"state\"", "the line is not a JSON object")]
+    [InlineData("{\"cmd\":\"click\",\"target\":\"Start\\ud800\"}", "the line holds an escape that is half of a character")]
+    [InlineData("{\"cmd\":\"state\",\"\\udc00\":1}", "the line holds an escape that is half of a character")]
     [InlineData("{}", "\"cmd\" is missing or not text")]
     [InlineData("{\"cmd\":7}", "\"cmd\" is missing or not text")]
     [InlineData("{\"cmd\":\"fly\"}", "unknown command 'fly'")]

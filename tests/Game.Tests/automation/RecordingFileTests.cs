@@ -25,6 +25,7 @@ public sealed class RecordingFileTests
     [InlineData("HEADER|{\"f\":1,\"e\":\"dt\",\"dt\":0}|{\"f\":2,\"e\":\"end\"}", "rec: line 2: \"dt\" must be above 0")]
     [InlineData("HEADER|{\"f\":1,\"e\":\"ad\",\"action\":\"skip\"}|{\"f\":2,\"e\":\"end\"}", "rec: line 2: 'skip' is not an ad action")]
     [InlineData("HEADER|[1]", "rec: line 2: the line is not a JSON object.")]
+    [InlineData("HEADER|{\"f\":1,\"e\":\"text\",\"text\":\"a\\ud800\"}|{\"f\":2,\"e\":\"end\"}", "rec: line 2: the line holds an escape that is half of a character.")]
     public void BadRecordingsAreRefusedNamingTheLine(string lines, string message)
     {
         var e = Assert.Throws<RecordingException>(() => Read(lines));

@@ -1,0 +1,89 @@
+using MainGame.Automation;
+
+namespace IceRescue.Fuzz;
+
+/// <summary>A recording file for --replay: any bytes give a recording or a <see cref="RecordingException"/> naming
+/// the file and a line, and a recording that reads writes back to one that reads the same.</summary>
+internal static class RecordingFileTarget
+{
+    private const string Name = "fuzz.jsonl";
+
+    public static FuzzTarget Target { get; } = new(
+        "recording",
+        "any file gives a recording or a refusal naming the file and the line; a recording that reads writes back to the same recording",
+        Run,
+        [
+            "{\"recording\":\"ice-rescue-input\",\"version\":1,", "\"seed\":", "\"dt\":", "\"start\":\"2026-03-02T10:00:00Z\"", "\"scene\":\"Launch\"",
+            "\"adKey\":true", "\"ads\":{\"mode\":\"manual\"", "\"prefs\":", "{\"f\":", "\"e\":\"end\"}", "\"e\":\"move\",\"x\":", "\"y\":",
+            "\"e\":\"button\",\"button\":0,\"down\":true", "\"e\":\"key\",\"key\":\"Space\"", "\"e\":\"wheel\",\"amount\":", "\"e\":\"text\",\"text\":\"",
+            "\"e\":\"focus\",\"focused\":false", "\"e\":\"ad\",\"action\":\"finish\"", "\"e\":\"dt\",\"dt\":", "\\ud800", "1e308", "-0", "2147483648", "\n", "\r\n",
+        ],
+        allocationBudget: 4 << 20);
+
+    private static bool Run(byte[] input)
+    {
+        Recording recording;
+        try
+        {
+            recording = RecordingReader.Read(new MemoryStream(input, writable: false), Name);
+        }
+        catch (RecordingException e)
+        {
+            if (!e.Message.StartsWith(Name + ": ", StringComparison.Ordinal))
+            {
+                throw new BrokenPromiseException($"A refusal does not name the file: {e.Message}");
+            }
+
+            return false;
+        }
+
+        var again = RecordingReader.Read(new MemoryStream(Write(recording), writable: false), Name);
+        if (again.Header != recording.Header || again.EndFrame != recording.EndFrame || !again.Events.SequenceEqual(recording.Events))
+        {
+            throw new BrokenPromiseException("The recording written back does not read as the same recording.");
+        }
+
+        return true;
+    }
+
+    private static byte[] Write(Recording recording)
+    {
+        var bytes = new MemoryStream();
+        using (var writer = new RecordingWriter(bytes, recording.Header))
+        {
+            foreach (var e in recording.Events)
+            {
+                switch (e.Kind)
+                {
+                    case RecordedEventKind.Move:
+                        writer.Move(e.Frame, e.Point);
+                        break;
+                    case RecordedEventKind.Button:
+                        writer.Button(e.Frame, e.Code, e.On);
+                        break;
+                    case RecordedEventKind.Key:
+                        writer.Key(e.Frame, (Engine.Input.KeyCode)e.Code, e.On);
+                        break;
+                    case RecordedEventKind.Wheel:
+                        writer.Wheel(e.Frame, (float)e.Value);
+                        break;
+                    case RecordedEventKind.Text:
+                        writer.Text(e.Frame, e.Text ?? string.Empty);
+                        break;
+                    case RecordedEventKind.Focus:
+                        writer.Focus(e.Frame, e.On);
+                        break;
+                    case RecordedEventKind.Ad:
+                        writer.Ad(e.Frame, (AdAction)e.Code);
+                        break;
+                    case RecordedEventKind.Dt:
+                        writer.DeltaTime(e.Frame, e.Value);
+                        break;
+                }
+            }
+
+            writer.End(recording.EndFrame);
+            return bytes.ToArray();
+        }
+    }
+}
