@@ -5,6 +5,8 @@ namespace Game.Bench;
 internal static class Program
 {
     /// <summary>No arguments: the sound and analytics report. <c>-- stage</c>: the plain report of a stage mid-burn.
+    /// <c>-- protocol</c>: a whole stage through the control protocol and the bytes per frame of the whole game
+    /// while the burner fires.
     /// Anything else goes to BenchmarkDotNet (e.g. <c>-- --filter *StageFrameBenchmarks*</c>). Exit code 1 when a
     /// steady frame allocates more than allowed.</summary>
     private static int Main(string[] args)
@@ -17,6 +19,11 @@ internal static class Program
         if (args[0] == "stage")
         {
             return MidBurnReport.Run();
+        }
+
+        if (args[0] == "protocol")
+        {
+            return ProtocolReport.Run();
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

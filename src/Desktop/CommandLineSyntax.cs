@@ -37,7 +37,7 @@ internal static class CommandLineSyntax
 
     public static readonly Option<string> Scene = new("--scene")
     {
-        Description = "Boot the named scene (default: Launch; \"Gallery\" shows the support library, \"Gallery.Camera\" and the like open one of its pages, \"TestScene\" tests ads, notifications and analytics, \"Showcase\" shows every engine component, \"Showcase3D\" its 3D layer alone); F1 in the game opens the same list.",
+        Description = "Boot the named scene (\"Gallery\" shows the support library, \"Gallery.Camera\" and the like open one of its pages, \"TestScene\" tests ads, notifications and analytics, \"Showcase\" shows every engine component, \"Showcase3D\" its 3D layer alone); F1 in the game opens the same list.",
         HelpName = "NAME",
         DefaultValueFactory = _ => CommandLineOptions.DefaultScene,
     };

@@ -73,6 +73,9 @@ public sealed class GameProbe
     /// <summary>The current stage number, or null while the main scene is not up.</summary>
     public int? Stage => Graph()?.Stage.StageId;
 
+    /// <summary>The burner melts the ice this frame.</summary>
+    public bool BurnerMelting => Graph()?.Burner.NowMeltAmountInSecond > 0f;
+
     /// <summary>One of <see cref="Screens"/>: the ad over everything, the loading cover, then the screens from the
     /// top down; "loading" also covers the moments between two screens.</summary>
     public string Screen
@@ -158,7 +161,7 @@ public sealed class GameProbe
         w.WriteStartObject("burner");
         w.WriteNumber("energy", Round(burner.Energy.CurrentValue));
         w.WriteNumber("maxEnergy", Round(burner.MaxEnergy));
-        w.WriteBoolean("melting", burner.NowMeltAmountInSecond > 0f);
+        w.WriteBoolean("melting", BurnerMelting);
         w.WriteEndObject();
 
         var melt = graph.MeltFlow;

@@ -1,0 +1,171 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using MainGame.Automation;
+using MainGame.Services.Settings;
+using Sdk.Ads;
+
+namespace Game.Bench;
+
+/// <summary>The automation mode (<c>-- protocol</c>): the whole game on the headless automation host, driven by
+/// control protocol lines as a bot drives it. Prints the frames per second of a whole first stage (title, hold,
+/// clear, reward, take coins, the interstitial, the next title), cold and then warm in fresh data folders, and the
+/// bytes allocated per frame while the burner fires. Exit code 1 if a session line fails.</summary>
+internal static class ProtocolReport
+{
+    private const int Runs = 11;
+    private const int Seed = 5;
+
+    /// <summary>Any nine hexadecimal characters start the local ad network.</summary>
+    private const string AdKey = "0A1B2C3D4";
+
+    private static readonly string[] Stage =
+    [
+        """{"cmd":"until","screen":"title","maxFrames":2000}""",
+        """{"cmd":"pointer","down":true}""",
+        """{"cmd":"until","screen":"reward","maxFrames":3000}""",
+        """{"cmd":"pointer","down":false}""",
+        """{"cmd":"step","frames":150}""",
+        """{"cmd":"click","target":"TakeCoinsButton"}""",
+        """{"cmd":"until","adShowing":true,"maxFrames":600}""",
+        """{"cmd":"ad","action":"finish"}""",
+        """{"cmd":"until","screen":"title","maxFrames":600}""",
+        """{"cmd":"state"}""",
+    ];
+
+    public static int Run()
+    {
+        DeploymentSettings.Use(DeploymentSettings.Create(adAppKey: AdKey, adNetwork: new AdNetworkOptions { Mode = AdNetworkMode.Manual, Seed = Seed }));
+        try
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"A whole first stage through the control protocol, headless at a 1/60 s step, {Runs} runs in fresh data folders."));
+            Console.WriteLine($"{"run",-28} {"frames",8} {"ms",10} {"frames/s",10}");
+            var rates = new double[Runs - 1];
+            for (var run = 0; run < Runs; run++)
+            {
+                if (PlayStage() is not var (frames, elapsed))
+                {
+                    return 1;
+                }
+
+                var rate = frames / elapsed.TotalSeconds;
+                if (run > 0)
+                {
+                    rates[run - 1] = rate;
+                }
+
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(run == 0 ? "first (cold start, JIT)" : $"warm {run}"),-28} {frames,8} {elapsed.TotalMilliseconds,10:0.0} {rate,10:0}"));
+            }
+
+            Array.Sort(rates);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"warm median: {rates[rates.Length / 2]:0} frames/s (min {rates[0]:0}, max {rates[^1]:0})"));
+            return BurnerBytes() ? 0 : 1;
+        }
+        finally
+        {
+            DeploymentSettings.Use(null);
+        }
+    }
+
+    /// <summary>Plays the stage session once; null when a line failed. The time covers the game's start.</summary>
+    private static (int Frames, TimeSpan Elapsed)? PlayStage()
+    {
+        var folder = NewFolder();
+        try
+        {
+            var start = Stopwatch.GetTimestamp();
+            using var game = Start(folder);
+            foreach (var line in Stage)
+            {
+                if (!Ok(game, line))
+                {
+                    return null;
+                }
+            }
+
+            return (game.Driver.Frame, Stopwatch.GetElapsedTime(start));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>A warm game (one stage played) holds the burner on the second stage; only frames that start and
+    /// end with the burner melting count.</summary>
+    private static bool BurnerBytes()
+    {
+        var folder = NewFolder();
+        try
+        {
+            using var game = Start(folder);
+            foreach (var line in (string[])[.. Stage, Stage[0], Stage[1]])
+            {
+                if (!Ok(game, line))
+                {
+                    return false;
+                }
+            }
+
+            var driver = game.Driver;
+            for (var wait = 0; wait < 600 && !Melting(game); wait++)
+            {
+                driver.Step();
+            }
+
+            long bytes = 0;
+            var frames = 0;
+            while (Melting(game) && frames < 100_000)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                driver.Step();
+                var after = GC.GetAllocatedBytesForCurrentThread();
+                if (!Melting(game))
+                {
+                    break;
+                }
+
+                bytes += after - before;
+                frames++;
+            }
+
+            game.Session.Handle("""{"cmd":"state"}""");
+            var beforeLine = GC.GetAllocatedBytesForCurrentThread();
+            var answer = game.Session.Handle("""{"cmd":"state"}""");
+            var stateBytes = GC.GetAllocatedBytesForCurrentThread() - beforeLine;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"burner firing (stage 2, the whole game): {frames} frames, {(frames == 0 ? 0 : bytes / (double)frames):0.##} bytes/frame; a \"state\" answer ({answer.Length} characters) allocates {stateBytes} bytes"));
+            return frames > 0;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>Reads the burner without a protocol line, so that the measured frames hold nothing else.</summary>
+    private static bool Melting(AutomationGame game) =>
+        game.Probe.Screen == GameProbe.InGame && game.Probe.BurnerMelting;
+
+    private static AutomationGame Start(string folder) => AutomationGame.StartHeadless(new AutomationGameOptions
+    {
+        DataDirectory = folder,
+        Seed = Seed,
+        AdsMode = AdNetworkMode.Manual,
+    });
+
+    private static bool Ok(AutomationGame game, string line)
+    {
+        var answer = game.Session.Handle(line);
+        using var doc = JsonDocument.Parse(answer);
+        if (doc.RootElement.GetProperty("ok").GetBoolean())
+        {
+            return true;
+        }
+
+        Console.WriteLine($"FAIL: {line} -> {answer}");
+        return false;
+    }
+
+    private static string NewFolder() => Path.Combine(Path.GetTempPath(), "ice-rescue-bench-" + Guid.NewGuid().ToString("N"));
+}
