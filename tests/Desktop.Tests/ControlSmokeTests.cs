@@ -37,6 +37,33 @@ public sealed class ControlSmokeTests : IDisposable
     [Fact]
     public void AWindowedSessionTakesScreenshotsAndItsRecordingReplaysHeadless() => PlayRecordAndReplay(window: true);
 
+    /// <summary>--seed wins over settings.json's seed of the ad network's draws; without it the settings' seed
+    /// stays. The recording carries both, which is what a replay starts from.</summary>
+    [Theory]
+    [InlineData(77, 5, 77)]
+    [InlineData(null, 5, 5)]
+    public void TheSeedReachesTheAdNetworkAndTheRecording(int? seed, int settingsSeed, int adsSeed)
+    {
+        var data = Path.Combine(_dir, "data");
+        var record = Path.Combine(_dir, "seeded.jsonl");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), $$$"""{"ads":{"seed":{{{settingsSeed}}},"interstitialFillRate":0.5}}""");
+        string[] args = ["--headless", "--control", "stdio", "--data-dir", data, "--record", record];
+        var (code, answers, errors) = Run(Dotnet, [GameProcess.App, .. args, .. seed is { } s ? (string[])["--seed", s.ToString(System.Globalization.CultureInfo.InvariantCulture)] : []], ["""{"cmd":"step","frames":3}"""]);
+        Assert.True(code == 0, errors);
+        Assert.Equal("""{"ok":true,"frame":3,"time":0.05}""", answers.Trim());
+
+        using var header = JsonDocument.Parse(File.ReadLines(record).First());
+        var ads = header.RootElement.GetProperty("ads");
+        Assert.Equal((adsSeed, 0.5), (ads.GetProperty("seed").GetInt32(), ads.GetProperty("interstitialFillRate").GetDouble()));
+        if (seed is not null)
+        {
+            Assert.Equal(seed, header.RootElement.GetProperty("seed").GetInt32());
+        }
+
+        Assert.Equal("""{"f":3,"e":"end"}""", File.ReadLines(record).Last());
+    }
+
     private void PlayRecordAndReplay(bool window)
     {
         var data = Path.Combine(_dir, "data");

@@ -86,6 +86,27 @@ public sealed class FirstStageProtocolTests : IDisposable
     }
 
     [Fact]
+    public void UntilRunsAtMostMaxFramesAndNeedsEveryConditionAtOnce()
+    {
+        var title = _game.Ok("""{"cmd":"until","screen":"title","maxFrames":1200}""").GetProperty("frame").GetInt32();
+        (string Line, bool Ok, int Frame)[] steps =
+        [
+            ("""{"cmd":"until","screen":"reward","maxFrames":7}""", false, title + 7),
+            ("""{"cmd":"until","screen":"reward","maxFrames":0}""", false, title + 7),
+            ("""{"cmd":"until","screen":"title","stage":1,"adShowing":false,"maxFrames":0}""", true, title + 7),
+            ("""{"cmd":"until","screen":"title","stage":2,"maxFrames":3}""", false, title + 10),
+            ("""{"cmd":"until","scene":"MainGame","maxFrames":5}""", true, title + 10),
+        ];
+        foreach (var (line, ok, frame) in steps)
+        {
+            var answer = _game.Send(line);
+            Assert.Equal((ok, frame), (answer.GetProperty("ok").GetBoolean(), answer.GetProperty("frame").GetInt32()));
+            Assert.Equal(ok ? null : "timeout", answer.TryGetProperty("error", out var e) ? e.GetString() : null);
+            Assert.Equal(frame, _game.State().GetProperty("frame").GetInt32());
+        }
+    }
+
+    [Fact]
     public void SettingsSwitchesAndClickRefusals()
     {
         _game.Ok("""{"cmd":"until","screen":"title","maxFrames":1200}""");
