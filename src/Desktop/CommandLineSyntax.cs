@@ -150,6 +150,7 @@ internal static class CommandLineSyntax
         DataDir.Validators.Add(r => NotEmpty(r, "--data-dir"));
         Record.Validators.Add(r => NotEmpty(r, "--record"));
         Replay.Validators.Add(r => NotEmpty(r, "--replay"));
+        Ads.CompletionSources.Clear();
         Ads.CompletionSources.Add("auto", "manual", "nofill");
     }
 

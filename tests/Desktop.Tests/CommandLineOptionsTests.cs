@@ -114,6 +114,17 @@ public sealed class CommandLineOptionsTests
     }
 
     [Theory]
+    [InlineData("--ads ", "auto\nmanual\nnofill")]
+    [InlineData("--control ", "stdio")]
+    [InlineData("--rep", "--replay\n--report-saves")]
+    public async Task TheShellCompletesOptionsAndTheirValues(string line, string expected)
+    {
+        var (code, output, errors) = await GameProcess.RunAsync("[suggest:" + line.Length + "]", line);
+        Assert.True(code == 0, errors);
+        Assert.Equal(expected, output.Trim().ReplaceLineEndings("\n"));
+    }
+
+    [Theory]
     [InlineData("/env/dir", "/xdg", "/env/dir")]
     [InlineData(null, "/xdg", "/xdg/ice-rescue")]
     [InlineData(null, "relative/xdg", "/home/u/.local/share/ice-rescue")]
