@@ -182,12 +182,19 @@ internal static class AutomationRuns
         });
 
     /// <summary>The data folder's deployment settings with the ad network's draws seeded (by --seed when given), so
-    /// that every random choice of the run follows from its seed.</summary>
+    /// that every random choice of the run follows from its seed. A controlled or recorded run takes its time from
+    /// its frames alone: a time-stamp service's answer lands at a frame the network decides and is not recorded.</summary>
     private static DeploymentSettings UseSeededSettings(CommandLineOptions options, int seed)
     {
         var loaded = DeploymentSettings.Load(options.DataDirectory, Environment.GetEnvironmentVariable);
         var ads = loaded.AdNetwork with { Seed = options.Seed ?? loaded.AdNetwork.Seed ?? seed };
-        var settings = DeploymentSettings.Create(loaded.TimeStampBaseAddress, loaded.AdAppKey, loaded.AttributionApiKey, ads);
+        var framesOnly = options.ControlStdio || options.RecordPath is not null;
+        if (framesOnly && loaded.TimeStampBaseAddress is not null)
+        {
+            Log.Info("The time-stamp service is not asked in a controlled or recorded run; the game's clock moves with its frames.");
+        }
+
+        var settings = DeploymentSettings.Create(framesOnly ? null : loaded.TimeStampBaseAddress, loaded.AdAppKey, loaded.AttributionApiKey, ads);
         DeploymentSettings.Use(settings);
         return settings;
     }

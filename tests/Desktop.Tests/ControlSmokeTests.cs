@@ -64,6 +64,21 @@ public sealed class ControlSmokeTests : IDisposable
         Assert.Equal("""{"f":3,"e":"end"}""", File.ReadLines(record).Last());
     }
 
+    /// <summary>A time-stamp answer lands at a frame the network decides and is not recorded, so a controlled run
+    /// keeps to the clock of its frames.</summary>
+    [Fact]
+    public void AControlledRunDoesNotAskTheTimeStampService()
+    {
+        using var time = new CountingTimeServer();
+        var data = Path.Combine(_dir, "data");
+        var (code, answers, errors) = Run(Dotnet, [GameProcess.App, "--headless", "--control", "stdio", "--data-dir", data, "--record", Path.Combine(_dir, "r.jsonl")],
+            ["""{"cmd":"until","screen":"title","maxFrames":1200}"""], time.BaseAddress.ToString());
+        Assert.True(code == 0, errors);
+        Assert.Contains("\"ok\":true", answers, StringComparison.Ordinal);
+        Assert.Equal(0, time.Answers);
+        Assert.Contains("The time-stamp service is not asked in a controlled or recorded run", errors, StringComparison.Ordinal);
+    }
+
     private void PlayRecordAndReplay(bool window)
     {
         var data = Path.Combine(_dir, "data");
@@ -107,7 +122,7 @@ public sealed class ControlSmokeTests : IDisposable
             .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists)
         ?? throw new InvalidOperationException("xvfb-run not found; install xvfb");
 
-    private static (int Code, string Stdout, string Stderr) Run(string file, IEnumerable<string> args, IEnumerable<string> input)
+    private static (int Code, string Stdout, string Stderr) Run(string file, IEnumerable<string> args, IEnumerable<string> input, string? timeStampUrl = null)
     {
         var info = new ProcessStartInfo(file)
         {
@@ -117,6 +132,11 @@ public sealed class ControlSmokeTests : IDisposable
             UseShellExecute = false,
         };
         info.Environment["ICE_RESCUE_AD_APP_KEY"] = AdKey;
+        if (timeStampUrl is not null)
+        {
+            info.Environment["ICE_RESCUE_TIMESTAMP_URL"] = timeStampUrl;
+        }
+
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);

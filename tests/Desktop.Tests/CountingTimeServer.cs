@@ -27,6 +27,9 @@ internal sealed class CountingTimeServer : IDisposable
 
     public Uri BaseAddress { get; }
 
+    /// <summary>Requests answered so far.</summary>
+    public long Answers => Interlocked.Read(ref _answers);
+
     public void Dispose() => _listener.Close();
 
     private async Task Serve()
