@@ -85,6 +85,34 @@ public sealed class FirstStageProtocolTests : IDisposable
         Assert.Equal(maxEnergy, next.GetProperty("burner").GetProperty("energy").GetDouble());
     }
 
+    /// <summary>Stopping the roulette plays a rewarded ad: watched to its end it pays the multiplied coins; closed
+    /// early or failed it pays the base coins, and the interstitial follows.</summary>
+    [Theory]
+    [InlineData("finish", true)]
+    [InlineData("close", false)]
+    [InlineData("fail", false)]
+    public void TheAdCommandDecidesTheRewardedAdsOutcome(string action, bool rewarded)
+    {
+        _game.Ok("""{"cmd":"until","screen":"title","maxFrames":1200}""");
+        _game.Ok("""{"cmd":"pointer","down":true}""");
+        _game.Ok("""{"cmd":"until","screen":"reward","maxFrames":1500}""");
+        _game.Ok("""{"cmd":"pointer","down":false}""");
+        _game.Ok("""{"cmd":"step","frames":150}""");
+        _game.Ok("""{"cmd":"click","target":"RouletteStopButton"}""");
+        _game.Ok("""{"cmd":"until","adShowing":true,"maxFrames":600}""");
+        var ad = _game.State();
+        Assert.Equal("rewarded", ad.GetProperty("adKind").GetString());
+        var offer = ad.GetProperty("reward");
+        var (coins, baseCoins, ratio) = (ad.GetProperty("coins").GetInt32(), offer.GetProperty("base").GetInt32(), offer.GetProperty("arrowRatio").GetInt32());
+
+        _game.Ok($$"""{"cmd":"ad","action":"{{action}}"}""");
+        _game.Ok("""{"cmd":"step","frames":5}""");
+        var after = _game.State();
+        Assert.Equal(coins + (baseCoins * (rewarded ? ratio : 1)), after.GetProperty("coins").GetInt32());
+        Assert.Equal(rewarded ? "title" : "ad", after.GetProperty("screen").GetString());
+        Assert.Equal(rewarded ? null : "interstitial", after.GetProperty("adKind").GetString());
+    }
+
     [Fact]
     public void UntilRunsAtMostMaxFramesAndNeedsEveryConditionAtOnce()
     {
