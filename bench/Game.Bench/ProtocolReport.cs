@@ -39,26 +39,33 @@ internal static class ProtocolReport
         try
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"A whole first stage through the control protocol, headless at a 1/60 s step, {Runs} runs in fresh data folders."));
-            Console.WriteLine($"{"run",-28} {"frames",8} {"ms",10} {"frames/s",10}");
-            var rates = new double[Runs - 1];
+            Console.WriteLine("start: from the game's construction to the first title; stage: from that title to the next one.");
+            Console.WriteLine($"{"run",-24} {"start frames",12} {"ms",8} {"stage frames",12} {"ms",8} {"stage frames/s",14} {"all frames/s",12}");
+            var stageRates = new double[Runs - 1];
+            var allRates = new double[Runs - 1];
             for (var run = 0; run < Runs; run++)
             {
-                if (PlayStage() is not var (frames, elapsed))
+                if (PlayStage() is not { } r)
                 {
                     return 1;
                 }
 
-                var rate = frames / elapsed.TotalSeconds;
+                var stageRate = r.StageFrames / r.Stage.TotalSeconds;
+                var allRate = (r.StartFrames + r.StageFrames) / (r.Start + r.Stage).TotalSeconds;
                 if (run > 0)
                 {
-                    rates[run - 1] = rate;
+                    stageRates[run - 1] = stageRate;
+                    allRates[run - 1] = allRate;
                 }
 
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(run == 0 ? "first (cold start, JIT)" : $"warm {run}"),-28} {frames,8} {elapsed.TotalMilliseconds,10:0.0} {rate,10:0}"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{(run == 0 ? "first (cold, JIT)" : $"warm {run}"),-24} {r.StartFrames,12} {r.Start.TotalMilliseconds,8:0.0} {r.StageFrames,12} {r.Stage.TotalMilliseconds,8:0.0} {stageRate,14:0} {allRate,12:0}"));
             }
 
-            Array.Sort(rates);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"warm median: {rates[rates.Length / 2]:0} frames/s (min {rates[0]:0}, max {rates[^1]:0})"));
+            Array.Sort(stageRates);
+            Array.Sort(allRates);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"warm median: {stageRates[stageRates.Length / 2]:0} frames/s over the stage (min {stageRates[0]:0}, max {stageRates[^1]:0}), {allRates[allRates.Length / 2]:0} with the start"));
             return BurnerBytes() ? 0 : 1;
         }
         finally
@@ -67,15 +74,23 @@ internal static class ProtocolReport
         }
     }
 
-    /// <summary>Plays the stage session once; null when a line failed. The time covers the game's start.</summary>
-    private static (int Frames, TimeSpan Elapsed)? PlayStage()
+    /// <summary>Plays the stage session once; null when a line failed.</summary>
+    private static (int StartFrames, TimeSpan Start, int StageFrames, TimeSpan Stage)? PlayStage()
     {
         var folder = NewFolder();
         try
         {
-            var start = Stopwatch.GetTimestamp();
+            var started = Stopwatch.GetTimestamp();
             using var game = Start(folder);
-            foreach (var line in Stage)
+            if (!Ok(game, Stage[0]))
+            {
+                return null;
+            }
+
+            var startFrames = game.Driver.Frame;
+            var start = Stopwatch.GetElapsedTime(started);
+            var titled = Stopwatch.GetTimestamp();
+            foreach (var line in Stage.AsSpan(1))
             {
                 if (!Ok(game, line))
                 {
@@ -83,7 +98,7 @@ internal static class ProtocolReport
                 }
             }
 
-            return (game.Driver.Frame, Stopwatch.GetElapsedTime(start));
+            return (startFrames, start, game.Driver.Frame - startFrames, Stopwatch.GetElapsedTime(titled));
         }
         finally
         {
