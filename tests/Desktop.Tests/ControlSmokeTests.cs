@@ -88,9 +88,12 @@ public sealed class ControlSmokeTests : IDisposable
         string[] args = ["--control", "stdio", "--seed", "21", "--ads", "manual", "--data-dir", data, "--record", record];
         var (code, answers, errors) = window
             ? Run(Xvfb(), ["-a", "-s", "-screen 0 1280x1024x24", Dotnet, GameProcess.App, .. args], script)
-            : Run(Dotnet, [GameProcess.App, "--headless", .. args], script);
+            : Run(Dotnet, [GameProcess.App, "--headless", "--report-saves", "--print-analytics", .. args], script);
 
         Assert.True(code == 0, $"exit {code}: {errors}");
+
+        // What would otherwise print on standard output (the save reports among them) went to standard error.
+        Assert.True(window || errors.Contains("saved ", StringComparison.Ordinal), errors);
         var lines = answers.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.True(script.Length == lines.Length, $"{lines.Length} answers to {script.Length} lines:\n{answers}\n{errors}");
         var parsed = lines.Select(l => JsonDocument.Parse(l).RootElement).ToArray();
