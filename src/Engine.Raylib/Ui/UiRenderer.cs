@@ -7,11 +7,12 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace Engine.Raylib.Ui;
 
 /// <summary>Draws every canvas over the game area: each graphic's vertex stream as textured triangles, in draw order.
-/// Textures upload once and again only when their pixels change.</summary>
+/// Textures upload once and again only when their pixels change; smaller levels only where one is drawn minified.</summary>
 public sealed unsafe class UiRenderer : IOverlayRenderer, IDisposable
 {
-    private readonly Dictionary<EngineTexture, (RlTexture Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
     private bool _disposed;
+    private int _atlasVersion;
 
     /// <summary>Real font metrics (unless given others) for every label of the runtimes this draws.</summary>
     public UiRenderer(IFontMetrics? fonts = null) => Fonts = fonts ?? new RaylibFontMetrics();
@@ -25,6 +26,12 @@ public sealed unsafe class UiRenderer : IOverlayRenderer, IDisposable
         ArgumentNullException.ThrowIfNull(runtime);
         ObjectDisposedException.ThrowIf(_disposed, this);
         runtime.UiRegistry.Fonts = Fonts;
+        if (Fonts is RaylibFontMetrics real && real.AtlasVersion != _atlasVersion)
+        {
+            _atlasVersion = real.AtlasVersion;
+            runtime.UiRegistry.FontsChanged();
+        }
+
         var order = runtime.UiRegistry.DrawOrder;
         if (order.Count == 0)
         {
@@ -56,7 +63,9 @@ public sealed unsafe class UiRenderer : IOverlayRenderer, IDisposable
                     clip = r;
                 }
 
+                var sw = System.Diagnostics.Stopwatch.StartNew();
                 DrawGraphic(g, tint, viewport);
+                if (sw.Elapsed.TotalMilliseconds > 2) Console.WriteLine($"TRACE graphic {g.Name} {sw.Elapsed.TotalMilliseconds}");
             }
         }
         finally
@@ -95,7 +104,7 @@ public sealed unsafe class UiRenderer : IOverlayRenderer, IDisposable
         var vertices = mesh.Vertices;
         var m = g.RectTransform.LocalToScreenMatrix;
         var texture = g.MainTexture;
-        var id = texture is null ? Rlgl.GetTextureIdDefault() : TextureId(texture);
+        var id = texture is null ? Rlgl.GetTextureIdDefault() : TextureId(texture, vertices, indices, m);
         // Triangles go out as quads with the last corner doubled: quads are the mode the batch keeps its texture in.
         Rlgl.CheckRenderBatchLimit(indices.Length / 3 * 4);
         Rlgl.SetTexture(id);
@@ -122,44 +131,100 @@ public sealed unsafe class UiRenderer : IOverlayRenderer, IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    private uint TextureId(EngineTexture texture)
+    /// <summary>The GPU copy of a texture: uploaded on first use and refreshed when its pixels change. Smaller levels
+    /// are built only once the texture is drawn smaller than its pixels (most of the game's pictures are drawn at or
+    /// above their size and never need them), on the CPU: a software GL builds them far more slowly.</summary>
+    private uint TextureId(EngineTexture texture, ReadOnlySpan<UIVertex> vertices, ReadOnlySpan<int> indices, Matrix3x2 m)
     {
-        if (_textures.TryGetValue(texture, out var entry))
+        if (!_textures.TryGetValue(texture, out var entry))
         {
-            if (entry.Version == texture.Version)
+            entry = Upload(texture, mipmaps: false);
+        }
+        else if (entry.Version != texture.Version)
+        {
+            if (entry.Mipmapped)
             {
-                return entry.Texture.Id;
+                Raylib_cs.Raylib.UnloadTexture(entry.Texture);
+                entry = Upload(texture, mipmaps: true);
             }
+            else
+            {
+                fixed (byte* pixels = texture.Pixels)
+                {
+                    Raylib_cs.Raylib.UpdateTexture(entry.Texture, pixels);
+                }
 
-            Raylib_cs.Raylib.UnloadTexture(entry.Texture);
+                entry.Version = texture.Version;
+            }
         }
 
+        if (texture.UseMipmaps && !entry.Mipmapped && IsMinified(texture, vertices, indices, m))
+        {
+            Raylib_cs.Raylib.UnloadTexture(entry.Texture);
+            entry = Upload(texture, mipmaps: true);
+        }
+
+        _textures[texture] = entry;
+        return entry.Texture.Id;
+    }
+
+    private static GpuTexture Upload(EngineTexture texture, bool mipmaps)
+    {
+        var levels = mipmaps ? MipChain.LevelCount(texture.Width, texture.Height) : 1;
+        var data = levels > 1 ? MipChain.Build(texture.Pixels, texture.Width, texture.Height, levels) : texture.Pixels;
         RlTexture uploaded;
-        fixed (byte* pixels = texture.Pixels)
+        fixed (byte* pixels = data)
         {
             var image = new Raylib_cs.Image
             {
                 Data = pixels,
                 Width = texture.Width,
                 Height = texture.Height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             uploaded = Raylib_cs.Raylib.LoadTextureFromImage(image);
         }
 
-        if (texture.UseMipmaps)
+        var filter = !texture.UseMipmaps ? TextureFilter.Point : levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear;
+        Raylib_cs.Raylib.SetTextureFilter(uploaded, filter);
+        return new GpuTexture { Texture = uploaded, Version = texture.Version, Mipmapped = levels > 1 };
+    }
+
+    /// <summary>Whether the first triangles of a graphic map more than one texel onto a screen pixel along either
+    /// screen axis (the measure the GPU picks its mip level by).</summary>
+    private static bool IsMinified(EngineTexture texture, ReadOnlySpan<UIVertex> vertices, ReadOnlySpan<int> indices, Matrix3x2 m)
+    {
+        const int trianglesLooked = 2;
+        var looked = 0;
+        for (var i = 0; i + 2 < indices.Length && looked < trianglesLooked; i += 3)
         {
-            Raylib_cs.Raylib.GenTextureMipmaps(ref uploaded);
-            Raylib_cs.Raylib.SetTextureFilter(uploaded, TextureFilter.Trilinear);
-        }
-        else
-        {
-            Raylib_cs.Raylib.SetTextureFilter(uploaded, TextureFilter.Point);
+            var a = vertices[indices[i]];
+            var b = vertices[indices[i + 1]];
+            var c = vertices[indices[i + 2]];
+            var p0 = Vector2.Transform(a.Position, m);
+            var e1 = Vector2.Transform(b.Position, m) - p0;
+            var e2 = Vector2.Transform(c.Position, m) - p0;
+            var det = (e1.X * e2.Y) - (e2.X * e1.Y);
+            if (MathF.Abs(det) < 1e-4f)
+            {
+                continue;
+            }
+
+            looked++;
+            var size = new Vector2(texture.Width, texture.Height);
+            var t1 = (b.Uv - a.Uv) * size;
+            var t2 = (c.Uv - a.Uv) * size;
+            // Texels per screen pixel: J = T * inverse(E), with the edges as columns.
+            var perX = ((t1 * e2.Y) - (t2 * e1.Y)) / det;
+            var perY = ((t2 * e1.X) - (t1 * e2.X)) / det;
+            if (MathF.Max(perX.LengthSquared(), perY.LengthSquared()) > 1.0001f)
+            {
+                return true;
+            }
         }
 
-        _textures[texture] = (uploaded, texture.Version);
-        return uploaded.Id;
+        return false;
     }
 
     private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
@@ -172,11 +237,18 @@ public sealed unsafe class UiRenderer : IOverlayRenderer, IDisposable
         }
 
         _disposed = true;
-        foreach (var (texture, _) in _textures.Values)
+        foreach (var entry in _textures.Values)
         {
-            Raylib_cs.Raylib.UnloadTexture(texture);
+            Raylib_cs.Raylib.UnloadTexture(entry.Texture);
         }
 
         _textures.Clear();
+    }
+
+    private struct GpuTexture
+    {
+        public RlTexture Texture;
+        public int Version;
+        public bool Mipmapped;
     }
 }

@@ -28,7 +28,8 @@ public static class BuiltInSprites
     public static IReadOnlyCollection<string> Paths =>
         [RoundedRect, Circle, Ring, Coin, Gear, SpeakerOn, SpeakerOff, VibrationOn, VibrationOff, AdBadge, Arrow, Star, Crown];
 
-    /// <summary>Registers every built-in sprite with the running resource loader. The pixels are made once per process.</summary>
+    /// <summary>Registers every built-in sprite with the running resource loader. The pixels are made once per process
+    /// (read from <see cref="ArtCache"/> when it has them).</summary>
     public static void RegisterAll()
     {
         foreach (var (path, sprite) in All())
@@ -70,9 +71,13 @@ public static class BuiltInSprites
 
     private static Sprite Make(string path, int w, int h, Vector4 border, Action<SdfCanvas> paint)
     {
-        var canvas = new SdfCanvas(w, h);
-        paint(canvas);
-        return new Sprite(canvas.ToTexture(path), path[(path.IndexOf('/', StringComparison.Ordinal) + 1)..], border);
+        var texture = ArtCache.GetOrPaint(path, w, h, typeof(BuiltInSprites).Assembly, () =>
+        {
+            var canvas = new SdfCanvas(w, h);
+            paint(canvas);
+            return canvas.ToTexture(path);
+        });
+        return new Sprite(texture, path[(path.IndexOf('/', StringComparison.Ordinal) + 1)..], border);
     }
 
     private static void PaintCoin(SdfCanvas c)
