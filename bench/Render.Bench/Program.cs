@@ -20,6 +20,17 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "bare-window")
+        {
+            return StartupBench.BareWindow();
+        }
+
+        if (args.Length > 0 && args[0] == "startup")
+        {
+            var game = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Desktop", "bin", "Release", "net10.0", "IceRescue.dll");
+            return StartupBench.Run(Path.GetFullPath(game), args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10, "MainGame", 150);
+        }
+
         var frames = args.Length > 1 && args[0] == "--frames" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600;
         // Hold a display connection so the X server does not reset between the two windows.
         using var display = DisplayProbe.Open(out var reason) ?? throw new InvalidOperationException(reason);

@@ -16,6 +16,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        var startup = new StartupClock(Environment.GetEnvironmentVariable);
         CommandLineOptions options;
         try
         {
@@ -41,6 +42,8 @@ internal static class Program
         }
 
         Directory.CreateDirectory(options.DataDirectory);
+        // Pictures drawn in code are read back from here on later starts instead of painted again.
+        ArtCache.Directory = Path.Combine(options.DataDirectory, "cache", "art");
         using var logFile = OpenLog(options.DataDirectory);
         var fileSink = new TextWriterLogSink(logFile);
         var consoleSink = new TextWriterLogSink(Console.Out);
@@ -48,7 +51,7 @@ internal static class Program
         Log.AddSink(consoleSink);
         try
         {
-            return options.Headless ? RunHeadless(options) : RunWindowed(options);
+            return options.Headless ? RunHeadless(options, startup) : RunWindowed(options, startup);
         }
         catch (UsageException e)
         {
@@ -82,44 +85,65 @@ internal static class Program
         ShowcaseScene.Register(registry);
     }
 
-    private static int RunWindowed(CommandLineOptions options)
+    private static int RunWindowed(CommandLineOptions options, StartupClock startup)
     {
         var hostOptions = CreateHostOptions(options);
         hostOptions.Audio = RaylibAudioBackend.TryCreate();
+        startup.Mark("audio");
         using var audio = hostOptions.Audio as IDisposable;
         using var host = new DesktopHost(hostOptions);
+        startup.Mark("window");
         using var ui = new UiRenderer();
         host.Renderer.Overlays.Add(ui);
+        host.FirstFrameDrawn += startup.FirstFrameDrawn;
+        host.Runtime.SceneEvents.ActiveSceneChanged += (_, scene) => startup.SceneActive(scene.Name);
 
         // Labels measure with the real font from the first scene on, not only from the first drawn frame.
         host.Runtime.UiRegistry.Fonts = ui.Fonts;
         Boot(host.Runtime, options.Scene);
+        startup.Mark("boot");
         var frames = host.Run(options.Frames, options.ScreenshotPath);
         Log.Info($"Ran {frames} frames.");
+        LogPeakMemory();
         return 0;
     }
 
-    private static int RunHeadless(CommandLineOptions options)
+    private static int RunHeadless(CommandLineOptions options, StartupClock startup)
     {
         var hostOptions = CreateHostOptions(options);
         hostOptions.Clock = TimeProvider.System;
         var runtime = new EngineRuntime(hostOptions);
         try
         {
+            runtime.SceneEvents.ActiveSceneChanged += (_, scene) => startup.SceneActive(scene.Name);
             Boot(runtime, options.Scene);
+            startup.Mark("boot");
             var frames = 0;
             while (frames < options.Frames && !runtime.QuitRequested)
             {
                 runtime.RunFrame(1.0 / 60.0);
                 frames++;
+                if (frames == 1)
+                {
+                    startup.FirstFrameDrawn();
+                }
             }
 
             Log.Info($"Ran {frames} headless frames.");
+            LogPeakMemory();
             return 0;
         }
         finally
         {
             runtime.Dispose();
+        }
+    }
+
+    private static void LogPeakMemory()
+    {
+        if (StartupClock.PeakMemoryMiB() is { } mib)
+        {
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Peak memory {mib:F0} MiB."));
         }
     }
 

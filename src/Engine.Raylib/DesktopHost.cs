@@ -43,6 +43,9 @@ public sealed class DesktopHost : IDisposable
 
     public RaylibRenderBackend Renderer => _render;
 
+    /// <summary>Raised once, when the first frame has been presented.</summary>
+    public event Action? FirstFrameDrawn;
+
     /// <summary>Runs frames; <paramref name="maxFrames"/> 0 means until closed. The last frame of a limited
     /// run is saved to <paramref name="screenshotPath"/> when one is given. Returns the frames run (frames
     /// while the game is paused in the background do not count).</summary>
@@ -62,8 +65,13 @@ public sealed class DesktopHost : IDisposable
             }
 
             var now = clock.Elapsed;
+            var drawnBefore = _render.FramesRendered;
             Runtime.RunFrame((now - last).TotalSeconds);
             last = now;
+            if (drawnBefore == 0 && _render.FramesRendered > 0)
+            {
+                FirstFrameDrawn?.Invoke();
+            }
             if (!Runtime.IsPaused)
             {
                 frames++;
