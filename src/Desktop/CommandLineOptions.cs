@@ -14,6 +14,8 @@ public sealed class CommandLineOptions
           --data-dir DIR     folder for progress, settings and logs
                              (default: $ICE_RESCUE_DATA_DIR, else $XDG_DATA_HOME/ice-rescue, else ~/.local/share/ice-rescue)
           --headless         run the frame loop without a window or sound (needs --frames)
+          --fps N            hold the window to N frames per second (0 = as fast as it can; default: 60)
+          --vsync            wait for the display's refresh (no other cap unless --fps is given)
           --scene NAME       boot the named scene (default: Launch; "Showcase" shows every engine component, "Showcase3D" its 3D layer alone)
           --reset --yes      delete all progress, settings and logs in the data folder, then quit
           --help             show this text
@@ -30,6 +32,14 @@ public sealed class CommandLineOptions
     public string Scene { get; private set; } = DefaultScene;
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>The frame cap asked for with --fps; null keeps the game's own (60).</summary>
+    public int? FrameRate { get; private set; }
+
+    public bool VSync { get; private set; }
+
+    /// <summary>The cap the window holds to: --fps when given, none under --vsync alone, else the game's.</summary>
+    public int? FrameRateCap => FrameRate ?? (VSync ? 0 : null);
 
     /// <summary>Wipe the data folder; only with <see cref="Confirmed"/>.</summary>
     public bool Reset { get; private set; }
@@ -57,6 +67,18 @@ public sealed class CommandLineOptions
                     }
 
                     o.Frames = frames;
+                    break;
+                case "--fps":
+                    var fpsText = Value(args, ref i, arg);
+                    if (!int.TryParse(fpsText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var fps) || fps < 0 || fps > 1000)
+                    {
+                        throw new UsageException($"--fps needs a whole number from 0 (uncapped) to 1000, not '{fpsText}'.");
+                    }
+
+                    o.FrameRate = fps;
+                    break;
+                case "--vsync":
+                    o.VSync = true;
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = Value(args, ref i, arg);

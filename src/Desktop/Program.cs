@@ -91,7 +91,7 @@ internal static class Program
         hostOptions.Audio = RaylibAudioBackend.TryCreate();
         startup.Mark("audio");
         using var audio = hostOptions.Audio as IDisposable;
-        using var host = new DesktopHost(hostOptions);
+        using var host = new DesktopHost(hostOptions, vsync: options.VSync) { FrameRateCap = options.FrameRateCap };
         startup.Mark("window");
         using var ui = new UiRenderer();
         host.Renderer.Overlays.Add(ui);

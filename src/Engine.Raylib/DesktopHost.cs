@@ -16,10 +16,10 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Opens the window and builds the runtime; <paramref name="options"/> window, input and
     /// renderer are replaced by the desktop ones and the clock defaults to the system clock.</summary>
-    public DesktopHost(HostOptions options, int width = RaylibWindow.DefaultWidth, int height = RaylibWindow.DefaultHeight)
+    public DesktopHost(HostOptions options, int width = RaylibWindow.DefaultWidth, int height = RaylibWindow.DefaultHeight, bool vsync = false)
     {
         ArgumentNullException.ThrowIfNull(options);
-        _window = new RaylibWindow(width, height);
+        _window = new RaylibWindow(width, height, vsync: vsync);
         try
         {
             _render = new RaylibRenderBackend(_window);
@@ -43,6 +43,10 @@ public sealed class DesktopHost : IDisposable
 
     public RaylibRenderBackend Renderer => _render;
 
+    /// <summary>Frames per second the host holds to whatever the game asks for (0 = as fast as it can); null
+    /// follows the game's <c>Time.TargetFrameRate</c>.</summary>
+    public int? FrameRateCap { get; set; }
+
     /// <summary>Raised once, when the first frame has been presented.</summary>
     public event Action? FirstFrameDrawn;
 
@@ -57,8 +61,7 @@ public sealed class DesktopHost : IDisposable
         var frames = 0;
         while (!_window.ShouldClose && !Runtime.QuitRequested && (maxFrames == 0 || frames < maxFrames))
         {
-            _window.TargetFrameRate = Runtime.Time.TargetFrameRate;
-            HandleHostKeys();
+            _window.TargetFrameRate = FrameRateCap ?? Runtime.Time.TargetFrameRate;
             if (screenshotPath is not null && maxFrames > 0 && frames == maxFrames - 1)
             {
                 _render.RequestScreenshot(screenshotPath);
@@ -71,6 +74,11 @@ public sealed class DesktopHost : IDisposable
             if (drawnBefore == 0 && _render.FramesRendered > 0)
             {
                 FirstFrameDrawn?.Invoke();
+            }
+
+            if (!Runtime.IsPaused)
+            {
+                HandleHostKeys();
             }
             if (!Runtime.IsPaused)
             {
@@ -93,14 +101,15 @@ public sealed class DesktopHost : IDisposable
         return Path.Combine(Runtime.DataDirectory, "screenshots", $"ice-rescue-{stamp}.png");
     }
 
+    /// <summary>Read from the frame's input, so a tap shorter than a frame still counts.</summary>
     private void HandleHostKeys()
     {
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (Runtime.Input.GetKeyDown(Engine.Input.KeyCode.F11))
         {
             _window.ToggleFullScreen();
         }
 
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (Runtime.Input.GetKeyDown(Engine.Input.KeyCode.F12))
         {
             _render.RequestScreenshot(NextScreenshotPath());
         }

@@ -19,6 +19,22 @@ public sealed class CommandLineOptionsTests
     }
 
     [Theory]
+    [InlineData(new string[0], null, false, null)]
+    [InlineData(new[] { "--fps", "30" }, 30, false, 30)]
+    [InlineData(new[] { "--fps", "0" }, 0, false, 0)]
+    [InlineData(new[] { "--vsync" }, null, true, 0)]
+    [InlineData(new[] { "--vsync", "--fps", "120" }, 120, true, 120)]
+    public void FrameRateAndVsyncSetTheWindowsCap(string[] args, int? fps, bool vsync, int? cap)
+    {
+        var o = CommandLineOptions.Parse(args, NoEnv, "/home/u");
+        Assert.Equal((fps, vsync, cap), (o.FrameRate, o.VSync, o.FrameRateCap));
+    }
+
+    [Theory]
+    [InlineData("--fps", "-1")]
+    [InlineData("--fps", "fast")]
+    [InlineData("--fps", "5000")]
+    [InlineData("--fps")]
     [InlineData("--frames", "-5")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]
