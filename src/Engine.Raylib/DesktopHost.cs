@@ -14,8 +14,8 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibRenderBackend _render;
     private bool _disposed;
 
-    /// <summary>Opens the window and builds the runtime; <paramref name="options"/> window, input and
-    /// renderer are replaced by the desktop ones and the clock defaults to the system clock.</summary>
+    /// <summary>Opens the window and builds the runtime; <paramref name="options"/> window and renderer are
+    /// replaced by the desktop ones, input defaults to the window's and the clock to the system clock.</summary>
     public DesktopHost(HostOptions options, int width = RaylibWindow.DefaultWidth, int height = RaylibWindow.DefaultHeight, bool vsync = false)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -24,7 +24,7 @@ public sealed class DesktopHost : IDisposable
         {
             _render = new RaylibRenderBackend(_window);
             options.Window = _window;
-            options.Input = new RaylibInputBackend(_window);
+            options.Input ??= new RaylibInputBackend(_window);
             options.Render = _render;
             options.Clock ??= TimeProvider.System;
             Runtime = new EngineRuntime(options);

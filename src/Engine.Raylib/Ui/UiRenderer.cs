@@ -63,9 +63,7 @@ public sealed unsafe class UiRenderer : IOverlayRenderer, IDisposable
                     clip = r;
                 }
 
-                var sw = System.Diagnostics.Stopwatch.StartNew();
                 DrawGraphic(g, tint, viewport);
-                if (sw.Elapsed.TotalMilliseconds > 2) Console.WriteLine($"TRACE graphic {g.Name} {sw.Elapsed.TotalMilliseconds}");
             }
         }
         finally
