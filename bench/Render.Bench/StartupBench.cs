@@ -26,6 +26,14 @@ internal static class StartupBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{FirstFrameLine}{seconds:F3} s after the process started."));
         }
 
+        foreach (var line in File.ReadLines("/proc/self/status").Take(100))
+        {
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+            {
+                Console.WriteLine("Peak memory " + (long.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024) + " MiB.");
+            }
+        }
+
         Raylib.CloseWindow();
         return 0;
     }
@@ -68,8 +76,10 @@ internal static class StartupBench
         Row("game: --frames 1 wall", Median(appFrame1, s => s.Wall), bareWall);
         Row($"game: scene '{scene}' active", Median(app, s => s.Scenes.GetValueOrDefault(scene, double.NaN)), bareFirst);
         Row("game: --headless --frames 1 wall", Median(headless, s => s.Wall), bareWall);
+        var barePeak = Median(bare, s => s.PeakMiB);
+        var gamePeak = Median(app, s => s.PeakMiB);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"peak memory: game {Median(app, s => s.PeakMiB):F0} MiB over {playFrames} frames (bare window: the same run's figure is not logged)"));
+            $"peak memory: game {gamePeak:F0} MiB over {playFrames} frames (to '{scene}' and on), bare window {barePeak:F0} MiB, ratio {gamePeak / barePeak:F2}"));
         return 0;
     }
 

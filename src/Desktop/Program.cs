@@ -9,6 +9,7 @@ using Engine.Storage;
 using Engine.UI;
 using IceRescue.Showcase;
 using MainGame.App;
+using MainGame.Scenes;
 
 namespace IceRescue.Desktop;
 
@@ -87,6 +88,8 @@ internal static class Program
 
     private static int RunWindowed(CommandLineOptions options, StartupClock startup)
     {
+        // The pictures of the first screens are read back (or painted) on a worker while the window opens.
+        ThreadPool.QueueUserWorkItem(static _ => WarmArt());
         var hostOptions = CreateHostOptions(options);
         hostOptions.Audio = RaylibAudioBackend.TryCreate();
         startup.Mark("audio");
@@ -136,6 +139,23 @@ internal static class Program
         finally
         {
             runtime.Dispose();
+        }
+    }
+
+    private static void WarmArt()
+    {
+        try
+        {
+            _ = CoverArt.SkyGradient;
+            _ = CoverArt.SoftGlow;
+            _ = CoverArt.IceCrystal;
+            _ = CoverArt.LoadingRing;
+            BuiltInSprites.Warm();
+        }
+        catch (Exception e)
+        {
+            // The main thread makes them again when it asks; this only loses the head start.
+            Log.Write(LogLevel.Warning, $"Preparing the pictures ahead failed: {e.Message}", force: true);
         }
     }
 
