@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sdk.Ads;
 
 namespace IceRescue.Desktop;
 
@@ -17,7 +18,11 @@ public sealed class CommandLineOptions
           --fps N            hold the window to N frames per second (0 = as fast as it can; default: 60)
           --vsync            wait for the display's refresh (no other cap unless --fps is given)
           --scene NAME       boot the named scene (default: Launch; "Showcase" shows every engine component, "Showcase3D" its 3D layer alone)
-          --reset --yes      delete all progress, settings and logs in the data folder, then quit
+          --ads MODE         how the local ad network behaves: auto (ads end by themselves, the default),
+                             manual (a shown ad stays until closed) or nofill (no ad is ever available)
+          --print-analytics  also write every analytics event to standard error, one JSON line each
+          --reset --yes      delete the game's progress and logs in the data folder (nothing else), then quit
+          --report-saves     print a line for each save of the progress file (used by the kill test)
           --help             show this text
         """;
 
@@ -41,10 +46,19 @@ public sealed class CommandLineOptions
     /// <summary>The cap the window holds to: --fps when given, none under --vsync alone, else the game's.</summary>
     public int? FrameRateCap => FrameRate ?? (VSync ? 0 : null);
 
+    /// <summary>The ad network mode asked for with --ads; null leaves settings.json's (default auto).</summary>
+    public AdNetworkMode? AdsMode { get; private set; }
+
+    /// <summary>Echo analytics events to standard error as well as to analytics.jsonl.</summary>
+    public bool PrintAnalytics { get; private set; }
+
     /// <summary>Wipe the data folder; only with <see cref="Confirmed"/>.</summary>
     public bool Reset { get; private set; }
 
     public bool Confirmed { get; private set; }
+
+    /// <summary>Print "saving HASH" and "saved HASH" lines around each write of the store file.</summary>
+    public bool ReportSaves { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; <paramref name="environment"/> reads environment variables
     /// and <paramref name="home"/> is the user's home folder (both injectable for tests).</summary>
@@ -89,14 +103,26 @@ public sealed class CommandLineOptions
                 case "--scene":
                     o.Scene = Value(args, ref i, arg);
                     break;
+                case "--ads":
+                    var mode = Value(args, ref i, arg);
+                    o.AdsMode = AdNetworkModes.TryParse(mode, out var parsed)
+                        ? parsed
+                        : throw new UsageException($"--ads needs one of {AdNetworkModes.Names}, not '{mode}'.");
+                    break;
                 case "--headless":
                     o.Headless = true;
+                    break;
+                case "--print-analytics":
+                    o.PrintAnalytics = true;
                     break;
                 case "--reset":
                     o.Reset = true;
                     break;
                 case "--yes":
                     o.Confirmed = true;
+                    break;
+                case "--report-saves":
+                    o.ReportSaves = true;
                     break;
                 case "--help" or "-h":
                     o.ShowHelp = true;

@@ -10,6 +10,8 @@ using Engine.UI;
 using IceRescue.Showcase;
 using MainGame.App;
 using MainGame.Scenes;
+using Sdk.Ads;
+using Sdk.Analytics;
 
 namespace IceRescue.Desktop;
 
@@ -42,13 +44,30 @@ internal static class Program
             return ResetData(options.DataDirectory);
         }
 
-        Directory.CreateDirectory(options.DataDirectory);
+        DataFolder dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Open(options.DataDirectory);
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+
+        using var held = dataFolder;
         // Pictures drawn in code are read back from here on later starts instead of painted again.
         ArtCache.Directory = Path.Combine(options.DataDirectory, "cache", "art");
-        using var logFile = OpenLog(options.DataDirectory);
-        var fileSink = new TextWriterLogSink(logFile);
+        using var analyticsEcho = options.PrintAnalytics ? Console.OpenStandardError() : null;
+        AnalyticsSdk.Echo = analyticsEcho;
+        var logFile = OpenLog(options.DataDirectory);
+        var fileSink = logFile is null ? null : new TextWriterLogSink(logFile);
         var consoleSink = new TextWriterLogSink(Console.Out);
-        Log.AddSink(fileSink);
+        if (fileSink is not null)
+        {
+            Log.AddSink(fileSink);
+        }
+
         Log.AddSink(consoleSink);
         try
         {
@@ -67,7 +86,12 @@ internal static class Program
         finally
         {
             Log.RemoveSink(consoleSink);
-            Log.RemoveSink(fileSink);
+            if (fileSink is not null)
+            {
+                Log.RemoveSink(fileSink);
+            }
+
+            CloseLog(logFile);
         }
     }
 
@@ -76,7 +100,10 @@ internal static class Program
         DataDirectory = options.DataDirectory,
         RandomSeed = Environment.TickCount,
         RegisterScenes = RegisterScenes,
-        Store = KeyValueStores.OpenFile(options.DataDirectory, TimeProvider.System),
+        Store = new JsonFileKeyValueStore(
+            Path.Combine(options.DataDirectory, JsonFileKeyValueStore.DefaultFileName),
+            TimeProvider.System,
+            options.ReportSaves ? new ReportingStoreFiles(Console.Out) : null),
     };
 
     /// <summary>Every scene the executable can boot by name.</summary>
@@ -103,7 +130,7 @@ internal static class Program
 
         // Labels measure with the real font from the first scene on, not only from the first drawn frame.
         host.Runtime.UiRegistry.Fonts = ui.Fonts;
-        Boot(host.Runtime, options.Scene);
+        Boot(host.Runtime, options.Scene, options.AdsMode);
         startup.Mark("boot");
         var frames = host.Run(options.Frames, options.ScreenshotPath);
         Log.Info($"Ran {frames} frames.");
@@ -119,7 +146,7 @@ internal static class Program
         try
         {
             runtime.SceneEvents.ActiveSceneChanged += (_, scene) => startup.SceneActive(scene.Name);
-            Boot(runtime, options.Scene);
+            Boot(runtime, options.Scene, options.AdsMode);
             startup.Mark("boot");
             var frames = 0;
             while (frames < options.Frames && !runtime.QuitRequested)
@@ -167,7 +194,7 @@ internal static class Program
         }
     }
 
-    private static void Boot(EngineRuntime runtime, string scene)
+    private static void Boot(EngineRuntime runtime, string scene, AdNetworkMode? adsMode)
     {
         if (!runtime.Scenes.Contains(scene))
         {
@@ -176,6 +203,8 @@ internal static class Program
 
         // Code-made art exists before any scene asks for it by path; the game registers its own sounds.
         BuiltInSprites.RegisterAll();
+        // The command line's choice wins over settings.json, whenever the ads manager configures the network.
+        AdNetwork.For(runtime).OverrideMode(adsMode);
         if (scene is ShowcaseScene.Name or ShowcaseScene.WorldOnlyName)
         {
             SceneManager.LoadScene(scene);
@@ -188,27 +217,56 @@ internal static class Program
 
     private static int ResetData(string dataDirectory)
     {
+        if (!Directory.Exists(dataDirectory))
+        {
+            Console.WriteLine($"Nothing to delete: {dataDirectory} does not exist.");
+            return 0;
+        }
+
         try
         {
-            if (Directory.Exists(dataDirectory))
-            {
-                Directory.Delete(dataDirectory, recursive: true);
-            }
-
-            Console.WriteLine($"Deleted {dataDirectory}.");
+            var count = GameFiles.Reset(dataDirectory);
+            Console.WriteLine($"Deleted {count} files of the game from {dataDirectory}.");
             return 0;
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Could not delete {dataDirectory}: {e.Message}");
+            Console.Error.WriteLine($"Could not delete the game's files in {dataDirectory}: {e.Message}");
             return 1;
         }
     }
 
-    private static StreamWriter OpenLog(string dataDirectory)
+    private static void CloseLog(StreamWriter? logFile)
+    {
+        try
+        {
+            logFile?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Lines that did not fit on the disk are lost; the game's data is not.
+        }
+    }
+
+    /// <summary>The log file, or null when it cannot be opened (a full disk, a file in the way): the log then goes
+    /// to the console only, and the game goes on.</summary>
+    private static StreamWriter? OpenLog(string dataDirectory)
     {
         var dir = Path.Combine(dataDirectory, "logs");
-        Directory.CreateDirectory(dir);
-        return new StreamWriter(new FileStream(Path.Combine(dir, "ice-rescue.log"), FileMode.Create, FileAccess.Write, FileShare.Read));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return new StreamWriter(new FileStream(Path.Combine(dir, "ice-rescue.log"), FileMode.Create, FileAccess.Write, FileShare.Read));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"[Warning] Cannot write the log file in {dir} ({e.Message}); logging to the console only.");
+            return null;
+        }
     }
 }

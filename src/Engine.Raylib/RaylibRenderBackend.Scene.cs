@@ -53,13 +53,15 @@ public sealed partial class RaylibRenderBackend
             return;
         }
 
+        // A requested screen resolution lowers (or raises) the drawing resolution of every camera.
+        var resolutionScale = runtime.Display.ResolutionScale(viewport.Width, viewport.Height);
         for (var i = 0; i < cameras.Count; i++)
         {
-            DrawCamera(registry, cameras[i], viewport);
+            DrawCamera(registry, cameras[i], viewport, resolutionScale);
         }
     }
 
-    private void DrawCamera(RenderRegistry registry, Camera camera, GameViewport viewport)
+    private void DrawCamera(RenderRegistry registry, Camera camera, GameViewport viewport, float resolutionScale)
     {
         var r = camera.Rect;
         var x = viewport.X + (int)MathF.Round(r.X * viewport.Width);
@@ -68,7 +70,8 @@ public sealed partial class RaylibRenderBackend
         // Camera rects count from the bottom; the window from the top.
         var y = viewport.Y + viewport.Height - (int)MathF.Round(r.Y * viewport.Height) - h;
 
-        if (MathF.Abs(camera.RenderScale - 1f) < 0.001f)
+        var renderScale = Math.Clamp(camera.RenderScale * resolutionScale, 0.25f, 2f);
+        if (MathF.Abs(renderScale - 1f) < 0.001f)
         {
             Raylib_cs.Raylib.BeginScissorMode(x, y, w, h);
             DrawCameraContent(registry, camera, x, y, w, h, Raylib_cs.Raylib.GetScreenHeight());
@@ -77,8 +80,8 @@ public sealed partial class RaylibRenderBackend
         }
 
         // Lower (or higher) resolution: draw into a texture, then stretch it over the rect.
-        var tw = Math.Max(1, (int)MathF.Round(w * camera.RenderScale));
-        var th = Math.Max(1, (int)MathF.Round(h * camera.RenderScale));
+        var tw = Math.Max(1, (int)MathF.Round(w * renderScale));
+        var th = Math.Max(1, (int)MathF.Round(h * renderScale));
         var target = Target(camera, tw, th);
         Raylib_cs.Raylib.BeginTextureMode(target);
         DrawCameraContent(registry, camera, 0, 0, tw, th, th);
@@ -157,6 +160,7 @@ public sealed partial class RaylibRenderBackend
             DrawItem(item);
         }
 
+        DrawSprites(registry.SpriteRenderers, view);
         DrawParticles(registry.ParticleSystems, camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -364,6 +368,7 @@ public sealed partial class RaylibRenderBackend
         }
 
         _targets.Clear();
+        _spriteTextures.Dispose();
         Raylib_cs.Raylib.UnloadTexture(_particleTexture);
         _lit.Dispose();
         _dissolve.Dispose();

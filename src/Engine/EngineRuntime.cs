@@ -31,6 +31,7 @@ public sealed class EngineRuntime : IDisposable
         Render = options.Render ?? new NullRenderBackend();
         Audio = options.Audio ?? new SilentAudioBackend();
         Store = options.Store ?? new MemoryKeyValueStore();
+        UrlOpener = options.UrlOpener ?? new HeadlessUrlOpener();
         Resources = new ResourceStore(options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources"), Time);
         DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "ice-rescue-" + Guid.NewGuid().ToString("N"));
         Random = new Random(options.RandomSeed);
@@ -70,6 +71,9 @@ public sealed class EngineRuntime : IDisposable
 
     public IKeyValueStore Store { get; }
 
+    /// <summary>Where <see cref="Application.OpenURL"/> sends the addresses it lets through.</summary>
+    public IUrlOpener UrlOpener { get; }
+
     public ResourceStore Resources { get; }
 
     public SceneRegistry Scenes { get; } = new();
@@ -99,6 +103,9 @@ public sealed class EngineRuntime : IDisposable
 
     /// <summary>What the renderer draws: cameras, meshes, lights, particles and the scene-wide look.</summary>
     public Rendering.RenderRegistry RenderRegistry { get; } = new();
+
+    /// <summary>The drawing resolution asked for (<see cref="Core.Screen.SetResolution"/>).</summary>
+    public Core.DisplaySettings Display { get; } = new();
 
     /// <summary>What the sound device mixes: enabled sources and the listener.</summary>
     public AudioRegistry AudioRegistry { get; } = new();
@@ -186,6 +193,7 @@ public sealed class EngineRuntime : IDisposable
             RunQueue(PlayerLoopTiming.LastLateUpdate);
 
             CurrentPhase = null;
+            Isolate(static r => r.RenderRegistry.RunPreRender(), "Pre-render");
             Isolate(static r => r.Render.RenderFrame(r), "Rendering");
             Isolate(static r => r.Audio.Update(r), "Audio");
 

@@ -1,4 +1,5 @@
 using IceRescue.Desktop;
+using Sdk.Ads;
 
 namespace Desktop.Tests;
 
@@ -18,6 +19,13 @@ public sealed class CommandLineOptionsTests
         Assert.Equal(CommandLineOptions.DefaultScene, CommandLineOptions.Parse([], NoEnv, "/home/u").Scene);
     }
 
+    [Fact]
+    public void PrintAnalyticsIsOffUnlessAsked()
+    {
+        Assert.False(CommandLineOptions.Parse([], NoEnv, "/home/u").PrintAnalytics);
+        Assert.True(CommandLineOptions.Parse(["--print-analytics", "--headless", "--frames", "1"], NoEnv, "/home/u").PrintAnalytics);
+    }
+
     [Theory]
     [InlineData(new string[0], null, false, null)]
     [InlineData(new[] { "--fps", "30" }, 30, false, 30)]
@@ -31,6 +39,20 @@ public sealed class CommandLineOptionsTests
     }
 
     [Theory]
+    [InlineData(null, null)]
+    [InlineData("auto", AdNetworkMode.Auto)]
+    [InlineData("manual", AdNetworkMode.Manual)]
+    [InlineData("nofill", AdNetworkMode.NoFill)]
+    [InlineData("NoFill", AdNetworkMode.NoFill)]
+    public void TheAdsModeIsLeftToTheSettingsUnlessGiven(string? mode, AdNetworkMode? expected)
+    {
+        string[] args = mode is null ? [] : ["--ads", mode];
+        Assert.Equal(expected, CommandLineOptions.Parse(args, NoEnv, "/home/u").AdsMode);
+    }
+
+    [Theory]
+    [InlineData("--ads", "sometimes")]
+    [InlineData("--ads")]
     [InlineData("--fps", "-1")]
     [InlineData("--fps", "fast")]
     [InlineData("--fps", "5000")]

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.Json;
 
 namespace Desktop.Tests;
 
@@ -90,6 +91,23 @@ public sealed class SmokeTests : IDisposable
         Assert.False(Directory.Exists(data));
     }
 
+    [Fact]
+    public void PrintAnalyticsEchoesEveryEventLineToStandardErrorAsWrittenToTheFile()
+    {
+        var app = Path.Combine(AppContext.BaseDirectory, "IceRescue.dll");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var data = Path.Combine(_dir, "data");
+
+        var (exitCode, output, error) = RunSplit(dotnet, [app, "--headless", "--frames", "240", "--print-analytics", "--ads", "nofill", "--data-dir", data]);
+
+        Assert.True(exitCode == 0, output + error);
+        var written = File.ReadAllLines(Path.Combine(data, "analytics.jsonl"));
+        Assert.Contains(written, l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString() == "test");
+        var echoed = error.Split('\n').Where(l => l.StartsWith("{\"time\":", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(written, echoed);
+        Assert.DoesNotContain("{\"time\":", output, StringComparison.Ordinal);
+    }
+
     private static int DistinctColours(PngImage png, int x0, int y0, int w, int h)
     {
         var set = new HashSet<int>();
@@ -128,6 +146,12 @@ public sealed class SmokeTests : IDisposable
 
     private static (int ExitCode, string Output) Run(string file, IEnumerable<string> args)
     {
+        var (exitCode, output, error) = RunSplit(file, args);
+        return (exitCode, output + error);
+    }
+
+    private static (int ExitCode, string Output, string Error) RunSplit(string file, IEnumerable<string> args)
+    {
         var info = new ProcessStartInfo(file)
         {
             RedirectStandardOutput = true,
@@ -148,6 +172,6 @@ public sealed class SmokeTests : IDisposable
             throw new TimeoutException("The game did not finish 120 frames within 3 minutes.");
         }
 
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        return (p.ExitCode, stdout.Result, stderr.Result);
     }
 }

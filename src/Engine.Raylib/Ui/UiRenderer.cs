@@ -2,15 +2,14 @@ using System.Numerics;
 using Engine.UI;
 using Raylib_cs;
 using EngineTexture = Engine.UI.Texture2D;
-using RlTexture = Raylib_cs.Texture2D;
 
 namespace Engine.Raylib.Ui;
 
 /// <summary>Draws every canvas over the game area: each graphic's vertex stream as textured triangles, in draw order.
 /// Textures upload once and again only when their pixels change; smaller levels only where one is drawn minified.</summary>
-public sealed unsafe class UiRenderer : IOverlayRenderer, IDisposable
+public sealed class UiRenderer : IOverlayRenderer, IDisposable
 {
-    private readonly Dictionary<EngineTexture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly TextureCache _textures = new();
     private bool _disposed;
     private int _atlasVersion;
 
@@ -102,7 +101,8 @@ public sealed unsafe class UiRenderer : IOverlayRenderer, IDisposable
         var vertices = mesh.Vertices;
         var m = g.RectTransform.LocalToScreenMatrix;
         var texture = g.MainTexture;
-        var id = texture is null ? Rlgl.GetTextureIdDefault() : TextureId(texture, vertices, indices, m);
+        var id = texture is null ? Rlgl.GetTextureIdDefault()
+            : _textures.Id(texture, texture.UseMipmaps && !_textures.HasSmallerLevels(texture) && IsMinified(texture, vertices, indices, m));
         // Triangles go out as quads with the last corner doubled: quads are the mode the batch keeps its texture in.
         Rlgl.CheckRenderBatchLimit(indices.Length / 3 * 4);
         Rlgl.SetTexture(id);
@@ -127,66 +127,6 @@ public sealed unsafe class UiRenderer : IOverlayRenderer, IDisposable
         Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
         var p = viewport.GameToWindow(Vector2.Transform(v.Position, m));
         Rlgl.Vertex2f(p.X, p.Y);
-    }
-
-    /// <summary>The GPU copy of a texture: uploaded on first use and refreshed when its pixels change. Smaller levels
-    /// are built only once the texture is drawn smaller than its pixels (most of the game's pictures are drawn at or
-    /// above their size and never need them), on the CPU: a software GL builds them far more slowly.</summary>
-    private uint TextureId(EngineTexture texture, ReadOnlySpan<UIVertex> vertices, ReadOnlySpan<int> indices, Matrix3x2 m)
-    {
-        if (!_textures.TryGetValue(texture, out var entry))
-        {
-            entry = Upload(texture, mipmaps: false);
-        }
-        else if (entry.Version != texture.Version)
-        {
-            if (entry.Mipmapped)
-            {
-                Raylib_cs.Raylib.UnloadTexture(entry.Texture);
-                entry = Upload(texture, mipmaps: true);
-            }
-            else
-            {
-                fixed (byte* pixels = texture.Pixels)
-                {
-                    Raylib_cs.Raylib.UpdateTexture(entry.Texture, pixels);
-                }
-
-                entry.Version = texture.Version;
-            }
-        }
-
-        if (texture.UseMipmaps && !entry.Mipmapped && IsMinified(texture, vertices, indices, m))
-        {
-            Raylib_cs.Raylib.UnloadTexture(entry.Texture);
-            entry = Upload(texture, mipmaps: true);
-        }
-
-        _textures[texture] = entry;
-        return entry.Texture.Id;
-    }
-
-    private static GpuTexture Upload(EngineTexture texture, bool mipmaps)
-    {
-        var levels = mipmaps ? MipChain.LevelCount(texture.Width, texture.Height) : 1;
-        var data = levels > 1 ? MipChain.Build(texture.Pixels, texture.Width, texture.Height, levels) : texture.Pixels;
-        RlTexture uploaded;
-        fixed (byte* pixels = data)
-        {
-            var image = new Raylib_cs.Image
-            {
-                Data = pixels,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = levels,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            uploaded = Raylib_cs.Raylib.LoadTextureFromImage(image);
-        }
-
-        var filter = !texture.UseMipmaps ? TextureFilter.Point : levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear;
-        Raylib_cs.Raylib.SetTextureFilter(uploaded, filter);
-        return new GpuTexture { Texture = uploaded, Version = texture.Version, Mipmapped = levels > 1 };
     }
 
     /// <summary>Whether the first triangles of a graphic map more than one texel onto a screen pixel along either
@@ -235,18 +175,6 @@ public sealed unsafe class UiRenderer : IOverlayRenderer, IDisposable
         }
 
         _disposed = true;
-        foreach (var entry in _textures.Values)
-        {
-            Raylib_cs.Raylib.UnloadTexture(entry.Texture);
-        }
-
-        _textures.Clear();
-    }
-
-    private struct GpuTexture
-    {
-        public RlTexture Texture;
-        public int Version;
-        public bool Mipmapped;
+        _textures.Dispose();
     }
 }

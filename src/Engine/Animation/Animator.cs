@@ -102,7 +102,10 @@ public sealed class Animator : Behaviour
         EnsureBound();
         return _state is null
             ? default
-            : new AnimatorStateInfo(_state.Name, _state.NameHash, _time, _state.Duration / Math.Max(_state.Speed, 1e-6f), _state.Loop, _state.Speed * _speed);
+            : new AnimatorStateInfo(_state.Name, _state.NameHash, _time, _state.Duration / Math.Max(_state.Speed, 1e-6f), _state.Loop, _state.Speed * _speed)
+            {
+                FullPathHash = _state.FullPathHash,
+            };
     }
 
     /// <summary>Jumps to a state by name, leaving the current one.</summary>

@@ -20,6 +20,7 @@ public sealed class AnimatorState
         Controller = controller;
         Name = name;
         NameHash = Animator.StringToHash(name);
+        FullPathHash = Animator.StringToHash(AnimatorStateInfo.BaseLayerName + "." + name);
         Duration = duration;
         Loop = loop;
     }
@@ -29,6 +30,9 @@ public sealed class AnimatorState
     public string Name { get; }
 
     public int NameHash { get; }
+
+    /// <summary>Id of "Base Layer." followed by the name.</summary>
+    public int FullPathHash { get; }
 
     /// <summary>Seconds for one pass at speed 1.</summary>
     public float Duration { get; }

@@ -1,3 +1,5 @@
+using Engine.Diagnostics;
+
 namespace Engine.Core;
 
 /// <summary>Application-wide state: focus, pause, data folder and quitting.</summary>
@@ -10,9 +12,41 @@ public static class Application
     /// <summary>The folder where progress, settings and logs are kept.</summary>
     public static string PersistentDataPath => EngineRuntime.Require().DataDirectory;
 
+    /// <summary>The folder the application's own files were installed in (next to the binary).</summary>
+    public static string DataPath => AppContext.BaseDirectory;
+
+    /// <summary>The read-only folder of assets shipped with the application: the text resources.</summary>
+    public static string StreamingAssetsPath => EngineRuntime.Require().Resources.RootDirectory;
+
+    /// <summary>A folder for files that may be lost at any time: "cache" inside the data folder.</summary>
+    public static string TemporaryCachePath => Path.Combine(EngineRuntime.Require().DataDirectory, "cache");
+
     public static string Version => "1.0.0";
 
     public static void Quit() => EngineRuntime.Require().RequestQuit();
 
     public static bool QuitRequested => EngineRuntime.Current?.QuitRequested ?? false;
+
+    /// <summary>Asks the system to open a web address in the default browser. Only http and https addresses
+    /// open (<see cref="WebAddress"/>); anything else is refused with a warning. Returns whether it was handed on.</summary>
+    public static bool OpenURL(string? url)
+    {
+        if (!WebAddress.TryParse(url, out var address))
+        {
+            // Kept in the log even when game output is off: a refused address is worth finding later.
+            Log.Write(LogLevel.Warning, $"Refused to open '{WebAddress.ForLog(url)}': only http and https web addresses are opened.", force: true);
+            return false;
+        }
+
+        try
+        {
+            EngineRuntime.Require().UrlOpener.Open(address);
+            return true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException or PlatformNotSupportedException)
+        {
+            Log.Write(LogLevel.Warning, $"Could not open {address.AbsoluteUri}: {e.Message}", force: true);
+            return false;
+        }
+    }
 }

@@ -6,4 +6,9 @@ public static class Screen
     public static int Width => EngineRuntime.Current?.Window.Width ?? 1080;
 
     public static int Height => EngineRuntime.Current?.Window.Height ?? 1920;
+
+    /// <summary>Asks for the world to be drawn at <paramref name="width"/> x <paramref name="height"/> pixels;
+    /// <see cref="Width"/> and <see cref="Height"/> stay the size of the drawing area.</summary>
+    public static void SetResolution(int width, int height, bool fullScreen) =>
+        EngineRuntime.Require().Display.SetResolution(width, height, fullScreen);
 }

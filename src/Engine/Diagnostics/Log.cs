@@ -8,6 +8,7 @@ public static class Log
 {
     private static readonly List<ILogSink> Sinks = [];
     private static readonly object Gate = new();
+    private static readonly HashSet<ILogSink> FailedSinks = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>When false, only messages written with <c>force</c> reach the sinks.</summary>
     public static bool Enabled { get; set; } = true;
@@ -56,8 +57,34 @@ public static class Log
         {
             foreach (var sink in Sinks)
             {
-                sink.Write(level, message);
+                try
+                {
+                    sink.Write(level, message);
+                }
+                catch (Exception ex)
+                {
+                    // A full disk or a broken sink must never take the game down: the line goes to standard error.
+                    Fallback(sink, level, message, ex);
+                }
             }
+        }
+    }
+
+    private static void Fallback(ILogSink sink, LogLevel level, string message, Exception failure)
+    {
+        try
+        {
+            var error = Console.Error;
+            if (FailedSinks.Add(sink))
+            {
+                error.WriteLine($"[Warning] A log output failed ({failure.GetType().Name}: {failure.Message}); its lines go to standard error.");
+            }
+
+            error.WriteLine($"[{level}] {message}");
+        }
+        catch (Exception)
+        {
+            // Nowhere left to write; the game goes on.
         }
     }
 }

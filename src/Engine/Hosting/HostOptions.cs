@@ -28,6 +28,9 @@ public sealed class HostOptions
 
     public int RandomSeed { get; set; } = 12345;
 
+    /// <summary>Opens checked web addresses; defaults to one that only records them.</summary>
+    public Core.IUrlOpener? UrlOpener { get; set; }
+
     /// <summary>Registers the scene builders the game knows.</summary>
     public Action<SceneRegistry>? RegisterScenes { get; set; }
 }

@@ -10,6 +10,7 @@ public sealed class ScriptedInputBackend : IInputBackend
     private readonly HashSet<KeyCode> _keys = [];
     private readonly List<KeyCode> _keyPresses = [];
     private readonly System.Text.StringBuilder _typed = new();
+    private readonly ScriptedTouches _touches = new();
     private Vector2 _position;
     private float _wheel;
 
@@ -58,6 +59,19 @@ public sealed class ScriptedInputBackend : IInputBackend
 
     public void Type(string text) => _typed.Append(text);
 
+    /// <summary>Puts a finger on a touch screen; while any finger is down the mouse no longer stands in as touch 0.</summary>
+    public void TouchDown(int fingerId, Vector2 position) => _touches.Down(fingerId, position);
+
+    public void TouchMove(int fingerId, Vector2 position) => _touches.Move(fingerId, position);
+
+    /// <summary>Lifts a finger: the next frame reports it ended (after its began, if that was not reported yet).</summary>
+    public void TouchUp(int fingerId) => _touches.Up(fingerId, TouchPhase.Ended);
+
+    /// <summary>Like <see cref="TouchUp"/>, but the system took the touch away (cancelled).</summary>
+    public void TouchCancel(int fingerId) => _touches.Up(fingerId, TouchPhase.Canceled);
+
+    public bool IsTouchDown(int fingerId) => _touches.IsDown(fingerId);
+
     public void Poll(RawInput input)
     {
         ArgumentNullException.ThrowIfNull(input);
@@ -82,5 +96,6 @@ public sealed class ScriptedInputBackend : IInputBackend
         _wheel = 0;
         input.TypedText.Clear().Append(_typed);
         _typed.Clear();
+        _touches.Poll(input.Touches);
     }
 }

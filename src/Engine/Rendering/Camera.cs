@@ -184,6 +184,10 @@ public sealed class Camera : Behaviour
         return ray.GetPoint(viewport.Z / along);
     }
 
+    /// <summary>The world point under a screen pixel (origin bottom-left) at distance z along forward.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen) =>
+        ViewportToWorldPoint(new Vector3((screen.X - (Screen.Width * _rect.X)) / PixelWidth, (screen.Y - (Screen.Height * _rect.Y)) / PixelHeight, screen.Z));
+
     public Ray ViewportPointToRay(Vector2 viewport)
     {
         var tan = MathF.Tan(_fieldOfView * MathUtil.Deg2Rad * 0.5f);

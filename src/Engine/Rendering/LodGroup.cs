@@ -14,6 +14,9 @@ public sealed class LodGroup : Behaviour
     private MeshRenderer[][] _renderers = [];
 
     [SerializeField]
+    private float[] _fades = [];
+
+    [SerializeField]
     private float _size = 1f;
 
     [SerializeField]
@@ -31,7 +34,19 @@ public sealed class LodGroup : Behaviour
     /// <summary>The level shown after the last update; -1 when culled.</summary>
     public int CurrentLevel { get; private set; } = -1;
 
-    public LodLevel GetLod(int index) => new(_heights[index], _renderers[index]);
+    public LodLevel GetLod(int index) => new(_heights[index], _renderers[index], _fades[index]);
+
+    /// <summary>The levels, most detailed first.</summary>
+    public LodLevel[] GetLods()
+    {
+        var lods = new LodLevel[_heights.Length];
+        for (var i = 0; i < lods.Length; i++)
+        {
+            lods[i] = GetLod(i);
+        }
+
+        return lods;
+    }
 
     /// <summary>Sets the levels, most detailed first; heights must fall strictly and lie in (0, 1].</summary>
     public void SetLods(IReadOnlyList<LodLevel> lods)
@@ -51,14 +66,21 @@ public sealed class LodGroup : Behaviour
             }
 
             ArgumentNullException.ThrowIfNull(lods[i].Renderers, nameof(lods));
+            var fade = lods[i].FadeTransitionWidth;
+            if (!(fade >= 0f && fade <= 1f))
+            {
+                throw new ArgumentOutOfRangeException(nameof(lods), fade, $"LOD {i} fade transition width must be in [0, 1].");
+            }
         }
 
         _heights = new float[lods.Count];
         _renderers = new MeshRenderer[lods.Count][];
+        _fades = new float[lods.Count];
         for (var i = 0; i < lods.Count; i++)
         {
             _heights[i] = lods[i].ScreenRelativeTransitionHeight;
             _renderers[i] = [.. lods[i].Renderers];
+            _fades[i] = lods[i].FadeTransitionWidth;
         }
 
         CurrentLevel = -2;

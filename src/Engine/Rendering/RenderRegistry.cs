@@ -22,6 +22,8 @@ public sealed class RenderRegistry
 
     internal List<ParticleSystem> ParticleSystemList { get; } = [];
 
+    internal List<SpriteRenderer> SpriteRendererList { get; } = [];
+
     /// <summary>Enabled mesh renderers, in enable order.</summary>
     public IReadOnlyList<MeshRenderer> MeshRenderers => MeshRendererList;
 
@@ -34,6 +36,9 @@ public sealed class RenderRegistry
 
     /// <summary>Enabled particle systems; each one's <see cref="ParticleSystem.Particles"/> is what to draw.</summary>
     public IReadOnlyList<ParticleSystem> ParticleSystems => ParticleSystemList;
+
+    /// <summary>Enabled world sprites, in enable order.</summary>
+    public IReadOnlyList<SpriteRenderer> SpriteRenderers => SpriteRendererList;
 
     /// <summary>Sky drawn behind everything by cameras that clear with <see cref="CameraClearFlags.Skybox"/>.</summary>
     public Material? Skybox { get; internal set; }
@@ -94,6 +99,23 @@ public sealed class RenderRegistry
             }
 
             return best;
+        }
+    }
+
+    /// <summary>Calls the pre-render handlers on each enabled camera's object, in draw order.</summary>
+    internal void RunPreRender()
+    {
+        for (var i = 0; i < CameraList.Count; i++)
+        {
+            var camera = CameraList[i];
+            var components = camera.GameObject.Components;
+            for (var j = 0; j < components.Count; j++)
+            {
+                if (components[j] is IPreRenderHandler handler and Core.Behaviour { IsActiveAndEnabled: true })
+                {
+                    handler.OnPreRender(camera);
+                }
+            }
         }
     }
 

@@ -23,4 +23,11 @@ public interface IKeyValueStore
     void DeleteAll();
 
     void Flush();
+
+    /// <summary>Flushes and tells whether the values are now on disk. Stores that cannot fail need not override it.</summary>
+    bool TryFlush()
+    {
+        Flush();
+        return true;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using Engine.Diagnostics;
 
 namespace Engine.Storage;
@@ -6,28 +7,43 @@ namespace Engine.Storage;
 /// <summary>The desktop store: one JSON file in the data folder. Sets are seen at once and kept in memory;
 /// <see cref="Flush"/> writes a temporary file, forces it to disk and renames it over the old file, keeping
 /// the previous file as <see cref="BackupPath"/>. A crash at any moment leaves the new or the previous
-/// content readable. A bad file is moved aside and the backup is used; nothing here throws on bad data.</summary>
+/// content readable. A bad file is moved aside and the backup is used; bad entries cost only themselves; a file
+/// that cannot be read (an I/O error, not bad content) is never touched. Nothing here throws on bad data.</summary>
 public sealed class JsonFileKeyValueStore : IKeyValueStore
 {
     public const string DefaultFileName = "prefs.json";
 
+    /// <summary>No sane store comes near this; a larger file is refused as corrupt, and never written.</summary>
+    public const int MaxFileBytes = 8 * 1024 * 1024;
+
+    /// <summary>Reads tried before a file counts as unreadable.</summary>
+    public const int ReadAttempts = 3;
+
     private readonly object _gate = new();
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly TimeProvider _clock;
+    private readonly StoreFileSystem _files;
     private bool _dirty;
 
     // False while the file at FilePath is not one we read or wrote (a bad file we could not move aside):
     // such a file must never become the backup.
     private bool _fileIsGood;
+
+    // The file could not be read at all: it may hold good progress, so this run never writes over it.
+    private bool _fileUnreadable;
     private bool _failureReported;
 
     /// <summary>Opens the store at <paramref name="filePath"/>. A missing file is an empty store.</summary>
     /// <param name="clock">Names moved-aside files by date; the system clock when null.</param>
-    public JsonFileKeyValueStore(string filePath, TimeProvider? clock = null)
+    /// <param name="files">The file operations; the real disk when null.</param>
+    public JsonFileKeyValueStore(string filePath, TimeProvider? clock = null, StoreFileSystem? files = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         FilePath = Path.GetFullPath(filePath);
         _clock = clock ?? TimeProvider.System;
+        _files = files ?? StoreFileSystem.Default;
+        TempPath = string.Create(CultureInfo.InvariantCulture, $"{FilePath}.{Environment.ProcessId}-{RandomNumberGenerator.GetHexString(8, lowercase: true)}.tmp");
+        RemoveLeftoverTemporaryFiles();
         Open();
     }
 
@@ -36,7 +52,11 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
     /// <summary>The previous good file, replaced on each flush.</summary>
     public string BackupPath => FilePath + ".bak";
 
-    public string TempPath => FilePath + ".tmp";
+    /// <summary>This store's own temporary file, so that two writers never share one.</summary>
+    public string TempPath { get; }
+
+    /// <summary>True when the file could not be read and this run refuses to save over it.</summary>
+    public bool IsReadOnly => _fileUnreadable;
 
     /// <summary>True when values changed since the last successful flush.</summary>
     public bool HasUnsavedChanges
@@ -101,38 +121,48 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
 
     /// <summary>Writes the values to disk if they changed. A failure (disk full, no permission) is logged
     /// once and the values stay in memory for the next try; it never throws.</summary>
-    public void Flush()
+    public void Flush() => TryFlush();
+
+    /// <summary>As <see cref="Flush"/>; false when the values are not on disk (<see cref="LastFlushError"/> says why).</summary>
+    public bool TryFlush()
     {
         lock (_gate)
         {
             if (!_dirty)
             {
-                return;
+                return true;
+            }
+
+            if (_fileUnreadable)
+            {
+                // Reported once when the store was opened.
+                LastFlushError = new IOException($"'{FilePath}' could not be read when the game started; it is not saved over.");
+                return false;
             }
 
             try
             {
                 var bytes = StoreFileFormat.Write(_values);
+                if (bytes.Length > MaxFileBytes)
+                {
+                    throw new InvalidDataException($"the saved data would be {bytes.Length} bytes, above the limit of {MaxFileBytes}");
+                }
+
                 var folder = Path.GetDirectoryName(FilePath);
                 if (!string.IsNullOrEmpty(folder))
                 {
-                    Directory.CreateDirectory(folder);
+                    _files.CreateDirectory(folder);
                 }
 
-                using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    stream.Write(bytes);
-                    stream.Flush(flushToDisk: true);
-                }
-
-                if (_fileIsGood && File.Exists(FilePath))
+                _files.WriteNew(TempPath, bytes);
+                if (_fileIsGood && _files.Probe(FilePath) == RegularFileKind.Regular)
                 {
                     // Atomic rename over the old file; the old one stays as the backup.
-                    File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
+                    _files.Replace(TempPath, FilePath, BackupPath);
                 }
                 else
                 {
-                    File.Move(TempPath, FilePath, overwrite: true);
+                    _files.Move(TempPath, FilePath, overwrite: true);
                 }
             }
             catch (Exception ex)
@@ -142,10 +172,10 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
                 if (!_failureReported)
                 {
                     _failureReported = true;
-                    Log.Write(LogLevel.Warning, $"Could not save '{FilePath}': {ex.Message} The values are kept in memory and saved at the next flush.", force: true);
+                    Warn($"Could not save '{FilePath}': {ex.Message} The values are kept in memory and saved at the next flush.");
                 }
 
-                return;
+                return false;
             }
 
             _fileIsGood = true;
@@ -156,6 +186,8 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
                 _failureReported = false;
                 Log.Write(LogLevel.Info, $"Saved '{FilePath}' again.", force: true);
             }
+
+            return true;
         }
     }
 
@@ -188,37 +220,29 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
 
     private void Open()
     {
-        var main = Read(FilePath, _values, out var mainReason);
-        if (main == FileState.Good)
+        var badKeys = new List<string>();
+        var main = Read(FilePath, _values, badKeys, out var mainReason);
+        switch (main)
         {
-            _fileIsGood = true;
-            return;
-        }
-
-        if (main == FileState.Missing)
-        {
-            // No main file but a backup: a recovery ran last time and the game closed before saving again.
-            var fromBackup = Read(BackupPath, _values, out var backupReason);
-            if (fromBackup == FileState.Good)
-            {
-                _dirty = true;
-                Warn($"Saved data '{FilePath}' was missing; restored it from the backup copy '{BackupPath}'.");
-            }
-            else if (fromBackup == FileState.Bad)
-            {
-                var moved = MoveAside(BackupPath);
-                Warn($"Saved data '{FilePath}' was missing and its backup copy was unreadable ({backupReason}); "
-                    + $"{Kept(moved, BackupPath)} Starting with empty saved data.");
-            }
-
-            return;
+            case FileState.Good:
+                _fileIsGood = true;
+                return;
+            case FileState.Unreadable:
+                OpenOnBackupReadOnly(mainReason);
+                return;
+            case FileState.Missing:
+                OpenWithoutMain();
+                return;
+            case FileState.Partial:
+                OpenPartial(badKeys, mainReason);
+                return;
         }
 
         var movedMain = MoveAside(FilePath);
         _fileIsGood = false;
-        var backup = Read(BackupPath, _values, out var reason);
+        var backup = Read(BackupPath, _values, badKeys, out var reason);
         string outcome;
-        if (backup == FileState.Good)
+        if (backup is FileState.Good or FileState.Partial)
         {
             _dirty = true;
             outcome = $"Restored the backup copy '{BackupPath}'.";
@@ -226,6 +250,10 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
         else if (backup == FileState.Missing)
         {
             outcome = "There is no backup copy; starting with empty saved data.";
+        }
+        else if (backup == FileState.Unreadable)
+        {
+            outcome = $"The backup copy could not be read ({reason}); starting with empty saved data.";
         }
         else
         {
@@ -236,31 +264,133 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
         Warn($"Saved data '{FilePath}' is corrupt ({mainReason}); {Kept(movedMain, FilePath)} {outcome}");
     }
 
-    private static FileState Read(string path, Dictionary<string, StoredValue> into, out string reason)
+    private void OpenWithoutMain()
+    {
+        // No main file but a backup: a recovery ran last time and the game closed before saving again.
+        var fromBackup = Read(BackupPath, _values, [], out var backupReason);
+        if (fromBackup is FileState.Good or FileState.Partial)
+        {
+            _dirty = true;
+            Warn($"Saved data '{FilePath}' was missing; restored it from the backup copy '{BackupPath}'.");
+        }
+        else if (fromBackup == FileState.Unreadable)
+        {
+            Warn($"Saved data '{FilePath}' was missing and its backup copy could not be read ({backupReason}); starting with empty saved data.");
+        }
+        else if (fromBackup == FileState.Bad)
+        {
+            var moved = MoveAside(BackupPath);
+            Warn($"Saved data '{FilePath}' was missing and its backup copy was unreadable ({backupReason}); "
+                + $"{Kept(moved, BackupPath)} Starting with empty saved data.");
+        }
+    }
+
+    /// <summary>Some entries are bad: keep the rest, take the bad ones from the backup where it has them, and keep
+    /// the original aside so that nothing of it is lost.</summary>
+    private void OpenPartial(List<string> badKeys, string reason)
+    {
+        var moved = MoveAside(FilePath);
+        _fileIsGood = false;
+        _dirty = true;
+        var backupValues = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        var fromBackup = new List<string>();
+        if (Read(BackupPath, backupValues, [], out _) is FileState.Good or FileState.Partial)
+        {
+            foreach (var key in badKeys)
+            {
+                if (backupValues.TryGetValue(key, out var value))
+                {
+                    _values[key] = value;
+                    fromBackup.Add(key);
+                }
+            }
+        }
+
+        var restored = fromBackup.Count == 0 ? "none of them is in the backup copy" : $"took {StoreFileFormat.Names(fromBackup)} from the backup copy";
+        Warn($"Saved data '{FilePath}' is partly corrupt ({reason}); kept the {_values.Count - fromBackup.Count} entries that read, "
+            + $"{restored}; {Kept(moved, FilePath)}");
+    }
+
+    /// <summary>An I/O failure says nothing about the content: leave every file as it is, run on the backup in
+    /// memory and never flush over the file.</summary>
+    private void OpenOnBackupReadOnly(string reason)
+    {
+        _fileUnreadable = true;
+        var backup = Read(BackupPath, _values, [], out _);
+        var outcome = backup is FileState.Good or FileState.Partial
+            ? $"running on the backup copy '{BackupPath}'"
+            : "running with empty saved data";
+        Warn($"Saved data '{FilePath}' could not be read ({reason}) after {ReadAttempts} tries; {outcome}. "
+            + "Nothing is saved this run, so that the file is not overwritten; progress made now is lost when the game closes.");
+    }
+
+    private FileState Read(string path, Dictionary<string, StoredValue> into, List<string> badKeys, out string reason)
     {
         into.Clear();
+        badKeys.Clear();
         reason = string.Empty;
-        byte[] bytes;
-        try
+        byte[]? bytes = null;
+        Exception? failure = null;
+        for (var attempt = 0; attempt < ReadAttempts && bytes is null; attempt++)
         {
-            if (!File.Exists(path))
+            try
+            {
+                if (_files.Probe(path) == RegularFileKind.Missing)
+                {
+                    return FileState.Missing;
+                }
+
+                bytes = _files.ReadAllBytes(path, MaxFileBytes);
+            }
+            catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
             {
                 return FileState.Missing;
             }
+            catch (InvalidDataException ex)
+            {
+                reason = ex.Message;
+                return FileState.Bad;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                failure = ex;
+            }
+        }
 
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (FileNotFoundException)
+        if (bytes is null)
         {
-            return FileState.Missing;
+            reason = "it could not be read: " + failure?.Message;
+            return FileState.Unreadable;
         }
-        catch (Exception ex)
+
+        if (!StoreFileFormat.TryRead(bytes, into, badKeys, out reason))
         {
-            reason = "it could not be read: " + ex.Message;
             return FileState.Bad;
         }
 
-        return StoreFileFormat.TryRead(bytes, into, out reason) ? FileState.Good : FileState.Bad;
+        return badKeys.Count == 0 ? FileState.Good : FileState.Partial;
+    }
+
+    private void RemoveLeftoverTemporaryFiles()
+    {
+        var folder = Path.GetDirectoryName(FilePath);
+        if (string.IsNullOrEmpty(folder))
+        {
+            return;
+        }
+
+        try
+        {
+            var name = Path.GetFileName(FilePath);
+            foreach (var leftover in _files.Files(folder, name + ".*.tmp").Append(FilePath + ".tmp"))
+            {
+                TryDelete(leftover);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers only take space; the next start tries again.
+        }
     }
 
     /// <summary>Renames a bad file to name.corrupt-date so that it is kept for a look but never read again.</summary>
@@ -272,9 +402,9 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
             for (var n = 1; n < 1000; n++)
             {
                 var target = n == 1 ? $"{path}.corrupt-{stamp}" : $"{path}.corrupt-{stamp}-{n}";
-                if (!File.Exists(target))
+                if (_files.Probe(target) == RegularFileKind.Missing)
                 {
-                    File.Move(path, target);
+                    _files.Move(path, target, overwrite: false);
                     return target;
                 }
             }
@@ -292,11 +422,11 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
 
     private static void Warn(string message) => Log.Write(LogLevel.Warning, message, force: true);
 
-    private static void TryDelete(string path)
+    private void TryDelete(string path)
     {
         try
         {
-            File.Delete(path);
+            _files.Delete(path);
         }
         catch (Exception)
         {
@@ -308,6 +438,14 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
     {
         Missing,
         Good,
+
+        /// <summary>Readable, with some bad entries.</summary>
+        Partial,
+
+        /// <summary>The content is unusable.</summary>
         Bad,
+
+        /// <summary>The read failed; the content is unknown.</summary>
+        Unreadable,
     }
 }

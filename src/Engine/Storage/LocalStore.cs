@@ -23,6 +23,6 @@ public static class LocalStore
 
     public static void DeleteAll() => Store.DeleteAll();
 
-    /// <summary>Writes the store to disk.</summary>
-    public static void Save() => Store.Flush();
+    /// <summary>Writes the store to disk; false when it could not (the store has logged why).</summary>
+    public static bool Save() => Store.TryFlush();
 }

@@ -52,11 +52,13 @@ internal static class StoreFileFormat
         return buffer.WrittenSpan.ToArray();
     }
 
-    /// <summary>Reads a whole file; on any fault returns false with a short reason and leaves
-    /// <paramref name="values"/> empty.</summary>
-    public static bool TryRead(ReadOnlyMemory<byte> bytes, Dictionary<string, StoredValue> values, out string reason)
+    /// <summary>Reads a whole file. False with a short reason and <paramref name="values"/> empty when the file as a
+    /// whole is unreadable; true when it is, with the keys of entries that could not be read in
+    /// <paramref name="badKeys"/> (every other entry is in <paramref name="values"/>).</summary>
+    public static bool TryRead(ReadOnlyMemory<byte> bytes, Dictionary<string, StoredValue> values, List<string> badKeys, out string reason)
     {
         values.Clear();
+        badKeys.Clear();
         if (bytes.Span.StartsWith(Utf8Bom))
         {
             bytes = bytes[Utf8Bom.Length..];
@@ -71,10 +73,11 @@ internal static class StoreFileFormat
         try
         {
             using var doc = JsonDocument.Parse(bytes);
-            var ok = TryReadRoot(doc.RootElement, values, out reason);
+            var ok = TryReadRoot(doc.RootElement, values, badKeys, out reason);
             if (!ok)
             {
                 values.Clear();
+                badKeys.Clear();
             }
 
             return ok;
@@ -94,10 +97,11 @@ internal static class StoreFileFormat
         }
 
         values.Clear();
+        badKeys.Clear();
         return false;
     }
 
-    private static bool TryReadRoot(JsonElement root, Dictionary<string, StoredValue> values, out string reason)
+    private static bool TryReadRoot(JsonElement root, Dictionary<string, StoredValue> values, List<string> badKeys, out string reason)
     {
         if (root.ValueKind != JsonValueKind.Object)
         {
@@ -118,20 +122,56 @@ internal static class StoreFileFormat
             return false;
         }
 
+        // One bad entry costs that entry only.
+        var index = 0;
         foreach (var entry in map.EnumerateObject())
         {
-            if (!TryReadValue(entry.Value, out var value))
+            index++;
+            string name;
+            try
             {
-                reason = string.Create(CultureInfo.InvariantCulture, $"the value of key '{entry.Name}' is malformed");
-                return false;
+                name = entry.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                badKeys.Add(string.Create(CultureInfo.InvariantCulture, $"#{index} (unreadable name)"));
+                continue;
             }
 
-            values[entry.Name] = value;
+            bool ok;
+            StoredValue value;
+            try
+            {
+                ok = TryReadValue(entry.Value, out value);
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
+            {
+                // Broken UTF-8 or a lone surrogate escape in the text.
+                ok = false;
+                value = default;
+            }
+
+            if (ok)
+            {
+                values[name] = value;
+                badKeys.Remove(name);
+            }
+            else
+            {
+                values.Remove(name);
+                badKeys.Add(name);
+            }
         }
 
-        reason = string.Empty;
+        reason = badKeys.Count == 0
+            ? string.Empty
+            : "unreadable entries " + Names(badKeys);
         return true;
     }
+
+    /// <summary>Keys for a log line: quoted, each cut to a readable length.</summary>
+    public static string Names(IEnumerable<string> keys) =>
+        string.Join(", ", keys.Select(k => "'" + (k.Length > 64 ? k[..64] + "…" : k) + "'"));
 
     private static bool TryReadValue(JsonElement element, out StoredValue value)
     {

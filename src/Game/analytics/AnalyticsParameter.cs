@@ -1,30 +1,23 @@
+using Sdk.Analytics;
+
 namespace QzUL.Manager;
 
-/// <summary>One parameter of an analytics event: a name with a text, 64-bit integer or double value.</summary>
-public sealed class AnalyticsParameter
+/// <summary>One parameter of an analytics event: a name with a text, 64-bit integer or double value.
+/// It is the service's own parameter type, so events go over without a copy.</summary>
+public sealed class AnalyticsParameter : EventParameter
 {
     public AnalyticsParameter(string name, string value)
+        : base(name, value)
     {
-        Name = name;
-        Value = value;
     }
 
     public AnalyticsParameter(string name, long value)
+        : base(name, value)
     {
-        Name = name;
-        Value = value;
     }
 
     public AnalyticsParameter(string name, double value)
+        : base(name, value)
     {
-        Name = name;
-        Value = value;
     }
-
-    public string Name { get; }
-
-    /// <summary>A string, a long or a double.</summary>
-    public object Value { get; }
-
-    public override string ToString() => Name + "=" + Convert.ToString(Value, System.Globalization.CultureInfo.InvariantCulture);
 }

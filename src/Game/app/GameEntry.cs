@@ -21,6 +21,7 @@ public static class GameEntry
         registry.Register(EmptyScene.Name, EmptyScene.Build);
         registry.Register(MainGameScene.Name, MainGameScene.Build);
         registry.Register(CoverPreviewScene.Name, CoverPreviewScene.Build);
+        registry.Register(AdsPreviewScene.Name, AdsPreviewScene.Build);
     }
 
     /// <summary>Registers the game's code-made sounds, loads the launch scene and, once per running game, lets the

@@ -16,7 +16,8 @@ public static class SynthClips
     public const string BurstPuffPath = "Audio/BurstPuff";
     public const string ButtonClickPath = "Audio/ButtonClick";
 
-    /// <summary>Makes every clip and registers it under its path (see the *Path constants).</summary>
+    /// <summary>Makes every clip and registers it under its path (see the *Path constants), with the sound player's
+    /// effects under their symbols' paths.</summary>
     public static void RegisterAll(ResourceStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
@@ -26,6 +27,7 @@ public static class SynthClips
         store.Register(ClearFanfarePath, ClearFanfare());
         store.Register(BurstPuffPath, BurstPuff());
         store.Register(ButtonClickPath, ButtonClick());
+        SoundEffectClips.RegisterAll(store);
     }
 
     /// <summary>Two seconds of band-passed noise with a slow flicker; the last sample runs into the first.</summary>

@@ -3,6 +3,7 @@ using Engine.SceneManagement;
 using QzUL;
 using QzUL.Manager;
 using QzUL.Utils;
+using Sdk.Notifications;
 
 namespace MainGame.Scenes;
 
@@ -13,6 +14,9 @@ public static class CommonScene
 
     public static void Build(Scene scene)
     {
+        // The notification service starts with the game and delivers what came due while it was closed.
+        LocalNotificationScheduler.Current.DeliverDue();
+
         var common = new GameObject("QzCommon");
         var qzCommon = common.AddComponent<QzCommon>();
         common.AddComponent<NTP>();
@@ -26,7 +30,8 @@ public static class CommonScene
         var loading = LoadingScreen.Build();
         var analytics = new GameObject("AnalyticsManager");
         analytics.AddComponent<AnalyticsManager>();
+        var systemMessage = SystemMessagePanel.Build();
 
-        qzCommon.KeepAcrossLoads(common, sound, time, ads, loading, analytics);
+        qzCommon.KeepAcrossLoads(common, sound, time, ads, loading, analytics, systemMessage);
     }
 }

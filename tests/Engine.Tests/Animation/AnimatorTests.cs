@@ -114,6 +114,9 @@ public sealed class AnimatorTests : IDisposable
         _host.Step(15);
         var info = a.GetCurrentStateInfo();
         Assert.Equal(Animator.StringToHash("Idle"), info.ShortNameHash);
+        Assert.Equal(Animator.StringToHash("Base Layer.Idle"), info.FullPathHash);
+        Assert.True(info.IsName("Base Layer.Idle"));
+        Assert.False(info.IsName("Base Layer.Run"));
         Assert.Equal(0.5f, info.NormalizedTime, 3);
         Assert.True(info.Loop);
     }

@@ -30,6 +30,12 @@ public sealed class CameraTests : IDisposable
         var closest = ray.GetPoint(Vector3.Dot(world - ray.Origin, ray.Direction));
         Assert.True(Vector3.Distance(closest, world) < 1e-2f, $"ray misses by {Vector3.Distance(closest, world)}");
         Assert.True(Vector3.Distance(world, camera.ViewportToWorldPoint(camera.WorldToViewportPoint(world))) < 1e-2f);
+        Assert.True(Vector3.Distance(world, camera.ScreenToWorldPoint(screen)) < 1e-2f);
+
+        // A camera drawing into part of the screen maps through its own rect.
+        camera.Rect = new ViewportRect(0.25f, 0.1f, 0.5f, 0.6f);
+        screen = camera.WorldToScreenPoint(world);
+        Assert.True(Vector3.Distance(world, camera.ScreenToWorldPoint(screen)) < 1e-2f);
     }
 
     [Fact]

@@ -43,6 +43,15 @@ public sealed class LodGroupTests : IDisposable
         Assert.ThrowsAny<ArgumentException>(() => group.SetLods([new LodLevel(first, []), new LodLevel(second, [])]));
     }
 
+    [Fact]
+    public void LevelsKeepTheirFadeWidthsAndRefuseOnesOutsideZeroToOne()
+    {
+        var group = new GameObject("group").AddComponent<LodGroup>();
+        group.SetLods([new LodLevel(0.5f, [], 0.25f), new LodLevel(0.1f, [])]);
+        Assert.Equal([0.25f, 0f], group.GetLods().Select(l => l.FadeTransitionWidth));
+        Assert.ThrowsAny<ArgumentException>(() => group.SetLods([new LodLevel(0.5f, [], 1.5f)]));
+    }
+
     private static MeshRenderer Renderer(string name)
     {
         var go = new GameObject(name);

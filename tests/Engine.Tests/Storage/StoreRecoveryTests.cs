@@ -20,11 +20,20 @@ public sealed class StoreRecoveryTests : IDisposable
         ["root is an array"] = "[1,2,3]"u8.ToArray(),
         ["no version"] = """{"values":{"Counter":{"i":7}}}"""u8.ToArray(),
         ["values not an object"] = """{"version":1,"values":[]}"""u8.ToArray(),
-        ["int as text"] = """{"version":1,"values":{"Counter":{"i":"7"}}}"""u8.ToArray(),
-        ["int too big"] = """{"version":1,"values":{"Counter":{"i":1e20}}}"""u8.ToArray(),
-        ["unknown type tag"] = """{"version":1,"values":{"Counter":{"x":7}}}"""u8.ToArray(),
-        ["two type tags"] = """{"version":1,"values":{"Counter":{"i":7,"s":"7"}}}"""u8.ToArray(),
-        ["broken text"] = [.. """{"version":1,"values":{"Name":{"s":"""u8, (byte)'"', 0xC3, (byte)'"', (byte)'}', (byte)'}', (byte)'}'],
+        ["version 2"] = """{"version":2,"values":{"Counter":{"i":7}}}"""u8.ToArray(),
+    };
+
+    // The stored value of "Counter" in a file whose "Name" entry is fine.
+    private static readonly Dictionary<string, byte[]> BadEntries = new()
+    {
+        ["int as text"] = """{"i":"7"}"""u8.ToArray(),
+        ["int too big"] = """{"i":1e20}"""u8.ToArray(),
+        ["unknown type tag"] = """{"x":7}"""u8.ToArray(),
+        ["two type tags"] = """{"i":7,"s":"7"}"""u8.ToArray(),
+        ["no type tag"] = "{}"u8.ToArray(),
+        ["bare number"] = "7"u8.ToArray(),
+        ["broken text"] = [.. """{"s":"""u8, (byte)'"', 0xC3, (byte)'"', (byte)'}'],
+        ["lone surrogate"] = """{"s":"\ud800"}"""u8.ToArray(),
     };
 
     private readonly TempFolder _dir = new();
@@ -36,10 +45,12 @@ public sealed class StoreRecoveryTests : IDisposable
         _dir.Dispose();
     }
 
-    public static TheoryData<string, string> BadMainCases()
+    public static TheoryData<string, string> BadMainCases() => WithEachBackup(BadFiles.Keys);
+
+    private static TheoryData<string, string> WithEachBackup(IEnumerable<string> faults)
     {
         var data = new TheoryData<string, string>();
-        foreach (var bad in BadFiles.Keys)
+        foreach (var bad in faults)
         {
             foreach (var backup in new[] { "good", "missing", "bad" })
             {
@@ -69,6 +80,32 @@ public sealed class StoreRecoveryTests : IDisposable
         Assert.False(File.Exists(_dir.File("prefs.json")));
 
         AssertSavesAndReopensCleanly(store, expected);
+    }
+
+    public static TheoryData<string, string> BadEntryCases() => WithEachBackup(BadEntries.Keys);
+
+    [Theory]
+    [MemberData(nameof(BadEntryCases))]
+    public void ABadEntryCostsOnlyItselfAndTheOriginalIsKeptAside(string badEntry, string backup)
+    {
+        byte[] file = [.. """{"version":1,"values":{"Counter":"""u8, .. BadEntries[badEntry], .. ""","Name":{"s":"main"}}}"""u8];
+        File.WriteAllBytes(_dir.File("prefs.json"), file);
+        WriteBackup(backup);
+
+        var store = Open();
+
+        // The good entry is kept; the bad one comes from the backup copy when it has one.
+        Assert.Equal("main", store.GetString("Name"));
+        var expected = backup == "good" ? 6 : -1;
+        Assert.Equal(expected, store.GetInt("Counter", -1));
+        var warning = Assert.Single(_log.Warnings);
+        Assert.Contains("'Counter'", warning, StringComparison.Ordinal);
+        Assert.DoesNotContain("'Name'", warning, StringComparison.Ordinal);
+        Assert.Contains(AsideName, warning, StringComparison.Ordinal);
+        Assert.Equal(file, File.ReadAllBytes(_dir.File(AsideName)));
+
+        AssertSavesAndReopensCleanly(store, expected);
+        Assert.Equal("main", Open().GetString("Name"));
     }
 
     [Theory]

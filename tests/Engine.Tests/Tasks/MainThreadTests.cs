@@ -20,11 +20,16 @@ public sealed class MainThreadTests : IDisposable
     {
         var background = 0;
         string? resumed = null;
+
+        // The background work waits for the flow to be suspended on it; a task that had already ended would let the
+        // flow go on at once in the phase it is in.
+        var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         async ValueTask<int> Flow()
         {
             await GameTask.NextFrame();
-            var sum = await Task.Run(() =>
+            var sum = await Task.Run(async () =>
             {
+                await gate.Task.ConfigureAwait(false);
                 background = Environment.CurrentManagedThreadId;
                 return Enumerable.Range(1, 100).Sum();
             });
@@ -34,6 +39,8 @@ public sealed class MainThreadTests : IDisposable
         }
 
         var flow = Flow();
+        _host.Step();
+        gate.SetResult();
         Assert.True(_host.StepUntil(() => flow.IsCompleted, Plenty));
 
         Assert.Equal(5050, TaskAssert.Result(flow));
@@ -44,7 +51,8 @@ public sealed class MainThreadTests : IDisposable
     [Fact]
     public void AnHttpCallAwaitedInAFlowResumesOnTheMainThread()
     {
-        using var http = new HttpClient(new PoolThreadHandler());
+        var handler = new PoolThreadHandler();
+        using var http = new HttpClient(handler);
         string? resumed = null;
         async ValueTask<string> Flow()
         {
@@ -55,6 +63,8 @@ public sealed class MainThreadTests : IDisposable
         }
 
         var flow = Flow();
+        _host.Step();
+        handler.Gate.SetResult();
         Assert.True(_host.StepUntil(() => flow.IsCompleted, Plenty));
 
         Assert.Equal("1767258000", TaskAssert.Result(flow));
@@ -133,10 +143,19 @@ public sealed class MainThreadTests : IDisposable
         }
     }
 
-    /// <summary>Answers every request from a pool thread, as a real network stack would.</summary>
+    /// <summary>Answers every request from a pool thread, as a real network stack would, once <see cref="Gate"/> is
+    /// set (so the answer never arrives before the flow awaits it).</summary>
     private sealed class PoolThreadHandler : HttpMessageHandler
     {
+        public TaskCompletionSource Gate { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
         protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
-            Task.Run(() => new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new StringContent("1767258000") }, cancellationToken);
+            Task.Run(
+                async () =>
+                {
+                    await Gate.Task.ConfigureAwait(false);
+                    return new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new StringContent("1767258000") };
+                },
+                cancellationToken);
     }
 }

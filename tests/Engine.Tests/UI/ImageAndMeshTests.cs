@@ -111,6 +111,29 @@ public sealed class ImageAndMeshTests : IDisposable
     }
 
     [Fact]
+    public void TriangleStreamRoundTripsAndTheShadowCopyShiftsTheBlockAndAppendsTheOriginal()
+    {
+        var image = Make(new Vector2(100, 50));
+        image.Color = new Color(1, 1, 1, 0.5f);
+        var stream = new List<UIVertex>();
+        image.Mesh.GetUIVertexStream(stream);
+        Assert.Equal(6, stream.Count);
+        var original = stream.ToArray();
+
+        StreamShadow.Apply(stream, new Color(1, 0, 0, 1), 0, 6, 5, -2);
+        Assert.Equal(12, stream.Count);
+        Assert.Equal(original, stream[6..]);
+        Assert.Equal(original[0].Position + new Vector2(5, -2), stream[0].Position);
+        Assert.Equal(new Color(1, 0, 0, 0.5f), stream[0].Color);
+
+        var vh = new VertexHelper();
+        vh.AddUIVertexTriangleStream(stream);
+        Assert.Equal(12, vh.CurrentVertCount);
+        Assert.Equal(12, vh.CurrentIndexCount);
+        Assert.Equal(original[^1], vh.Vertices[vh.Indices[^1]]);
+    }
+
+    [Fact]
     public void MeshIsRebuiltOnlyWhenDirtyOrResized()
     {
         var image = Make(new Vector2(100, 50));
@@ -142,5 +165,13 @@ public sealed class ImageAndMeshTests : IDisposable
         Assert.Equal((byte)255, circle.GetPixel(64, 64).A);
         var edge = circle.GetPixel(0, 64).A;
         Assert.InRange(edge, (byte)1, (byte)254);
+    }
+
+    private sealed class StreamShadow : Shadow
+    {
+        private static readonly StreamShadow Instance = new();
+
+        public static void Apply(List<UIVertex> verts, Color color, int start, int end, float x, float y) =>
+            Instance.ApplyShadowZeroAlloc(verts, color, start, end, x, y);
     }
 }

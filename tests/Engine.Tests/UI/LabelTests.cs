@@ -128,6 +128,24 @@ public sealed class LabelTests : IDisposable
         Assert.Equal(3, label.Lines.Count);
     }
 
+    [Fact]
+    public void PreferredSizeIsTheUnwrappedWidthAndTheWrappedHeightAndLeavesTheLayoutIntact()
+    {
+        // "mmmm mmmm" at size 40: 8 x 0.8 x 40 + a space of 0.27 x 40.
+        var label = Make("mmmm mmmm\nmm", width: 200, size: 40);
+        var lines = label.Lines.Count;
+        Assert.Equal(266.8f, label.PreferredWidth, 2);
+        Assert.Equal(3 * 40f, label.PreferredHeight, 2);
+
+        label.WordWrap = false;
+        Assert.Equal(2 * 40f, label.PreferredHeight, 2);
+        Assert.Equal(2, label.Lines.Count);
+        label.WordWrap = true;
+        _ = label.PreferredWidth;
+        Assert.Equal(lines, label.Lines.Count);
+        Assert.All(label.Lines, l => Assert.True(l.Width <= 200.01f));
+    }
+
     [Theory]
     [InlineData(TextAnchor.UpperLeft, -500f, 100f)]
     [InlineData(TextAnchor.MiddleCenter, 0f, 0f)]

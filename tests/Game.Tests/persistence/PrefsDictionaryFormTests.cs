@@ -77,19 +77,47 @@ public sealed class PrefsDictionaryFormTests : IDisposable
         _store.SetString(Key, stored);
         var loaded = new Dictionary<string, int>();
         var ex = Record.Exception(() => QzUL.Utils.Prefs.Load(Key, ref loaded));
-        Assert.True(ex is FormatException or SerializationException or EndOfStreamException, ex?.GetType().Name);
+        Assert.True(ex is FormatException or SerializationException, ex?.GetType().Name);
+    }
+
+    public static TheoryData<string> Damages => ["every cut", "key not UTF-8", "member renamed", "value of another type", "unknown record"];
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void EveryMalformedPayloadEndsInTheReadersOneError(string damage)
+    {
+        var good = NrbfDictionaryForm.Write(new Dictionary<string, int> { ["ab"] = 1, ["cd"] = 2 });
+        IEnumerable<byte[]> payloads = damage switch
+        {
+            "every cut" => Enumerable.Range(0, good.Length - 1).Select(n => good[..n]),
+            "key not UTF-8" => [Replace(good, "\u0002ab", "\u0002\u00ff\u00fe", latin1: true)],
+            "member renamed" => [Replace(good, "value", "valuf")],
+            "value of another type" => [Replace(good, "Int32", "Int64", all: true)],
+            _ => [[.. good[..^1], 0x7F, 0x0B]],
+        };
+
+        foreach (var payload in payloads)
+        {
+            var ex = Record.Exception(() => NrbfDictionaryForm.Read<Dictionary<string, int>>(payload));
+            Assert.True(ex is SerializationException or InvalidCastException, $"{payload.Length} bytes: {ex?.GetType().Name}: {ex?.Message}");
+        }
     }
 
     [Fact]
-    public void TruncatedPayloadRaises()
+    public void ADeclaredEntryCountThePayloadCannotHoldIsRefusedBeforeAllocating()
     {
-        QzPrefsUtil.Save(Key, new Dictionary<string, int> { ["a"] = 1, ["b"] = 2 });
-        var bytes = Convert.FromBase64String(_store.GetString(Key));
-        _store.SetString(Key, Convert.ToBase64String(bytes[..^6]));
+        // One entry's array, re-declared as 2^30 entries that are all null (a run of nulls is five bytes).
+        var good = NrbfDictionaryForm.Write(new Dictionary<string, int> { ["a"] = 1 });
+        var pairs = good.AsSpan().IndexOf((ReadOnlySpan<byte>)[7, 3, 0, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 0, 3]);
+        Assert.True(pairs > 0);
+        var nameStart = pairs + 15;
+        var nameEnd = nameStart + 1 + good[nameStart] + ((good[nameStart] & 0x80) != 0 ? 1 : 0);
+        byte[] hostile = [.. good[..(pairs + 10)], 0x00, 0x00, 0x00, 0x40, .. good[(pairs + 14)..nameEnd], 0x0E, 0x00, 0x00, 0x00, 0x40, 0x0B];
 
-        var loaded = new Dictionary<string, int>();
-        var ex = Record.Exception(() => QzUL.Utils.Prefs.Load(Key, ref loaded));
-        Assert.True(ex is SerializationException or EndOfStreamException, ex?.GetType().Name);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var thrown = Assert.Throws<SerializationException>(() => NrbfDictionaryForm.Read<Dictionary<string, int>>(hostile));
+        Assert.Contains("declares", thrown.Message, StringComparison.Ordinal);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - allocated, 0, 16 << 20);
     }
 
     [Fact]
@@ -116,15 +144,23 @@ public sealed class PrefsDictionaryFormTests : IDisposable
         Assert.Equal(0, _store.FlushCount);
     }
 
-    private static byte[] Replace(byte[] bytes, string from, string to)
+    private static byte[] Replace(byte[] bytes, string from, string to, bool latin1 = false, bool all = false)
     {
-        var f = System.Text.Encoding.UTF8.GetBytes(from);
-        var t = System.Text.Encoding.UTF8.GetBytes(to);
+        var encoding = latin1 ? System.Text.Encoding.Latin1 : System.Text.Encoding.UTF8;
+        var f = encoding.GetBytes(from);
+        var t = encoding.GetBytes(to);
         Assert.Equal(f.Length, t.Length);
         var copy = (byte[])bytes.Clone();
         var at = copy.AsSpan().IndexOf(f);
         Assert.True(at >= 0);
-        t.CopyTo(copy, at);
+        do
+        {
+            t.CopyTo(copy, at);
+            var next = copy.AsSpan(at + 1).IndexOf(f);
+            at = next < 0 ? -1 : at + 1 + next;
+        }
+        while (all && at >= 0);
+
         return copy;
     }
 }

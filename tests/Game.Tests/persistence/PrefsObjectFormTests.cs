@@ -29,7 +29,30 @@ public sealed class PrefsObjectFormTests : IDisposable
         new Sample { I = int.MinValue, L = long.MaxValue, F = 0.1f, B = true, S = "a<b>&\"c\" 氷", N = null, E = Colour.Blue },
         new Sample { I = -1, L = -1, F = float.MaxValue, B = false, S = string.Empty, N = "x", E = Colour.Red },
         new Sample { F = 1e-7f, S = "line1\nline2" },
+        new Sample { S = "   ", N = "\t" },
+        new Sample { S = "a\r\nb", N = "a\rb\r" },
+        new Sample { S = "  both ends  ", N = "\r\n" },
     };
+
+    [Fact]
+    public void RecordsInTheOlderIndentedFormStillRead()
+    {
+        const string older = """
+            <?xml version="1.0" encoding="utf-8"?>
+            <Sample xmlns:xsi="http://www.w3.org/2001/XMLSchema-instance" xmlns:xsd="http://www.w3.org/2001/XMLSchema">
+              <I>3</I>
+              <L>-4</L>
+              <F>0.1</F>
+              <B>true</B>
+              <S>two
+            lines</S>
+              <E>Blue</E>
+            </Sample>
+            """;
+        _store.SetString(Key, older);
+
+        Assert.Equal(new Sample { I = 3, L = -4, F = 0.1f, B = true, S = "two\nlines", E = Colour.Blue }, QzUL.Utils.Prefs.Load<Sample>(Key));
+    }
 
     [Theory]
     [MemberData(nameof(Samples))]
@@ -128,6 +151,38 @@ public sealed class PrefsObjectFormTests : IDisposable
         Assert.Throws<InvalidCastException>(() => QzUL.Utils.Prefs.Load(Key, ref list));
     }
 
+    [Theory]
+    [InlineData("<ArrayOfInt><int>x</int></ArrayOfInt>")]
+
+    // A cut-off declaration with broken UTF-8 in it: read as bytes, the framework's encoding switch threw an
+    // argument error of its own.
+    [InlineData("PD94bWwgdmVyc2lvbj0iMS4wysspnkf3c64iIGVuY29kaW5nPSJ1dGYtOCI/Pgo8UXpBcHBEYXRhIHht")]
+    [InlineData("<?xml version=\"1.0\" encoding=\"utf-16\"?><ArrayOfInt><int>1</int></ArrayOfInt>")]
+    public void AMalformedListRaisesOnlyTheParsersErrors(string stored)
+    {
+        if (!stored.StartsWith('<'))
+        {
+            stored = System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(stored));
+        }
+
+        _store.SetString(Key, stored);
+        List<int> list = [];
+
+        var ex = Record.Exception(() => QzUL.Utils.Prefs.Load(Key, ref list));
+        Assert.True(ex is null or System.Xml.XmlException or InvalidOperationException, ex?.ToString());
+    }
+
+    [Fact]
+    public void ANilStringInARecordKeepsTheDefaultAsAMissingElementWould()
+    {
+        _store.SetString(QzCommonKey, """<QzAppData xmlns:xsi="http://www.w3.org/2001/XMLSchema-instance"><UUID xsi:nil="true" /><SuperCash>3</SuperCash></QzAppData>""");
+        var record = new QzAppData { UUID = "kept" };
+        var bad = new List<string>();
+
+        Assert.Equal(RecordReadOutcome.Complete, QzUL.Utils.Prefs.LoadFields(QzCommonKey, record, bad));
+        Assert.Equal(("kept", 3), (record.UUID, record.SuperCash));
+    }
+
     [Fact]
     public void FreshAppDataHasDefaultsAnIdAndEnglish()
     {
@@ -143,8 +198,8 @@ public sealed class PrefsObjectFormTests : IDisposable
         Assert.Equal("English", root.Element("Language")!.Value);
         Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", data.UUID);
 
-        // The host clock starts at 2026-01-01 09:00 UTC; the device reading is taken as UTC+9.
-        Assert.Equal(new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds(), data.LastLaunchTimeUnix);
+        // The host clock starts at 2026-01-01 09:00 UTC, in a device zone of UTC.
+        Assert.Equal(new DateTimeOffset(2026, 1, 1, 9, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds(), data.LastLaunchTimeUnix);
 
         var loaded = QzUL.Utils.Prefs.Load<QzAppData>(QzCommonKey)!;
         Assert.True(loaded ? true : false);

@@ -83,24 +83,32 @@ public sealed class SaveQueueTests : IDisposable
     }
 
     [Fact]
-    public void AFailingSaveKeepsTheWholeQueueForTheNextFrame()
+    public void AnObjectThatAlwaysFailsStaysQueuedAloneIsRetriedAndIsLoggedOnce()
     {
         _host.Boot("Common");
         TimeManager.Inst!.SetStartTimeUnix(1);
         _host.StepUntil(() => SaveLoadManager.Inst!.Initialized, 5);
 
-        var bad = new Counter("bad") { FailuresLeft = 1 };
-        var good = new Counter("good");
+        var before = new Counter("before");
+        var bad = new Counter("bad") { FailuresLeft = int.MaxValue };
+        var after = new Counter("after");
+        before.Enqueue();
         bad.Enqueue();
-        good.Enqueue();
-        _host.Step();
-        Assert.Equal(0, good.Saves);
-        Assert.Equal(2, SaveLoadManager.QueueCount);
-        Assert.Contains(_host.Logs.Entries, e => e.Message.Contains("disk full", StringComparison.Ordinal));
+        after.Enqueue();
+        _host.Step(5);
 
+        // The others are saved once and leave; the failing one is tried every frame and reported once.
+        Assert.Equal((1, 0, 1), (before.Saves, bad.Saves, after.Saves));
+        Assert.Equal(5, bad.Attempts);
+        Assert.Equal(1, SaveLoadManager.QueueCount);
+        Assert.True(bad.IsInput);
+        Assert.Single(_host.Logs.Entries, e => e.Message.Contains("disk full", StringComparison.Ordinal));
+
+        bad.FailuresLeft = 0;
         _host.Step();
-        Assert.Equal((1, 1), (bad.Saves, good.Saves));
+        Assert.Equal((1, 1, 1), (before.Saves, bad.Saves, after.Saves));
         Assert.Equal(0, SaveLoadManager.QueueCount);
+        Assert.False(bad.IsInput);
     }
 
     [Fact]
@@ -144,6 +152,8 @@ public sealed class SaveQueueTests : IDisposable
 
         public int FailuresLeft { get; set; }
 
+        public int Attempts { get; private set; }
+
         public override void LoadData()
         {
             List<int> values = [];
@@ -152,6 +162,7 @@ public sealed class SaveQueueTests : IDisposable
 
         protected override void SetData()
         {
+            Attempts++;
             if (FailuresLeft > 0)
             {
                 FailuresLeft--;

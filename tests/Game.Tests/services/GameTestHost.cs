@@ -52,6 +52,8 @@ internal sealed class GameTestHost : IDisposable
 
     public HeadlessHost Host { get; }
 
+    public string DataDirectory => _dataDirectory;
+
     public IKeyValueStore Store { get; }
 
     public List<string> LoadedScenes { get; } = [];

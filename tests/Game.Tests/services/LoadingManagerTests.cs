@@ -58,6 +58,37 @@ public sealed class LoadingManagerTests : IDisposable
         Assert.Equal(expected, LaunchEvents);
     }
 
+    [Theory]
+    [InlineData(0.25f)]
+    [InlineData(3f)]
+    public void TheLaunchFadeOutLastsOneSecondWhateverTheFadeTime(float fadeTime)
+    {
+        LoadingManager.IsAppLaunch = true;
+        ChangeTo("Target");
+        LoadingManager.IsAppLaunch = true;
+        Manager.StartCoroutine(Manager.BeginChangeScene("Other"));
+        Assert.True(Host.StepUntil(() => _game.ActiveScene == "Other", 120));
+        Host.Step(2);
+
+        Manager.StartCoroutine(Manager.EndChangeScene(fadeTime));
+        Host.StepSeconds(0.9);
+        Assert.True(Manager.IsLoading);
+        Host.StepSeconds(0.2);
+        Assert.False(Manager.IsLoading);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void AChangeSetsTheTimeScaleBackToOne(float scale)
+    {
+        Host.Runtime.Time.TimeScale = scale;
+        Manager.StartCoroutine(Manager.BeginChangeScene("Target"));
+
+        Assert.Equal(1f, Host.Runtime.Time.TimeScale);
+        Assert.True(Host.StepUntil(() => _game.ActiveScene == "Target", 120));
+    }
+
     [Fact]
     public void TheLaunchLogoHandsOverThroughThePlainCoverSoNothingShowsTwice()
     {

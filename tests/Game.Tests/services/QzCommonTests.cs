@@ -35,8 +35,9 @@ public sealed class QzCommonTests : IDisposable
     [InlineData("")]
     [InlineData("not xml at all")]
     [InlineData("<Other><UUID>x</UUID></Other>")]
-    [InlineData("<QzAppData><UUID>cut off")]
-    public void AnUnreadableRecordIsReplacedWithOneWarning(string stored)
+    [InlineData("<QzAppData")]
+    [InlineData("<!DOCTYPE QzAppData [<!ENTITY e \"x\">]><QzAppData/>")]
+    public void AnUnreadableRecordIsKeptAsideThenReplacedWithOneWarning(string stored)
     {
         _store.SetString(QzCommon.APP_DATA_KEY, stored);
         _game.BootInitialized();
@@ -44,7 +45,88 @@ public sealed class QzCommonTests : IDisposable
         var appData = GameTestHost.Common.AppData!;
         Assert.Equal(36, appData.UUID.Length);
         Assert.Equal(appData.UUID, QzUL.Utils.Prefs.Load<QzAppData>(QzCommon.APP_DATA_KEY)!.UUID);
-        Assert.Single(_game.Host.Logs.Lines(LogLevel.Warning), l => !l.StartsWith("Deployment settings", StringComparison.Ordinal));
+        var warning = Assert.Single(AppDataWarnings());
+        Assert.Equal(stored, File.ReadAllText(Assert.Single(RecoveredFiles())));
+        Assert.Contains(Assert.Single(RecoveredFiles()), warning, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string> RecordsWithABadField => new()
+    {
+        { Record("<SoundBGMVolume>40</SoundBGMVolume>", "<SoundBGMVolume>loud</SoundBGMVolume>"), "SoundBGMVolume" },
+        { Record("<Language>English</Language>", "<Language>Klingon</Language>"), "Language" },
+        { Record("<Language>English</Language>", "<Language>0</Language>"), "Language" },
+        { Record("<SuperCash>7</SuperCash>", "<SuperCash>9999999999</SuperCash>"), "SuperCash" },
+        { Record("<SuperCash>7</SuperCash>", "<SuperCash><b>7</b></SuperCash>"), "SuperCash" },
+        { Record()[..Record().IndexOf("<AdBoostTime>", StringComparison.Ordinal)] + "<AdBoostTime>1.", "AdBoostTime" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RecordsWithABadField))]
+    public void ARecordWithABadFieldKeepsEveryFieldThatReads(string stored, string badField)
+    {
+        _store.SetString(QzCommon.APP_DATA_KEY, stored);
+        _game.BootInitialized();
+
+        var appData = GameTestHost.Common.AppData!;
+        var fresh = new QzAppData();
+        var expected = new Dictionary<string, object>
+        {
+            ["UUID"] = "0f8fad5b-d9cb-469f-a165-70867728950e",
+            ["SoundBGMVolume"] = 40,
+            ["SoundSEVolume"] = 30,
+            ["SuperCash"] = 7,
+            ["GameMoneyStr"] = "123",
+            ["AdBoostTime"] = 2.5f,
+            ["Language"] = QzAppDefine.LanguageEnum.English,
+        };
+        foreach (var (field, value) in expected)
+        {
+            var info = typeof(QzAppData).GetField(field)!;
+            Assert.Equal(field == badField ? info.GetValue(fresh) : value, info.GetValue(appData));
+        }
+
+        Assert.Contains(badField, Assert.Single(AppDataWarnings()), StringComparison.Ordinal);
+        Assert.Equal(stored, File.ReadAllText(Assert.Single(RecoveredFiles())));
+
+        // The mended record is what is stored now.
+        Assert.Equal(appData.SoundSEVolume, QzUL.Utils.Prefs.Load<QzAppData>(QzCommon.APP_DATA_KEY)!.SoundSEVolume);
+    }
+
+    [Fact]
+    public void APauseBeforeStartUpFinishedSavesNothingAndTheStoredRecordStays()
+    {
+        var stored = Record();
+        _store.SetString(QzCommon.APP_DATA_KEY, stored);
+
+        // Straight into "MainGame", and the window loses focus at once.
+        _game.Boot("MainGame");
+        _game.Host.SetFocus(false);
+        _game.Host.Step(3);
+
+        Assert.Equal(stored, _store.GetString(QzCommon.APP_DATA_KEY));
+        Assert.Equal(0, _game.LogCount(SavingLine));
+        _game.Host.SetFocus(true);
+        Assert.True(_game.Host.StepUntil(() => QzCommon.Inst is { Initialized: true }, 600));
+        Assert.Equal("0f8fad5b-d9cb-469f-a165-70867728950e", GameTestHost.Common.AppData!.UUID);
+    }
+
+    [Fact]
+    public void CommonAsTheFirstSceneStillStartsUp()
+    {
+        _game.BootInitialized("Common");
+        Assert.Same(QzCommon.Inst, _game.Host.Find<QzCommon>());
+    }
+
+    [Fact]
+    public void DeleteAppDataRemovesTheStoredRecordAndFlushes()
+    {
+        _game.BootInitialized();
+        var flushes = _store.FlushCount;
+
+        GameTestHost.Common.DeleteAppData();
+
+        Assert.False(_store.HasKey(QzCommon.APP_DATA_KEY));
+        Assert.Equal(flushes + 1, _store.FlushCount);
     }
 
     [Fact]
@@ -87,21 +169,36 @@ public sealed class QzCommonTests : IDisposable
         Assert.False(common.IsSaving);
     }
 
-    [Fact]
-    public void MainGameSavesEveryTenSecondsOfGameTime()
+    [Theory]
+    [InlineData(1.0)]
+    [InlineData(0.5)]
+    public void MainGameSavesEveryTenSecondsOfGameTime(double timeScale)
     {
         _game.BootInitialized();
         _game.Host.Logs.Clear();
 
         // The count starts when "MainGame" becomes active; a save resets it to 0.
         Assert.True(_game.Host.StepUntil(() => _game.ActiveScene == "MainGame", 120));
-        _game.Host.StepSeconds(9.5);
+        _game.Host.Runtime.Time.TimeScale = (float)timeScale;
+        _game.Host.StepSeconds(9.5 / timeScale);
         Assert.Equal(0, _game.LogCount(SavingLine));
-        Assert.True(_game.Host.StepUntil(() => _game.LogCount(SavingLine) == 1, 60));
-        _game.Host.StepSeconds(9.5);
+        Assert.True(_game.Host.StepUntil(() => _game.LogCount(SavingLine) == 1, 120));
+        _game.Host.StepSeconds(9.5 / timeScale);
         Assert.Equal(1, _game.LogCount(SavingLine));
-        _game.Host.StepSeconds(0.6);
+        _game.Host.StepSeconds(0.6 / timeScale);
         Assert.Equal(2, _game.LogCount(SavingLine));
+    }
+
+    [Fact]
+    public void WithTheGameTimeStoppedThereIsNoPeriodicSave()
+    {
+        _game.BootInitialized();
+        Assert.True(_game.Host.StepUntil(() => _game.ActiveScene == "MainGame", 120));
+        _game.Host.Logs.Clear();
+        _game.Host.Runtime.Time.TimeScale = 0;
+
+        _game.Host.StepSeconds(60);
+        Assert.Equal(0, _game.LogCount(SavingLine));
     }
 
     [Fact]
@@ -127,14 +224,48 @@ public sealed class QzCommonTests : IDisposable
     }
 
     [Fact]
-    public void AFailingSleepListenerStillLeavesTheRecordSaved()
+    public void AFailingListenerDoesNotStopTheListenersAfterItAndTheRecordIsSaved()
     {
         _game.BootToMainGame();
-        GameTestHost.Common.OnSleepGame += () => throw new InvalidOperationException("listener broke");
+        var common = GameTestHost.Common;
+        var calls = new List<string>();
+        common.OnSleepGame += () => calls.Add("sleep 1");
+        common.OnSleepGame += () => throw new InvalidOperationException("listener broke");
+        common.OnSleepGame += () =>
+        {
+            calls.Add("sleep 3");
+            QzUL.Utils.LocalPushNotification.AllClear();
+            QzUL.Utils.LocalPushNotification.AddSchedule("db", "schedule", 1, 3600, "1");
+        };
+        common.OnReturnGame += () => throw new InvalidOperationException("listener broke");
+        common.OnReturnGame += () => calls.Add("return 2");
         var flushes = _store.FlushCount;
 
         _game.Host.SetFocus(false);
         Assert.Equal(flushes + 1, _store.FlushCount);
+        Assert.Equal("db", Assert.Single(Notifications.Pending).Title);
+        _game.Host.SetFocus(true);
+        _game.Host.Step();
+
+        Assert.Equal(["sleep 1", "sleep 3", "return 2"], calls);
+        Assert.Equal(2, _game.Host.Logs.Lines(LogLevel.Error).Count(l => l.Contains("listener broke", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void OnReturnGameSeesTheClockAlreadySetAgain()
+    {
+        _game.BootToMainGame();
+        var common = GameTestHost.Common;
+        _game.Host.SetFocus(false);
+
+        // Hours in the background: the game clock stood still, the device clock did not.
+        _game.Host.Clock.Advance(TimeSpan.FromHours(5));
+        long? seen = null;
+        common.OnReturnGame += () => seen = common.TimeManager!.GetCurrentTimeUnix();
+        _game.Host.SetFocus(true);
+        _game.Host.Step();
+
+        Assert.Equal(QzUL.Utils.NTP.ToUnixTime(_game.Host.Clock.GetUtcNow().UtcDateTime), seen!.Value, 1.0);
     }
 
     [Theory]
@@ -215,7 +346,35 @@ public sealed class QzCommonTests : IDisposable
         GameTestHost.Common.InitializeLocalNotification();
         GameTestHost.Common.InitializeLocalNotification();
         var channel = Assert.Single(Notifications.Channels);
-        Assert.Equal(new NotificationChannel("1", "アプリ名（チャンネル名)", "テスト"), channel);
+        Assert.Equal(("1", "アプリ名（チャンネル名)", "テスト"), (channel.Id, channel.Name, channel.Description));
+    }
+
+    /// <summary>A whole stored record in the writer's form, with one element replaced when asked.</summary>
+    private static string Record(string? find = null, string? replace = null)
+    {
+        var text = """
+            <?xml version="1.0" encoding="utf-8"?>
+            <QzAppData xmlns:xsi="http://www.w3.org/2001/XMLSchema-instance" xmlns:xsd="http://www.w3.org/2001/XMLSchema">
+              <UUID>0f8fad5b-d9cb-469f-a165-70867728950e</UUID>
+              <LastLaunchTimeUnix>1767225600</LastLaunchTimeUnix>
+              <SoundBGMVolume>40</SoundBGMVolume>
+              <SoundSEVolume>30</SoundSEVolume>
+              <SuperCash>7</SuperCash>
+              <GameMoneyStr>123</GameMoneyStr>
+              <AdBoostTime>2.5</AdBoostTime>
+              <Language>English</Language>
+            </QzAppData>
+            """;
+        return find is null ? text : text.Replace(find, replace, StringComparison.Ordinal);
+    }
+
+    private IEnumerable<string> AppDataWarnings() =>
+        _game.Host.Logs.Lines(LogLevel.Warning).Where(l => l.StartsWith("App data", StringComparison.Ordinal));
+
+    private string[] RecoveredFiles()
+    {
+        var folder = Path.Combine(_game.DataDirectory, QzCommon.RecoveredFolderName);
+        return Directory.Exists(folder) ? Directory.GetFiles(folder) : [];
     }
 
     private void AssertFixedReminders(IReadOnlyList<ScheduledNotification> pending)

@@ -1,6 +1,7 @@
 using System.Collections;
 using Bramble.BRUL.Utils;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.SceneManagement;
 using QzUL.Behaviour;
@@ -135,6 +136,47 @@ public sealed class SingletonTests : IDisposable
         Assert.False(Settings.HasInstance());
         Reentrant.Release();
         Assert.Throws<ClosedLoopException>(Reentrant.Create);
+    }
+
+    [Fact]
+    public void ReleasingAnAssetDisablesAndDestroysIt()
+    {
+        Settings.Release();
+        Settings.IsDebugLog = true;
+        try
+        {
+            Settings.Create();
+            Settings.Release();
+        }
+        finally
+        {
+            Settings.IsDebugLog = false;
+        }
+
+        Assert.Equal(
+            ["Settings::OnEnable", "Settings::OnDisable", "Settings::OnDestroy"],
+            _host.Logs.Lines(LogLevel.Debug).Where(l => l.StartsWith("Settings::", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(true, 5f)]
+    [InlineData(false, 8f)]
+    public void AnInstanceParentedOnCreationKeepsOrDropsItsWorldPositionAsAsked(bool worldPositionStays, float expectedX)
+    {
+        _host.Boot("Next");
+        var parent = new GameObject("parent");
+        parent.Transform.Position = new System.Numerics.Vector3(3, 0, 0);
+        var original = new GameObject("original");
+        original.Transform.Position = new System.Numerics.Vector3(5, 0, 0);
+        var dropped = new GameObject("dropped");
+        dropped.Transform.Position = new System.Numerics.Vector3(5, 0, 0);
+
+        var clone = BehaviourBase.Instantiate(original, parent, worldPositionStays);
+        BehaviourBase.SetParent(dropped, parent, worldPositionStays);
+
+        Assert.Same(parent.Transform, clone.Transform.Parent);
+        Assert.Equal(expectedX, clone.Transform.Position.X, 3);
+        Assert.Equal(expectedX, dropped.Transform.Position.X, 3);
     }
 
     [Fact]

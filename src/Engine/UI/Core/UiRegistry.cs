@@ -150,4 +150,19 @@ public sealed class UiRegistry
 
         return null;
     }
+
+    /// <summary>Adds every graphic that takes raycasts at a screen point to <paramref name="results"/>, topmost first.
+    /// The list is not cleared first, so a caller can reuse one list without allocating.</summary>
+    public void RaycastAll(Vector2 screenPoint, List<Graphic> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var order = DrawOrder;
+        for (var i = order.Count - 1; i >= 0; i--)
+        {
+            if (order[i].IsRaycastHit(screenPoint))
+            {
+                results.Add(order[i]);
+            }
+        }
+    }
 }

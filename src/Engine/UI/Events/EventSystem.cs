@@ -43,6 +43,9 @@ public sealed class EventSystem : Behaviour
 
     public void SetSelectedGameObject(GameObject? go) => SelectedObject = go;
 
+    /// <summary>Every UI graphic under a screen point, topmost first, appended to <paramref name="results"/>.</summary>
+    public void RaycastAll(Vector2 screenPoint, List<Graphic> results) => RequireRuntime().UiRegistry.RaycastAll(screenPoint, results);
+
     protected internal override void OnEnable()
     {
         var runtime = RequireRuntime();

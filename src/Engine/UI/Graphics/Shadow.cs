@@ -45,6 +45,29 @@ public class Shadow : BaseMeshEffect
         }
     }
 
+    /// <summary>The shadow-copy step on a triangle list: appends an unchanged copy of vertices
+    /// [<paramref name="start"/>, <paramref name="end"/>) after the list, then shifts those vertices by (x, y) and
+    /// gives them the effect colour (times each vertex's alpha with <see cref="UseGraphicAlpha"/>).</summary>
+    protected void ApplyShadowZeroAlloc(List<UIVertex> verts, Color color, int start, int end, float x, float y)
+    {
+        ArgumentNullException.ThrowIfNull(verts);
+        ArgumentOutOfRangeException.ThrowIfNegative(start);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(end, verts.Count);
+        var needed = verts.Count + end - start;
+        if (verts.Capacity < needed)
+        {
+            verts.Capacity = needed;
+        }
+
+        for (var i = start; i < end; i++)
+        {
+            var v = verts[i];
+            verts.Add(v);
+            var c = _useGraphicAlpha ? color with { A = color.A * v.Color.A } : color;
+            verts[i] = v with { Position = v.Position + new Vector2(x, y), Color = c };
+        }
+    }
+
     public override void ModifyMesh(VertexHelper vh)
     {
         ArgumentNullException.ThrowIfNull(vh);

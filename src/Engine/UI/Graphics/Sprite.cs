@@ -44,6 +44,9 @@ public sealed class Sprite
     /// <summary>Sprite pixels per canvas unit: a 2 draws a 128 px border as 64 units.</summary>
     public float PixelsPerUnit { get; }
 
+    /// <summary>The point the sprite is placed and turned by, as a fraction of its size from the lower left corner.</summary>
+    public Vector2 Pivot { get; init; } = new(0.5f, 0.5f);
+
     public Vector2 Size => PixelRect.Size;
 
     /// <summary>Texture coordinates of the region: top-left and bottom-right, 0..1.</summary>

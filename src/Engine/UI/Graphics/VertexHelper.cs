@@ -66,6 +66,35 @@ public sealed class VertexHelper
         _indices.Add(i);
     }
 
+    /// <summary>Writes the mesh as a triangle list (three vertices per triangle) into <paramref name="stream"/>,
+    /// replacing what it held: the form effects that copy whole triangles work on.</summary>
+    public void GetUIVertexStream(List<UIVertex> stream)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        stream.Clear();
+        if (stream.Capacity < _indices.Count)
+        {
+            stream.Capacity = _indices.Count;
+        }
+
+        foreach (var i in _indices)
+        {
+            stream.Add(_vertices[i]);
+        }
+    }
+
+    /// <summary>Adds a triangle list (three vertices per triangle; a trailing partial triangle is ignored).</summary>
+    public void AddUIVertexTriangleStream(List<UIVertex> stream)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        var whole = stream.Count - (stream.Count % 3);
+        for (var i = 0; i < whole; i++)
+        {
+            _indices.Add(_vertices.Count);
+            _vertices.Add(stream[i]);
+        }
+    }
+
     /// <summary>Copies the current mesh once per offset, in <paramref name="color"/>, drawn underneath the original.</summary>
     public void AddCopiesUnderneath(ReadOnlySpan<Vector2> offsets, Color color, bool useGraphicAlpha)
     {

@@ -153,17 +153,45 @@ internal static class NrbfDictionaryForm
         return stream.ToArray();
     }
 
+    /// <summary>The smallest stored entry: a class record that points at the shared layout (9 bytes) plus at least
+    /// one byte for each of its key and value.</summary>
+    private const int MinEntryBytes = 11;
+
+    /// <summary>Reads a stored dictionary. Malformed bytes of any kind end in a <see cref="SerializationException"/>
+    /// (the one error of this reader); a well-formed dictionary of other types in an <see cref="InvalidCastException"/>.
+    /// Every declared count is checked against the bytes there are before anything of that size is allocated.</summary>
     public static T Read<T>(byte[] payload)
     {
         ArgumentNullException.ThrowIfNull(payload);
         var (keyType, valueType) = EntryTypes(typeof(T));
-        using var stream = new MemoryStream(payload, writable: false);
-        var root = NrbfDecoder.Decode(stream, leaveOpen: true);
-        if (root is not ClassRecord dictionary || !dictionary.TypeNameMatches(typeof(T)))
+        SerializationRecord root;
+        try
         {
-            throw new InvalidCastException($"The stored dictionary is a {root.TypeName.FullName}, not a {typeof(T).Name}.");
+            using var stream = new MemoryStream(payload, writable: false);
+            root = NrbfDecoder.Decode(stream, leaveOpen: true);
+        }
+        catch (Exception ex) when (ex is not SerializationException and not OutOfMemoryException)
+        {
+            throw Malformed(ex);
         }
 
+        if (root is not ClassRecord dictionary || !Matches(dictionary, typeof(T)))
+        {
+            throw new InvalidCastException($"The stored dictionary is a {Describe(root)}, not a {typeof(T).Name}.");
+        }
+
+        try
+        {
+            return ReadEntries<T>(dictionary, keyType, valueType, payload.Length);
+        }
+        catch (Exception ex) when (ex is not SerializationException and not OutOfMemoryException)
+        {
+            throw Malformed(ex);
+        }
+    }
+
+    private static T ReadEntries<T>(ClassRecord dictionary, Type keyType, Type valueType, int payloadLength)
+    {
         var result = (IDictionary)Activator.CreateInstance(typeof(T))!;
         if (!dictionary.HasMember("KeyValuePairs") || dictionary.GetArrayRecord("KeyValuePairs") is not { } pairs)
         {
@@ -175,10 +203,16 @@ internal static class NrbfDictionaryForm
             throw new SerializationException("The stored dictionary's entries are not a single-dimension array.");
         }
 
+        // Runs of nulls cost a few bytes for any count: a length the payload cannot hold is a lie, not an allocation.
+        if (records.Length > payloadLength / MinEntryBytes)
+        {
+            throw new SerializationException($"The stored dictionary declares {records.Length} entries in {payloadLength} bytes.");
+        }
+
         var pairType = typeof(KeyValuePair<,>).MakeGenericType(keyType, valueType);
         foreach (var record in records.GetArray())
         {
-            if (record is not ClassRecord pair || !pair.TypeNameMatches(pairType))
+            if (record is not ClassRecord pair || !Matches(pair, pairType))
             {
                 throw new SerializationException("A stored dictionary entry is not a key-value pair of the expected types.");
             }
@@ -194,6 +228,33 @@ internal static class NrbfDictionaryForm
 
         return (T)result;
     }
+
+    private static bool Matches(ClassRecord record, Type type)
+    {
+        try
+        {
+            return record.TypeNameMatches(type);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            throw Malformed(ex);
+        }
+    }
+
+    private static string Describe(SerializationRecord record)
+    {
+        try
+        {
+            return record.TypeName.FullName;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            return "record of an unreadable type";
+        }
+    }
+
+    private static SerializationException Malformed(Exception inner) =>
+        new($"The stored dictionary is malformed ({inner.GetType().Name}: {inner.Message}).", inner);
 
     private static (Type Key, Type Value) EntryTypes(Type type)
     {

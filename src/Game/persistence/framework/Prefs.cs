@@ -28,6 +28,13 @@ public static class Prefs
         }
     }
 
+    /// <summary>Reads the stored record under <paramref name="name"/> field by field into <paramref name="into"/>;
+    /// fields that do not read keep their values and are named in <paramref name="badFields"/>.</summary>
+    public static RecordReadOutcome LoadFields<T>(string name, T into, List<string> badFields)
+        where T : class => LocalStore.HasKey(name)
+            ? XmlObjectForm.ReadFields(LocalStore.GetString(name), into, badFields)
+            : RecordReadOutcome.Absent;
+
     public static T? Load<T>(string name, ref T? collection)
     {
         collection = Load<T>(name);
@@ -67,8 +74,8 @@ public static class Prefs
         return collection;
     }
 
-    /// <summary>Writes the store to disk.</summary>
-    public static void Save() => LocalStore.Save();
+    /// <summary>Writes the store to disk; false when it could not (the store has logged why).</summary>
+    public static bool Save() => LocalStore.Save();
 
     public static void Delete(string name)
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Core;
+using Engine.Diagnostics;
 using QzUL.Behaviour;
 
 namespace QzUL.Manager;
@@ -8,6 +9,9 @@ namespace QzUL.Manager;
 public sealed class SaveLoadManager : SingletonBehaviour<SaveLoadManager>
 {
     private static readonly List<IGameData> _saveQueue = [];
+
+    // Objects whose failure was logged: logged again only after they saved once.
+    private static readonly HashSet<IGameData> _failing = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>A data object the queue can write.</summary>
     public interface IGameData
@@ -31,7 +35,11 @@ public sealed class SaveLoadManager : SingletonBehaviour<SaveLoadManager>
 
     /// <summary>Removes the first occurrence; false when it was not queued.</summary>
     public static bool Release<T>(T saveData)
-        where T : IGameData => _saveQueue.Remove(saveData);
+        where T : IGameData
+    {
+        _failing.Remove(saveData);
+        return _saveQueue.Remove(saveData);
+    }
 
     public static T? Load<T>(string name, ref T? collection) => QzUL.Utils.Prefs.Load(name, ref collection);
 
@@ -49,7 +57,11 @@ public sealed class SaveLoadManager : SingletonBehaviour<SaveLoadManager>
         }
     }
 
-    internal static void ClearQueue() => _saveQueue.Clear();
+    internal static void ClearQueue()
+    {
+        _saveQueue.Clear();
+        _failing.Clear();
+    }
 
     protected override void Start()
     {
@@ -79,12 +91,29 @@ public sealed class SaveLoadManager : SingletonBehaviour<SaveLoadManager>
             return;
         }
 
-        // A throwing Save leaves the queue whole; the next frame tries all of it again.
-        for (var i = 0; i < _saveQueue.Count; i++)
+        // Each object on its own: one that throws stays queued and is tried again next frame, and the others are
+        // saved and leave the queue. Its failure is logged once, not every frame.
+        var count = _saveQueue.Count;
+        var kept = 0;
+        for (var i = 0; i < count; i++)
         {
-            _saveQueue[i].Save();
+            var data = _saveQueue[i];
+            try
+            {
+                data.Save();
+                _failing.Remove(data);
+            }
+            catch (Exception ex)
+            {
+                if (_failing.Add(data))
+                {
+                    Log.Exception(ex, $"SaveLoadManager: a {data.GetType().Name} could not be saved; it stays queued and is tried again every frame");
+                }
+
+                _saveQueue[kept++] = data;
+            }
         }
 
-        _saveQueue.Clear();
+        _saveQueue.RemoveRange(kept, count - kept);
     }
 }

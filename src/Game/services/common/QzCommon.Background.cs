@@ -24,16 +24,7 @@ public sealed partial class QzCommon
         {
             Log.Info("バックグラウンドに行った");
             ReRegisterLocalNotification();
-            try
-            {
-                OnSleepGame?.Invoke();
-            }
-            catch (Exception ex)
-            {
-                // A failing listener must not cost the save below.
-                Log.Exception(ex, "OnSleepGame");
-            }
-
+            Raise(OnSleepGame, nameof(OnSleepGame));
             SaveAppData();
             return;
         }
@@ -54,7 +45,29 @@ public sealed partial class QzCommon
     {
         Log.Info("GetTimestamp: " + Describe(serverTime));
         TimeManager?.SetCurrentTimeUnix(serverTime ?? NTP.ToUnixTime(DeviceClock.LocalNow()));
-        OnReturnGame?.Invoke();
+        Raise(OnReturnGame, nameof(OnReturnGame));
+    }
+
+    /// <summary>Calls every listener, each on its own: one that throws is logged and the ones after it still run
+    /// (the notification schedule and the save depend on them).</summary>
+    private static void Raise(Action? listeners, string name)
+    {
+        if (listeners is null)
+        {
+            return;
+        }
+
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try
+            {
+                ((Action)listener)();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, name);
+            }
+        }
     }
 
     /// <summary>Replaces the schedule with seven fixed reminders, 11 h 50 min from now and then every 12 h.</summary>

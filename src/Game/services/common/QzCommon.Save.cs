@@ -1,11 +1,18 @@
+using System.Globalization;
+using System.Text;
 using Engine.Diagnostics;
 using Engine.Loop;
 using Engine.SceneManagement;
+using Engine.Storage;
+using QzUL.Utils;
 
 namespace QzUL;
 
 public sealed partial class QzCommon
 {
+    /// <summary>Folder of the data folder where unreadable records are kept.</summary>
+    public const string RecoveredFolderName = "recovered";
+
     /// <summary>Seconds of game time between saves while "MainGame" is active.</summary>
     public const float SaveIntervalSeconds = 10f;
 
@@ -20,13 +27,23 @@ public sealed partial class QzCommon
             return;
         }
 
+        if (AppData is null)
+        {
+            // Start-up has not loaded the record yet: writing now would replace the stored one with nothing.
+            Log.Info("SaveAppData->[skip]no app data yet");
+            return;
+        }
+
         Log.Info("SaveAppData->saving!!!");
         _isSaving = true;
         try
         {
             var appData = AppData;
             Utils.Prefs.SetData(_appDataKey, ref appData);
-            Utils.Prefs.Save();
+            if (!Utils.Prefs.Save())
+            {
+                Log.Warning("SaveAppData: the store could not be written; the record stays in memory and the next save tries again");
+            }
         }
         catch (Exception ex)
         {
@@ -58,7 +75,9 @@ public sealed partial class QzCommon
 
     private void SetAppDataKey() => _appDataKey = APP_DATA_KEY;
 
-    /// <summary>Loads the stored record; false when there is none or it cannot be read.</summary>
+    /// <summary>Loads the stored record; false when there is none or it cannot be read at all. Fields that do not
+    /// read get a fresh record's values with one warning naming them; whatever was not read in full is first
+    /// copied aside to recovered/ in the data folder, so the save that follows loses nothing for good.</summary>
     private bool AppDataExists()
     {
         if (!Utils.Prefs.Check(_appDataKey))
@@ -66,7 +85,57 @@ public sealed partial class QzCommon
             return false;
         }
 
-        AppData = Utils.Prefs.Load<QzAppData>(_appDataKey);
-        return AppData is not null;
+        var record = new QzAppData();
+        record.Initialize();
+        var badFields = new List<string>();
+        var outcome = Utils.Prefs.LoadFields(_appDataKey, record, badFields);
+        if (outcome == RecordReadOutcome.Complete)
+        {
+            AppData = record;
+            return true;
+        }
+
+        var kept = KeepAside(LocalStore.GetString(_appDataKey));
+        if (outcome == RecordReadOutcome.Partial)
+        {
+            Log.Warning($"App data: the stored record's field(s) {string.Join(", ", badFields)} could not be read and take their defaults; "
+                + $"every other field is kept. {kept}");
+            AppData = record;
+            SaveAppData();
+            return true;
+        }
+
+        Log.Warning($"App data: the stored record under \"{_appDataKey}\" could not be read; a fresh record replaces it. {kept}");
+        return false;
+    }
+
+    private string KeepAside(string text)
+    {
+        try
+        {
+            var folder = Path.Combine(Engine.EngineRuntime.Require().DataDirectory, RecoveredFolderName);
+            Directory.CreateDirectory(folder);
+            var stamp = Utils.DeviceClock.UtcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            for (var n = 1; n < 1000; n++)
+            {
+                var path = Path.Combine(folder, n == 1 ? $"{_appDataKey}-{stamp}.xml" : $"{_appDataKey}-{stamp}-{n}.xml");
+                try
+                {
+                    using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+                    file.Write(Encoding.UTF8.GetBytes(text));
+                    return $"The stored text is kept in '{path}'.";
+                }
+                catch (IOException) when (File.Exists(path))
+                {
+                    // Another record was kept this second; try the next name.
+                }
+            }
+
+            return "The stored text could not be kept aside: too many recovered records this second.";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"The stored text could not be kept aside ({ex.Message}).";
+        }
     }
 }

@@ -76,7 +76,12 @@ public sealed partial class QzCommon : BehaviourBase
     /// <summary>Run once per process with the first scene active: brings in "Common" unless that is the first scene.</summary>
     internal static void OnRuntimeInit()
     {
-        Inst = null;
+        // A new run starts clean (an ended run destroyed its objects), but an instance already woken by "Common"
+        // as the first scene is this run's own and must stay.
+        if (!Inst.IsAlive())
+        {
+            Inst = null;
+        }
 
         // Process-wide flags start clear with a new process (or a new runtime in one process).
         _isInitNotification = false;

@@ -2,6 +2,8 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Engine;
 using Engine.Diagnostics;
+using Engine.Storage;
+using Sdk.Ads;
 
 namespace MainGame.Services.Settings;
 
@@ -16,11 +18,12 @@ public sealed partial class DeploymentSettings
 
     private static DeploymentSettings? _current;
 
-    private DeploymentSettings(Uri? timeStampBaseAddress, string? adAppKey, string? attributionApiKey)
+    private DeploymentSettings(Uri? timeStampBaseAddress, string? adAppKey, string? attributionApiKey, AdNetworkOptions? adNetwork = null)
     {
         TimeStampBaseAddress = timeStampBaseAddress;
         AdAppKey = adAppKey;
         AttributionApiKey = attributionApiKey;
+        AdNetwork = adNetwork ?? AdNetworkOptions.Default;
     }
 
     /// <summary>Settings with nothing set.</summary>
@@ -51,11 +54,14 @@ public sealed partial class DeploymentSettings
     /// <summary>The attribution SDK's API key (32 upper-case letters and digits); null when not set.</summary>
     public string? AttributionApiKey { get; }
 
+    /// <summary>How the local ad network behaves (the "ads" object of settings.json).</summary>
+    public AdNetworkOptions AdNetwork { get; }
+
     /// <summary>Replaces the running settings (tests, or a host that reads them elsewhere); null reads them again.</summary>
     public static void Use(DeploymentSettings? settings) => _current = settings;
 
-    public static DeploymentSettings Create(Uri? timeStampBaseAddress = null, string? adAppKey = null, string? attributionApiKey = null) =>
-        new(timeStampBaseAddress, adAppKey, attributionApiKey);
+    public static DeploymentSettings Create(Uri? timeStampBaseAddress = null, string? adAppKey = null, string? attributionApiKey = null, AdNetworkOptions? adNetwork = null) =>
+        new(timeStampBaseAddress, adAppKey, attributionApiKey, adNetwork);
 
     /// <summary>Reads settings.json in <paramref name="dataDirectory"/> and the environment; what is missing or
     /// malformed is left unset, with one warning naming the settings concerned.</summary>
@@ -63,8 +69,20 @@ public sealed partial class DeploymentSettings
     {
         ArgumentNullException.ThrowIfNull(environment);
         var problems = new List<string>();
-        var file = ReadFile(dataDirectory, problems);
+        return FromFile(ReadFile(dataDirectory, problems), environment, problems);
+    }
 
+    /// <summary>As <see cref="Load"/> with <paramref name="content"/> as the text of settings.json.</summary>
+    internal static DeploymentSettings Parse(byte[] content, Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(environment);
+        var problems = new List<string>();
+        return FromFile(Deserialize(content, problems), environment, problems);
+    }
+
+    private static DeploymentSettings FromFile(SettingsFile? file, Func<string, string?> environment, List<string> problems)
+    {
         var url = Pick(environment(TimeStampUrlVariable), file?.TimeStampUrl);
         var key = Pick(environment(AdAppKeyVariable), file?.AdAppKey);
         var api = Pick(environment(AttributionApiKeyVariable), file?.AttributionApiKey);
@@ -72,6 +90,7 @@ public sealed partial class DeploymentSettings
         var address = ParseBaseAddress(url, problems);
         var adAppKey = Check(key, AdAppKeyPattern(), "ad application key (9 hexadecimal characters)", problems);
         var apiKey = Check(api, AttributionKeyPattern(), "attribution API key (32 upper-case letters and digits)", problems);
+        var adNetwork = ReadAdNetwork(file, problems);
 
         if (problems.Count > 0)
         {
@@ -80,10 +99,14 @@ public sealed partial class DeploymentSettings
 
         Log.Info($"Deployment settings: time-stamp service {(address is null ? "not set" : address.ToString())}, " +
             $"ad application key {SetOrNot(adAppKey)}, attribution API key {SetOrNot(apiKey)}.");
-        return new DeploymentSettings(address, adAppKey, apiKey);
+        return new DeploymentSettings(address, adAppKey, apiKey, adNetwork);
     }
 
-    /// <summary>An absolute http or https address with a host, cut to scheme, host and port; else null.</summary>
+    /// <summary>settings.json holds a few short values; a larger file is not a settings file.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>An absolute https address with a host (http only for a loopback host, as in local testing), cut to
+    /// scheme, host and port; else null.</summary>
     public static Uri? ValidateBaseAddress(string? text)
     {
         if (string.IsNullOrWhiteSpace(text) || !Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri))
@@ -91,7 +114,8 @@ public sealed partial class DeploymentSettings
             return null;
         }
 
-        if ((uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || string.IsNullOrEmpty(uri.Host) || uri.UserInfo.Length > 0)
+        if ((uri.Scheme != Uri.UriSchemeHttps && !(uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback))
+            || string.IsNullOrEmpty(uri.Host) || uri.UserInfo.Length > 0)
         {
             return null;
         }
@@ -110,7 +134,7 @@ public sealed partial class DeploymentSettings
         var address = ValidateBaseAddress(text);
         if (address is null)
         {
-            problems.Add("time-stamp service address is not an http(s) address with a host, the device clock is used");
+            problems.Add("time-stamp service address is not an https address with a host (http only on this machine), the device clock is used");
         }
 
         return address;
@@ -143,18 +167,53 @@ public sealed partial class DeploymentSettings
         }
 
         var path = Path.Combine(dataDirectory, FileName);
-        if (!File.Exists(path))
+        byte[] content;
+        try
+        {
+            // Only a regular file of sane size: a FIFO would hang the start, a device would never end.
+            content = RegularFile.ReadAllBytes(path, MaxFileBytes);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
             return null;
         }
-
-        try
+        catch (InvalidDataException ex)
         {
-            return JsonSerializer.Deserialize<SettingsFile>(File.ReadAllText(path), SettingsFile.Options);
+            problems.Add($"{FileName} is not used ({ex.Message}), its values are ignored");
+            return null;
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             problems.Add($"{FileName} could not be read ({ex.GetType().Name}), its values are ignored");
+            return null;
+        }
+
+        return Deserialize(content, problems);
+    }
+
+    private static SettingsFile? Deserialize(byte[] content, List<string> problems)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<SettingsFile>(content, SettingsFile.Options);
+        }
+        catch (Exception ex) when (ex is JsonException or ArgumentException)
+        {
+            problems.Add($"{FileName} could not be read ({ex.GetType().Name}), its values are ignored");
+            return null;
+        }
+    }
+
+    private static AdNetworkOptions? ReadAdNetwork(SettingsFile? file, List<string> problems)
+    {
+        try
+        {
+            return AdNetworkSettings.Read(file?.Ads, problems);
+        }
+        catch (InvalidOperationException)
+        {
+            // Text that is not UTF-8, or a lone surrogate escape, throws when a value of the section is read.
+            problems.Add($"the \"{AdNetworkSettings.SectionName}\" settings hold text that is not UTF-8, the ad network defaults are used");
             return null;
         }
     }

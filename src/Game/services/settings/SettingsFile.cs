@@ -21,4 +21,8 @@ internal sealed class SettingsFile
 
     [JsonPropertyName("attributionApiKey")]
     public string? AttributionApiKey { get; set; }
+
+    /// <summary>The local ad network's behaviour, read value by value by <see cref="AdNetworkSettings"/>.</summary>
+    [JsonPropertyName(AdNetworkSettings.SectionName)]
+    public JsonElement? Ads { get; set; }
 }

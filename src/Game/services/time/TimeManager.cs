@@ -9,7 +9,8 @@ namespace QzUL.Manager;
 /// <summary>The game's own "now": a server time that advances with scaled frame time, not the device clock.</summary>
 public sealed class TimeManager : SingletonBehaviour<TimeManager>
 {
-    private float _elapsedTimeSecond;
+    // Double: a float of seconds stops resolving frames after a day or two of running.
+    private double _elapsedTimeSecond;
     private long _currentTimeUnix;
     private long _startTimeUnix;
 

@@ -41,7 +41,17 @@ public abstract class SingletonAsset<T>
         }
     }
 
-    public static void Release() => _instance = null;
+    /// <summary>Forgets the instance; it gets its disable and destruction callbacks, as a destroyed asset would.</summary>
+    public static void Release()
+    {
+        var released = _instance;
+        _instance = null;
+        if (released is not null)
+        {
+            released.OnDisable();
+            released.OnDestroy();
+        }
+    }
 
     protected virtual void OnEnable() => DebugLog(nameof(OnEnable));
 

@@ -43,6 +43,20 @@ public sealed class ClockTests : IDisposable
     }
 
     [Fact]
+    public void TheClockStillAdvancesAfterAWeekOfRunning()
+    {
+        _host.Step();
+        Clock.SetCurrentTimeUnix(1000);
+
+        // A week of frames, without stepping them all: a float of seconds would no longer move by a frame.
+        typeof(TimeManager).GetField("_elapsedTimeSecond", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .SetValue(Clock, 7 * 86400.0);
+        _host.StepSeconds(1.0);
+
+        Assert.Equal(1000 + (7 * 86400) + 1, Clock.GetCurrentTimeUnix());
+    }
+
+    [Fact]
     public void StartTimeInitialisesAndEverySetRebases()
     {
         Clock.SetStartTimeUnix(5000);
@@ -82,13 +96,18 @@ public sealed class ClockTests : IDisposable
     }
 
     [Theory]
-    [InlineData(DateTimeKind.Utc)]
-    [InlineData(DateTimeKind.Local)]
-    [InlineData(DateTimeKind.Unspecified)]
-    public void ToUnixTimeReadsTheClockAsUtcPlusNine(DateTimeKind kind)
+    [InlineData(9, DateTimeKind.Unspecified, 3)]
+    [InlineData(9, DateTimeKind.Local, 3)]
+    [InlineData(0, DateTimeKind.Unspecified, 12)]
+    [InlineData(0, DateTimeKind.Local, 12)]
+    [InlineData(-5, DateTimeKind.Unspecified, 17)]
+    [InlineData(9, DateTimeKind.Utc, 12)]
+    [InlineData(-5, DateTimeKind.Utc, 12)]
+    public void ToUnixTimeReadsALocalClockInTheDevicesOwnZone(int zoneHours, DateTimeKind kind, int utcHour)
     {
+        _host.Clock.Zone = TimeZoneInfo.CreateCustomTimeZone("z", TimeSpan.FromHours(zoneHours), "z", "z");
         var noon = new DateTime(2026, 1, 1, 12, 0, 0, kind);
-        Assert.Equal(new DateTimeOffset(2026, 1, 1, 3, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds(), NTP.ToUnixTime(noon));
+        Assert.Equal(new DateTimeOffset(2026, 1, 1, utcHour, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds(), NTP.ToUnixTime(noon));
     }
 
     [Fact]

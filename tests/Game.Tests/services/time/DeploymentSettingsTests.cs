@@ -26,13 +26,17 @@ public sealed class DeploymentSettingsTests : IDisposable
     [InlineData("https://time.example.com:8443/prod/timeStamp?x=1", "https://time.example.com:8443/")]
     [InlineData(" https://time.example.com ", "https://time.example.com/")]
     [InlineData("ftp://time.example.com", null)]
+    [InlineData("http://time.example.com", null)]
+    [InlineData("http://10.0.0.1:8080", null)]
+    [InlineData("http://localhost:8080", "http://localhost:8080/")]
+    [InlineData("http://[::1]:8080", "http://[::1]:8080/")]
     [InlineData("file:///etc/passwd", null)]
     [InlineData("/prod/timeStamp", null)]
     [InlineData("time.example.com", null)]
     [InlineData("javascript:alert(1)", null)]
     [InlineData("https://user:secret@time.example.com", null)]
     [InlineData("", null)]
-    public void OnlyHttpAddressesWithAHostCount(string text, string? expected) =>
+    public void OnlyHttpsAddressesWithAHostCountAndHttpOnlyOnThisMachine(string text, string? expected) =>
         Assert.Equal(expected, DeploymentSettings.ValidateBaseAddress(text)?.ToString());
 
     [Fact]
@@ -56,13 +60,13 @@ public sealed class DeploymentSettingsTests : IDisposable
         Write($$"""{ "timeStampUrl": "https://file.example.com", "adAppKey": "{{AdKey}}" }""");
         var env = new Dictionary<string, string?>
         {
-            [DeploymentSettings.TimeStampUrlVariable] = "http://env.example.com:81",
+            [DeploymentSettings.TimeStampUrlVariable] = "https://env.example.com:81",
             [DeploymentSettings.AttributionApiKeyVariable] = ApiKey,
         };
 
         var settings = DeploymentSettings.Load(_dir, n => env.GetValueOrDefault(n));
 
-        Assert.Equal(new Uri("http://env.example.com:81/"), settings.TimeStampBaseAddress);
+        Assert.Equal(new Uri("https://env.example.com:81/"), settings.TimeStampBaseAddress);
         Assert.Equal((AdKey, ApiKey), (settings.AdAppKey, settings.AttributionApiKey));
     }
 
@@ -70,8 +74,9 @@ public sealed class DeploymentSettingsTests : IDisposable
     {
         { null, ["time-stamp service address not set", "ad application key (9 hexadecimal characters) not set", "attribution API key (32 upper-case letters and digits) not set"] },
         { "{ not json", ["settings.json could not be read", "time-stamp service address not set"] },
+        { """{ "ads": { "mode": "\ud800" } }""", ["the \"ads\" settings hold text that is not UTF-8", "time-stamp service address not set"] },
         { """{ "timeStampUrl": 5 }""", ["settings.json could not be read"] },
-        { $$"""{ "timeStampUrl": "ftp://x", "adAppKey": "{{AdKey}}0", "attributionApiKey": "{{ApiKey.ToLowerInvariant()}}" }""", ["not an http(s) address", "ad application key (9 hexadecimal characters) is malformed", "attribution API key (32 upper-case letters and digits) is malformed"] },
+        { $$"""{ "timeStampUrl": "ftp://x", "adAppKey": "{{AdKey}}0", "attributionApiKey": "{{ApiKey.ToLowerInvariant()}}" }""", ["not an https address", "ad application key (9 hexadecimal characters) is malformed", "attribution API key (32 upper-case letters and digits) is malformed"] },
     };
 
     [Theory]
@@ -91,6 +96,34 @@ public sealed class DeploymentSettingsTests : IDisposable
         var warning = Assert.Single(_host.Logs.Lines(LogLevel.Warning));
         Assert.All(mentions, m => Assert.Contains(m, warning, StringComparison.Ordinal));
         AssertNoSecretLogged();
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("too large")]
+    public async Task ASettingsFileThatIsNotASmallRegularFileIsIgnoredWithoutHanging(string kind)
+    {
+        var path = Path.Combine(_dir, DeploymentSettings.FileName);
+        if (kind == "fifo")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+            await mkfifo.WaitForExitAsync();
+        }
+        else if (kind == "too large")
+        {
+            Write("""{ "timeStampUrl": "https://a.example.com" }""" + new string(' ', DeploymentSettings.MaxFileBytes));
+        }
+        else
+        {
+            File.CreateSymbolicLink(path, "/dev/zero");
+        }
+
+        // Only a safety net: opening a FIFO would block until a writer comes.
+        var settings = await Task.Run(() => DeploymentSettings.Load(_dir, _ => null)).WaitAsync(TimeSpan.FromSeconds(60));
+
+        Assert.Null(settings.TimeStampBaseAddress);
+        Assert.Contains($"{DeploymentSettings.FileName} is not used", Assert.Single(_host.Logs.Lines(LogLevel.Warning)), StringComparison.Ordinal);
     }
 
     [Fact]

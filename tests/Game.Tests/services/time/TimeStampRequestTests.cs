@@ -37,6 +37,13 @@ public sealed class TimeStampRequestTests : IDisposable
     [InlineData(200, ".123", null)]
     [InlineData(200, "0", null)]
     [InlineData(200, "99999999999999999999", null)]
+    [InlineData(200, "-1767225600", null)]
+    [InlineData(200, "1577836799", null)]
+    [InlineData(200, "1577836800", 1577836800L)]
+    [InlineData(200, "4102444799", 4102444799L)]
+    [InlineData(200, "4102444800", null)]
+    [InlineData(200, "9223372036854775807", null)]
+    [InlineData(200, "9223372036854775806.9", null)]
     public async Task AnswersAreCutAtTheDotAndAdvancedByTheRequestTime(int status, string body, long? expected)
     {
         using var server = new OneAnswerServer(status, body);
@@ -86,6 +93,61 @@ public sealed class TimeStampRequestTests : IDisposable
         Assert.Single(_answers);
     }
 
+    public static TheoryData<string, string?, long?, string> HostileAnswers => new()
+    {
+        { "1767225600", "text/plain; charset=bogus", null, "" },
+        { "1767225600", "text/plain; charset=utf-16", null, "" },
+        { new string('1', 10_000), null, null, "longer than" },
+        { "1767225600", null, 1_500_000_000L, "longer than" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileAnswers))]
+    public async Task AHostileAnswerIsAFailureOrItsDigitsAndTheCallbackRunsOnce(string body, string? contentType, long? declaredLength, string warning)
+    {
+        using var server = new OneAnswerServer(200, body, contentType, declaredLength);
+        Configure(server.Port);
+
+        _ntp.GetTimestamp(_answers.Add);
+        await _ntp.LastRequest!;
+        Assert.True(_host.StepUntil(() => _answers.Count > 0, 5));
+        _host.Step(3);
+
+        // The charset is ignored: a time is ASCII digits in any of them.
+        var answer = Assert.Single(_answers);
+        Assert.Equal(warning.Length == 0 ? 1767225600L : null, answer);
+        Assert.True(warning.Length == 0 || _host.Logs.Lines(LogLevel.Warning).Any(l => l.Contains(warning, StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task AComponentThatGoesAwayMidRequestStillCallsBackOnceAndDropsTheTransfer(bool destroy)
+    {
+        using var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        Configure(((IPEndPoint)silent.LocalEndpoint).Port);
+
+        _ntp.GetTimestamp(_answers.Add);
+        _host.Step(2);
+        Assert.Empty(_answers);
+        if (destroy)
+        {
+            EngineObject.Destroy(_ntp.GameObject);
+        }
+        else
+        {
+            _ntp.GameObject.SetActive(false);
+        }
+
+        _host.StepSeconds(6);
+
+        Assert.Null(Assert.Single(_answers));
+
+        // The transfer was cancelled: it ends although the server never answers (the bound is only a safety net).
+        await _ntp.LastRequest!.WaitAsync(TimeSpan.FromSeconds(30));
+    }
+
     [Fact]
     public void WithNoServiceConfiguredTheAnswerIsAFailureAtOnce()
     {
@@ -131,12 +193,12 @@ public sealed class TimeStampRequestTests : IDisposable
     {
         private readonly HttpListener _listener = new();
 
-        public OneAnswerServer(int status, string body)
+        public OneAnswerServer(int status, string body, string? contentType = null, long? declaredLength = null)
         {
             Port = FreePort();
             _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
             _listener.Start();
-            Path = Serve(status, body);
+            Path = Serve(status, body, contentType ?? "text/plain", declaredLength);
         }
 
         public int Port { get; }
@@ -145,15 +207,24 @@ public sealed class TimeStampRequestTests : IDisposable
 
         public void Dispose() => _listener.Close();
 
-        private async Task<string> Serve(int status, string body)
+        private async Task<string> Serve(int status, string body, string contentType, long? declaredLength)
         {
             var context = await _listener.GetContextAsync();
             var bytes = Encoding.UTF8.GetBytes(body);
             context.Response.StatusCode = status;
-            context.Response.ContentType = "text/plain";
-            context.Response.ContentLength64 = bytes.Length;
-            await context.Response.OutputStream.WriteAsync(bytes);
-            context.Response.Close();
+            context.Response.ContentType = contentType;
+            context.Response.ContentLength64 = declaredLength ?? bytes.Length;
+            try
+            {
+                await context.Response.OutputStream.WriteAsync(bytes);
+                context.Response.Close();
+            }
+            catch (HttpListenerException)
+            {
+                // The client stopped reading a declared length it refused.
+                context.Response.Abort();
+            }
+
             return context.Request.Url!.AbsolutePath;
         }
     }

@@ -132,6 +132,24 @@ public sealed class TimerTests : IDisposable
     }
 
     [Fact]
+    public void ARebaseAfterFramesHaveRunCountsFromTheOriginTime()
+    {
+        _host.Boot("Common");
+        TimeManager.Inst!.SetStartTimeUnix(10_000);
+        var timer = Watched("t");
+        timer.SetTime(600, 10_000);
+        timer.Start();
+        _host.StepSeconds(10);
+        Assert.InRange(timer.Time, 589.9f, 590.1f);
+
+        // 200 s of corrected clock since the stamp; the frames already run are part of them.
+        TimeManager.Inst.SetCurrentTimeUnix(10_200);
+        timer.UpdateTimeStamp(10_200);
+
+        Assert.Equal((400f, 400f), (timer.Time, timer.OriginTime));
+    }
+
+    [Fact]
     public void EndEventsCanBeCheckedAddedAndRemoved()
     {
         _host.Boot("Common");

@@ -1,0 +1,93 @@
+using Engine.Storage;
+using QzUL;
+using Sdk.Analytics;
+using Sdk.Notifications;
+
+namespace IceRescue.Desktop;
+
+/// <summary>What the game writes in its data folder. A reset deletes these and nothing else, so a folder shared
+/// with other files (or a mistyped --data-dir) loses only the game's own.</summary>
+public static class GameFiles
+{
+    private const string Store = JsonFileKeyValueStore.DefaultFileName;
+
+    private static readonly string[] TopLevelPatterns =
+    [
+        Store, Store + ".bak", Store + ".tmp", Store + ".*.tmp", Store + ".corrupt-*", Store + ".bak.corrupt-*",
+
+        // The analytics sink and the notification schedule of the local stand-ins.
+        AnalyticsSdk.FileName, LocalNotificationScheduler.FileName, LocalNotificationScheduler.FileName + ".tmp",
+    ];
+
+    private static readonly (string Folder, string Pattern)[] FolderPatterns =
+    [
+        ("logs", "ice-rescue.log"),
+        (QzCommon.RecoveredFolderName, "*.xml"),
+        ("screenshots", "ice-rescue-*.png"),
+    ];
+
+    /// <summary>The game's files in <paramref name="folder"/>, the lock file aside.</summary>
+    public static IReadOnlyList<string> In(string folder)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        var found = new List<string>();
+        if (!Directory.Exists(folder))
+        {
+            return found;
+        }
+
+        foreach (var pattern in TopLevelPatterns)
+        {
+            found.AddRange(Directory.EnumerateFiles(folder, pattern));
+        }
+
+        foreach (var (sub, pattern) in FolderPatterns)
+        {
+            var path = Path.Combine(folder, sub);
+            if (Directory.Exists(path))
+            {
+                found.AddRange(Directory.EnumerateFiles(path, pattern));
+            }
+        }
+
+        return found.Distinct(StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>Deletes the game's files under the folder's lock, then the folders they leave empty.</summary>
+    /// <returns>How many files were deleted.</returns>
+    /// <exception cref="DataFolderException">The folder holds none of the game's files, or a running copy holds it.</exception>
+    public static int Reset(string folder)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        var files = In(folder);
+        if (files.Count == 0)
+        {
+            throw new DataFolderException($"'{folder}' holds no Ice Rescue data; nothing was deleted.");
+        }
+
+        using (DataFolder.Open(folder))
+        {
+            foreach (var file in files)
+            {
+                File.Delete(file);
+            }
+        }
+
+        File.Delete(Path.Combine(folder, DataFolder.LockFileName));
+        foreach (var (sub, _) in FolderPatterns)
+        {
+            DeleteIfEmpty(Path.Combine(folder, sub));
+        }
+
+        DeleteIfEmpty(folder);
+        return files.Count;
+    }
+
+    private static void DeleteIfEmpty(string folder)
+    {
+        if (Directory.Exists(folder) && !Directory.EnumerateFileSystemEntries(folder).Any())
+        {
+            Directory.Delete(folder);
+        }
+    }
+}

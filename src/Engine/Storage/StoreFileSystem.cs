@@ -1,0 +1,43 @@
+namespace Engine.Storage;
+
+/// <summary>The file operations of <see cref="JsonFileKeyValueStore"/>, one per step of a read or a flush, so that
+/// tests can make any step fail the way a broken disk would (root ignores permissions, so they cannot be used).</summary>
+public class StoreFileSystem
+{
+    public static StoreFileSystem Default { get; } = new();
+
+    public virtual RegularFileKind Probe(string path) => RegularFile.Probe(path);
+
+    /// <exception cref="InvalidDataException">Not a regular file, or over the limit: the content is unusable.</exception>
+    /// <exception cref="IOException">The read itself failed; the file may be fine.</exception>
+    public virtual byte[] ReadAllBytes(string path, int maxBytes) => RegularFile.ReadAllBytes(path, maxBytes);
+
+    /// <summary>Creates <paramref name="path"/> (which must not exist), writes the bytes and forces them to disk.</summary>
+    public virtual void WriteNew(string path, ReadOnlySpan<byte> bytes)
+    {
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        stream.Write(bytes);
+        SyncToDisk(stream);
+    }
+
+    /// <summary>Forces written bytes to the disk; throws when the disk did not take them.</summary>
+    public virtual void SyncToDisk(FileStream stream)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        stream.Flush(flushToDisk: true);
+    }
+
+    /// <summary>Atomically puts <paramref name="source"/> in place of <paramref name="destination"/>, which moves to
+    /// <paramref name="backup"/>.</summary>
+    public virtual void Replace(string source, string destination, string backup) =>
+        File.Replace(source, destination, backup, ignoreMetadataErrors: true);
+
+    public virtual void Move(string source, string destination, bool overwrite) => File.Move(source, destination, overwrite);
+
+    public virtual void Delete(string path) => File.Delete(path);
+
+    public virtual void CreateDirectory(string path) => Directory.CreateDirectory(path);
+
+    public virtual IEnumerable<string> Files(string folder, string pattern) =>
+        Directory.Exists(folder) ? Directory.EnumerateFiles(folder, pattern) : [];
+}

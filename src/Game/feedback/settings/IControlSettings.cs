@@ -1,0 +1,5 @@
+namespace Utility.FeedbackSetting;
+
+public interface IControlSettings : IReadSettings, IWriteSettings
+{
+}

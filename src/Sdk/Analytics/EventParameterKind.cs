@@ -1,0 +1,8 @@
+namespace Sdk.Analytics;
+
+public enum EventParameterKind
+{
+    Text,
+    Integer,
+    Double,
+}

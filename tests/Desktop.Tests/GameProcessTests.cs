@@ -1,0 +1,86 @@
+namespace Desktop.Tests;
+
+/// <summary>The built game on a broken or shared data folder: it refuses with code 2, or goes on, but never crashes.</summary>
+public sealed class GameProcessTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "ice-rescue-proc-" + Guid.NewGuid().ToString("N"));
+
+    public GameProcessTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public async Task ASecondCopyOnTheSameFolderExitsWithCodeTwoNamingIt()
+    {
+        var data = Path.Combine(_dir, "data");
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(3));
+        using var first = GameProcess.Start(["--headless", "--frames", "100000000", "--data-dir", data, "--report-saves"]);
+
+        // Once the first copy has saved, it surely holds the folder.
+        string? line;
+        while ((line = await first.ReadLineAsync(limit.Token)) is not null && !line.StartsWith("saved ", StringComparison.Ordinal))
+        {
+        }
+
+        Assert.NotNull(line);
+        var (code, _, errors) = await GameProcess.RunAsync("--headless", "--frames", "10", "--data-dir", data);
+
+        Assert.Equal(2, code);
+        Assert.Contains("Another copy", errors, StringComparison.Ordinal);
+        Assert.Contains(data, errors, StringComparison.Ordinal);
+        await first.KillAsync(limit.Token);
+    }
+
+    [Theory]
+    [InlineData("/dev/null")]
+    [InlineData("/proc/ice-rescue")]
+    [InlineData("a-file")]
+    [InlineData("a-file/below")]
+    public async Task AFolderThatCannotBeUsedEndsWithCodeTwoAndAClearMessage(string dataDir)
+    {
+        File.WriteAllText(Path.Combine(_dir, "a-file"), "not a folder");
+        var full = dataDir.StartsWith('/') ? dataDir : Path.Combine(_dir, dataDir);
+
+        var (code, output, errors) = await GameProcess.RunAsync("--headless", "--frames", "10", "--data-dir", full);
+
+        Assert.True(code == 2, $"exit {code}: {output}{errors}");
+        Assert.Contains($"data folder '{full}'", errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled", errors, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("a file in place of the log folder", "Cannot write the log file")]
+    [InlineData("a log file on a full disk", "A log output failed (IOException: No space left on device")]
+    public async Task ALogThatCannotBeWrittenGoesToStandardErrorAndTheGameRuns(string fault, string warning)
+    {
+        var logs = Path.Combine(_dir, "logs");
+        if (fault.StartsWith("a file", StringComparison.Ordinal))
+        {
+            File.WriteAllText(logs, "in the way");
+        }
+        else
+        {
+            Directory.CreateDirectory(logs);
+            File.CreateSymbolicLink(Path.Combine(logs, "ice-rescue.log"), "/dev/full");
+        }
+
+        var (code, output, errors) = await GameProcess.RunAsync("--headless", "--frames", "30", "--data-dir", _dir);
+
+        Assert.True(code == 0, $"exit {code}: {output}{errors}");
+        Assert.Contains(warning, errors, StringComparison.Ordinal);
+        Assert.Contains("Ran 30 headless frames.", output, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(_dir, "prefs.json")));
+    }
+
+    [Fact]
+    public async Task ResetOfAFolderWithoutTheGamesFilesDeletesNothing()
+    {
+        File.WriteAllText(Path.Combine(_dir, "notes.txt"), "mine");
+
+        var (code, _, errors) = await GameProcess.RunAsync("--reset", "--yes", "--data-dir", _dir);
+
+        Assert.Equal(2, code);
+        Assert.Contains("no Ice Rescue data", errors, StringComparison.Ordinal);
+        Assert.Equal(["notes.txt"], Directory.EnumerateFileSystemEntries(_dir).Select(Path.GetFileName));
+    }
+}

@@ -1,0 +1,73 @@
+using Engine.Diagnostics;
+
+namespace Engine.Tests.Diagnostics;
+
+public sealed class LogTests : IDisposable
+{
+    private readonly TextWriter _stderr = Console.Error;
+    private readonly StringWriter _captured = new();
+
+    public LogTests() => Console.SetError(_captured);
+
+    public void Dispose()
+    {
+        Console.SetError(_stderr);
+        _captured.Dispose();
+    }
+
+    [Fact]
+    public void AFailingSinkNeverThrowsOutOfTheLogAndItsLinesGoToStandardError()
+    {
+        var broken = new ThrowingSink(new IOException("No space left on device"));
+        var after = new MemoryLogSink();
+        Log.AddSink(broken);
+        Log.AddSink(after);
+        try
+        {
+            Log.Write(LogLevel.Error, "first", force: true);
+            Log.Write(LogLevel.Error, "second", force: true);
+        }
+        finally
+        {
+            Log.RemoveSink(broken);
+            Log.RemoveSink(after);
+        }
+
+        Assert.Equal(["first", "second"], after.Entries.Select(e => e.Message));
+        var lines = _captured.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines, l => l.Contains("No space left on device", StringComparison.Ordinal));
+        Assert.Contains("[Error] first", lines);
+        Assert.Contains("[Error] second", lines);
+    }
+
+    [Fact]
+    public void ASinkThatThrowsWhileAnErrorIsLoggedFromAHandlerDoesNotEscapeIt()
+    {
+        var broken = new ThrowingSink(new InvalidOperationException("sink broke"));
+        Log.AddSink(broken);
+        try
+        {
+            var handled = false;
+            try
+            {
+                throw new InvalidOperationException("game failure");
+            }
+            catch (InvalidOperationException ex)
+            {
+                Log.Exception(ex, "handler");
+                handled = true;
+            }
+
+            Assert.True(handled);
+        }
+        finally
+        {
+            Log.RemoveSink(broken);
+        }
+    }
+
+    private sealed class ThrowingSink(Exception failure) : ILogSink
+    {
+        public void Write(LogLevel level, string message) => throw failure;
+    }
+}
