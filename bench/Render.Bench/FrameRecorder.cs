@@ -24,6 +24,12 @@ internal sealed class FrameRecorder(RecordedFrames into, GameViewport viewport)
             UiStart = into.UiBatches.Count,
             EmptyFill = ToRaylib(registry.AmbientLight * 0.3f),
         };
+        // The bare loop draws what the showcase uses; a scene with more must not pass for the same picture.
+        if (runtime.Display.ResolutionScale(viewport.Width, viewport.Height) != 1f || registry.SpriteRenderers.Any(r => r.IsVisible))
+        {
+            throw new NotSupportedException("The bare loop draws neither world sprites nor a lowered resolution.");
+        }
+
         foreach (var camera in registry.Cameras)
         {
             RecordCamera(registry, camera);
