@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Bench.Shared;
 using Engine.Hosting;
 
 namespace Engine.Bench;
@@ -44,23 +45,10 @@ internal static class FrameReport
             host.Step(100);
         }
 
-        var times = new double[Batches];
-        long bytes = 0;
-        for (var b = 0; b < Batches; b++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var start = Stopwatch.GetTimestamp();
-            host.Step(FramesPerBatch);
-            var elapsed = Stopwatch.GetElapsedTime(start);
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            times[b] = elapsed.TotalMicroseconds / FramesPerBatch;
-        }
-
-        Array.Sort(times);
-        var perFrame = bytes / (double)(Batches * FramesPerBatch);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-36} {perFrame,12:0.##} {times[Batches / 2],10:0.000} {times[0],8:0.000}"));
+        var m = FrameBatches.Measure(host, Batches, FramesPerBatch);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-36} {m.BytesPerFrame,12:0.##} {m.MedianMicroseconds,10:0.000} {m.MinMicroseconds,8:0.000}"));
         cts.Cancel();
         host.Step();
-        return perFrame;
+        return m.BytesPerFrame;
     }
 }

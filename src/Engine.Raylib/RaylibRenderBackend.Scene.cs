@@ -222,25 +222,30 @@ public sealed partial class RaylibRenderBackend
                 continue;
             }
 
-            var material = r.DrawMaterial;
             var data = filter.Mesh;
             var model = r.Transform.LocalToWorldMatrix;
-            var item = new DrawItem
+            var mesh = _meshes.Get(data);
+            for (var m = 0; m < r.MaterialCount; m++)
             {
-                Mesh = _meshes.Get(data),
-                Model = model,
-                Material = material,
-                Queue = material.RenderQueue,
-            };
-            if (material.IsTransparent)
-            {
-                var centre = Vector3.Transform(data.BoundsCenter, model);
-                item.Depth = Vector3.Transform(centre, view).Z - r.SortingOffset;
-                _transparent.Add(item);
-            }
-            else
-            {
-                _opaque.Add(item);
+                var material = r.DrawMaterialAt(m);
+                var item = new DrawItem
+                {
+                    Mesh = mesh,
+                    Model = model,
+                    Material = material,
+                    Queue = material.RenderQueue,
+                };
+                if (material.IsTransparent)
+                {
+                    var centre = Vector3.Transform(data.BoundsCenter, model);
+                    // Later slots sit on top of earlier ones at the same depth.
+                    item.Depth = Vector3.Transform(centre, view).Z - r.SortingOffset - (m * 1e-4f);
+                    _transparent.Add(item);
+                }
+                else
+                {
+                    _opaque.Add(item);
+                }
             }
         }
 

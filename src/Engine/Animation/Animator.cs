@@ -160,8 +160,11 @@ public sealed class Animator : Behaviour
 
     private AnimatorStateTransition? Pick(float from, float to, bool includeFrom)
     {
-        foreach (var t in _bound!.AnyStateTransitions)
+        // Indexed: a foreach over the read-only lists would box their enumerators every frame.
+        var any = _bound!.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if ((t.CanTransitionToSelf || t.Destination != _state) && t.ConditionsHold(this)
                 && t.ExitTimeReached(_state!, from, to, includeFrom))
             {
@@ -169,8 +172,10 @@ public sealed class Animator : Behaviour
             }
         }
 
-        foreach (var t in _state!.Transitions)
+        var own = _state!.Transitions;
+        for (var i = 0; i < own.Count; i++)
         {
+            var t = own[i];
             if (t.ConditionsHold(this) && t.ExitTimeReached(_state, from, to, includeFrom))
             {
                 return t;

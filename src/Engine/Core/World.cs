@@ -1,3 +1,4 @@
+using System.Buffers;
 using Engine.Diagnostics;
 using Engine.SceneManagement;
 
@@ -201,21 +202,38 @@ internal sealed class World(EngineRuntime runtime)
             return;
         }
 
-        // Snapshot: callbacks may add components or children.
-        foreach (var c in go.Components.ToArray())
+        // Snapshot: callbacks may add components or children. Pooled copies, so that pooled objects switch on
+        // and off without garbage.
+        var components = Snapshot(go.Components, out var componentCount);
+        try
         {
-            if (c is Behaviour b && !b.IsDestroyed && go.ActiveInHierarchy)
+            for (var i = 0; i < componentCount; i++)
             {
-                AwakeAndEnable(b);
+                if (components[i] is Behaviour b && !b.IsDestroyed && go.ActiveInHierarchy)
+                {
+                    AwakeAndEnable(b);
+                }
             }
         }
-
-        foreach (var child in go.Transform.Children.ToArray())
+        finally
         {
-            if (go.ActiveInHierarchy)
+            Release(components, componentCount);
+        }
+
+        var children = Snapshot(go.Transform.Children, out var childCount);
+        try
+        {
+            for (var i = 0; i < childCount; i++)
             {
-                Activate(child.GameObject);
+                if (go.ActiveInHierarchy)
+                {
+                    Activate(children[i].GameObject);
+                }
             }
+        }
+        finally
+        {
+            Release(children, childCount);
         }
     }
 
@@ -226,26 +244,63 @@ internal sealed class World(EngineRuntime runtime)
             return;
         }
 
-        foreach (var c in go.Components.ToArray())
+        var components = Snapshot(go.Components, out var componentCount);
+        try
         {
-            if (c is Behaviour b)
+            for (var i = 0; i < componentCount; i++)
             {
-                if (b.EnabledCalled)
+                if (components[i] is Behaviour b)
                 {
-                    Disable(b);
+                    if (b.EnabledCalled)
+                    {
+                        Disable(b);
+                    }
+
+                    b.StopAllCoroutines();
                 }
-
-                b.StopAllCoroutines();
             }
         }
-
-        foreach (var child in go.Transform.Children.ToArray())
+        finally
         {
-            if (child.GameObject.ActiveSelf)
+            Release(components, componentCount);
+        }
+
+        var children = Snapshot(go.Transform.Children, out var childCount);
+        try
+        {
+            for (var i = 0; i < childCount; i++)
             {
-                Deactivate(child.GameObject);
+                if (children[i].GameObject.ActiveSelf)
+                {
+                    Deactivate(children[i].GameObject);
+                }
             }
         }
+        finally
+        {
+            Release(children, childCount);
+        }
+    }
+
+    /// <summary>A copy of <paramref name="items"/> in a pooled array (longer than the list); give it back with
+    /// <see cref="Release"/>.</summary>
+    private static T[] Snapshot<T>(IReadOnlyList<T> items, out int count)
+    {
+        count = items.Count;
+        var copy = ArrayPool<T>.Shared.Rent(count);
+        for (var i = 0; i < count; i++)
+        {
+            copy[i] = items[i];
+        }
+
+        return copy;
+    }
+
+    private static void Release<T>(T[] copy, int count)
+    {
+        // Cleared, so the pool keeps no destroyed objects alive.
+        Array.Clear(copy, 0, count);
+        ArrayPool<T>.Shared.Return(copy);
     }
 
     private void Enable(Behaviour b)

@@ -248,7 +248,7 @@ public sealed partial class ParticleSystem : Behaviour
 
         var whole = (int)_emitDebt;
         _emitDebt -= whole;
-        SpawnMany(whole);
+        SpawnMany(whole, dt);
     }
 
     /// <summary>Bursts whose time lies in (from, to]; from = -1 with to = 0 fires the bursts at time 0.</summary>
@@ -265,7 +265,10 @@ public sealed partial class ParticleSystem : Behaviour
         }
     }
 
-    private void SpawnMany(int n)
+    /// <summary>Spawns <paramref name="n"/> particles. Rate emission passes the frame's length: its particles were
+    /// due at even steps through the frame, so each starts as old as it would be by now (and as far along), and a
+    /// long frame leaves a stream rather than a clump at the emitter.</summary>
+    private void SpawnMany(int n, float spreadSeconds = 0f)
     {
         if (n <= 0)
         {
@@ -276,7 +279,17 @@ public sealed partial class ParticleSystem : Behaviour
         var rotation = Transform.Rotation;
         for (var k = 0; k < n && _count < _particles.Length; k++)
         {
-            Spawn(ref _particles[_count++], origin, rotation);
+            ref var p = ref _particles[_count++];
+            Spawn(ref p, origin, rotation);
+            if (spreadSeconds > 0f)
+            {
+                var age = MathF.Min(spreadSeconds * (k + 0.5f) / n, p.Lifetime * 0.999f);
+                p.Age = age;
+                p.Position += p.Velocity * age;
+                var t = age / p.Lifetime;
+                p.Size = p.StartSize * (1f + ((_sizeOverLifetimeEnd - 1f) * t));
+                p.Color = _colorOverLifetime is null ? p.StartColor : p.StartColor * _colorOverLifetime.Evaluate(t);
+            }
         }
     }
 

@@ -74,6 +74,11 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>The material a renderer draws with: the first one, shared or instanced.</summary>
     public Material DrawMaterial => _materials[0];
 
+    /// <summary>Every slot is drawn: a slot past the first draws the same mesh again on top, e.g. a frost overlay.</summary>
+    public int MaterialCount => _materials.Length;
+
+    public Material DrawMaterialAt(int index) => _materials[index];
+
     /// <summary>The mesh filter beside this renderer, found when it wakes.</summary>
     public MeshFilter? Filter { get; private set; }
 

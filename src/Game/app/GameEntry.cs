@@ -21,7 +21,10 @@ public static class GameEntry
         registry.Register(EmptyScene.Name, EmptyScene.Build);
         registry.Register(MainGameScene.Name, MainGameScene.Build);
         registry.Register(CoverPreviewScene.Name, CoverPreviewScene.Build);
+        registry.Register(StageScene.Name, StageScene.Build);
         registry.Register(AdsPreviewScene.Name, AdsPreviewScene.Build);
+        MainGame.Scenes.Gallery.GalleryScene.Register(registry);
+        registry.Register(TestSceneBuilder.Name, TestSceneBuilder.Build);
     }
 
     /// <summary>Registers the game's code-made sounds, loads the launch scene and, once per running game, lets the

@@ -186,6 +186,26 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void ASteadyStateLooksAtItsTransitionsWithoutAllocating()
+    {
+        var a = NewAnimator();
+        a.SetFloat("Speed", 1f);
+        for (var i = 0; i < 10; i++)
+        {
+            a.Advance(1f / 60f);
+        }
+
+        Assert.Equal("Run", State(a));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 600; i++)
+        {
+            a.Advance(1f / 60f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void StringToHashIsStable()
     {
         // FNV-1a of "Jump"; a stored id must mean the same parameter in every run.

@@ -67,6 +67,40 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void SwitchingAWarmObjectOffAndOnReachesEveryChildWithoutAllocating()
+    {
+        _host.Boot("B");
+        var root = new GameObject("pooled");
+        var counters = new List<EnableCounter> { root.AddComponent<EnableCounter>() };
+        for (var i = 0; i < 3; i++)
+        {
+            var child = new GameObject("child " + i);
+            child.Transform.SetParent(root.Transform, false);
+            counters.Add(child.AddComponent<EnableCounter>());
+            var grandchild = new GameObject("grandchild " + i);
+            grandchild.Transform.SetParent(child.Transform, false);
+            counters.Add(grandchild.AddComponent<EnableCounter>());
+        }
+
+        Toggle(root, 3);
+        _host.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Toggle(root, 100);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(counters, c => Assert.Equal((104, 103), (c.EnableCount, c.DisableCount)));
+
+        static void Toggle(GameObject go, int times)
+        {
+            for (var i = 0; i < times; i++)
+            {
+                go.SetActive(false);
+                go.SetActive(true);
+            }
+        }
+    }
+
+    [Fact]
     public void SingleLoadDestroysOldSceneButKeepsPersistentObjects()
     {
         _host.Boot("A");
@@ -167,5 +201,16 @@ public sealed class LifecycleTests : IDisposable
             WasAwoken = true;
             SeenInAwake = Number;
         }
+    }
+
+    private sealed class EnableCounter : Behaviour
+    {
+        public int EnableCount { get; private set; }
+
+        public int DisableCount { get; private set; }
+
+        protected internal override void OnEnable() => EnableCount++;
+
+        protected internal override void OnDisable() => DisableCount++;
     }
 }

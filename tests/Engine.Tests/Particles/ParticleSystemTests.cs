@@ -31,6 +31,35 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.InRange(ps.ParticleCount, 5 + 7 + 29, 5 + 7 + 31);
     }
 
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.25f)]
+    public void AFramesParticlesAreSpreadOverItsLengthSoALongFrameLeavesAStream(float frame)
+    {
+        var ps = Make(p =>
+        {
+            p.EmissionRate = 120f;
+            p.StartLifetime = 1f;
+            p.StartSpeed = 10f;
+            p.ShapeAngle = 0f;
+            p.ShapeRadius = 0f;
+            p.SizeOverLifetimeEnd = 3f;
+        });
+
+        ps.Simulate(frame);
+
+        var along = ps.Particles.ToArray().Select(p => p.Position.Y).Order().ToArray();
+        Assert.Equal((int)(120f * frame), along.Length);
+        var step = 10f * frame / along.Length;
+        for (var i = 0; i < along.Length; i++)
+        {
+            Assert.Equal(step * (i + 0.5f), along[i], 3);
+        }
+
+        var oldest = ps.Particles.ToArray().MaxBy(p => p.Age);
+        Assert.Equal(oldest.StartSize * (1f + (2f * oldest.Age)), oldest.Size, 4);
+    }
+
     [Fact]
     public void ParticlesDieAtTheEndOfTheirLifeAndFadeThroughTheGradient()
     {

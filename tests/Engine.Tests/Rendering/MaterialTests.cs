@@ -79,6 +79,26 @@ public sealed class MaterialTests : IDisposable
         Assert.Equal(PrimitiveType.Capsule, clone.GetComponent<MeshFilter>()!.Primitive);
     }
 
+    [Fact]
+    public void EverySlotIsDrawnAndOnceCopiedTheRendererDrawsItsOwnCopies()
+    {
+        var body = new Material();
+        var overlay = new Material { Color = new Color(0.7f, 0.9f, 1f, 0.6f) };
+        var r = Make("frosted", body);
+        r.SharedMaterials = [body, overlay];
+        Assert.Equal(2, r.MaterialCount);
+        Assert.Same(overlay, r.DrawMaterialAt(1));
+
+        // What a thaw writes to is what the backend draws.
+        var own = r.Materials[1];
+        own.Color = overlay.Color with { A = 0.1f };
+
+        Assert.Same(own, r.DrawMaterialAt(1));
+        Assert.Same(r.Material, r.DrawMaterialAt(0));
+        Assert.Equal(0.6f, overlay.Color.A);
+        Assert.Same(r.GetComponent<MeshFilter>(), r.Filter);
+    }
+
     private static MeshRenderer Make(string name, Material material)
     {
         var go = new GameObject(name);

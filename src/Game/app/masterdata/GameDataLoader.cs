@@ -1,0 +1,159 @@
+using Engine.Diagnostics;
+using Engine.Loop;
+using Engine.Resources;
+using Engine.Tasks;
+using MainGame.Enhance;
+using MainGame.Ice;
+using MainGame.Stage;
+using R3;
+
+namespace MainGame.MasterData;
+
+/// <summary>Loads every master data table once at boot, in a fixed order, and announces when it is done.
+/// A malformed file ends loading with a <see cref="MasterDataException"/> that names the file, the line and the
+/// cell; the message is logged even while game logging is off, and the tables loaded before it stay set.</summary>
+public sealed class GameDataLoader : IDisposable
+{
+    private readonly LoadFilePathes loadFilePathes;
+    private readonly Action<int>? logGameLoading;
+    private readonly ReactiveProperty<bool> isLoadFinished = new(false);
+
+    /// <param name="loadFilePathes">Where the five tables are.</param>
+    /// <param name="logGameLoading">Sends the loading progress event with its percentage (25, 50, 75).</param>
+    public GameDataLoader(LoadFilePathes loadFilePathes, Action<int>? logGameLoading = null)
+    {
+        ArgumentNullException.ThrowIfNull(loadFilePathes);
+        this.loadFilePathes = loadFilePathes;
+        this.logGameLoading = logGameLoading;
+    }
+
+    public PowerEnhanceTable? PowerEnhanceTable { get; private set; }
+
+    public EnergyEnhanceTable? EnergyEnhanceTable { get; private set; }
+
+    public GetCoinEnhanceTable? GetCoinEnhanceTable { get; private set; }
+
+    public StageTable? StageTable { get; private set; }
+
+    public IceTransformsTable? IceTransformsTable { get; private set; }
+
+    public bool IsLoadFinished => isLoadFinished.Value;
+
+    /// <summary>True once loading has finished; a late subscriber gets it at once.</summary>
+    public Observable<bool> OnLoadFinished => isLoadFinished.Where(static finished => finished);
+
+    /// <summary>Loads the power, energy, coin yield and stage tables (each takes at least a frame), then the ice
+    /// layouts within one frame, then announces the end; listeners run before this returns.</summary>
+    public async ValueTask LoadTables(CancellationToken cancellationToken)
+    {
+        try
+        {
+            var power = await LoadCsv(new List<PowerEnhanceDatum>(), loadFilePathes.PowerEnhanceFilePath, cancellationToken);
+            RequireFirstLevel(power, loadFilePathes.PowerEnhanceFilePath);
+            PowerEnhanceTable = new PowerEnhanceTable(power);
+
+            var energy = await LoadCsv(new List<EnergyEnhanceDatum>(), loadFilePathes.EnergyEnhanceFilePath, cancellationToken);
+            RequireFirstLevel(energy, loadFilePathes.EnergyEnhanceFilePath);
+            EnergyEnhanceTable = new EnergyEnhanceTable(energy);
+            logGameLoading?.Invoke(25);
+
+            var coin = await LoadCsv(new List<GetCoinEnhanceDatum>(), loadFilePathes.GetCoinEnhanceFilePath, cancellationToken);
+            RequireFirstLevel(coin, loadFilePathes.GetCoinEnhanceFilePath);
+            GetCoinEnhanceTable = new GetCoinEnhanceTable(coin);
+            logGameLoading?.Invoke(50);
+
+            var stages = await LoadCsv(new List<StageDatum>(), loadFilePathes.StageFilePath, cancellationToken);
+            if (!stages.Exists(static s => s.StageId == 1))
+            {
+                throw new MasterDataException(loadFilePathes.StageFilePath, null, null, "the table has no stage 1");
+            }
+
+            StageTable = new StageTable(stages);
+            logGameLoading?.Invoke(75);
+
+            var layouts = LoadIceTransforms(loadFilePathes.IceTransformFilePath);
+            RequireLayouts(stages, layouts);
+            IceTransformsTable = new IceTransformsTable(layouts);
+        }
+        catch (MasterDataException ex)
+        {
+            // Boot switches game logging off; a designer must still see why the tables did not load.
+            Log.Write(LogLevel.Error, ex.Message, force: true);
+            throw;
+        }
+
+        isLoadFinished.Value = true;
+    }
+
+    /// <summary>Completes once loading has finished, tested once per frame in the update phase.</summary>
+    public ValueTask WaitLoadFinish(CancellationToken cancellationToken) =>
+        GameTask.WaitUntil(this, static loader => loader.IsLoadFinished, PlayerLoopTiming.Update, cancellationToken);
+
+    public void Dispose() => isLoadFinished.Dispose();
+
+    /// <summary>The layouts of the layout file, one per line; lines are split at line feeds only.</summary>
+    internal static IceTransforms[] LoadIceTransforms(string path)
+    {
+        var text = ResourceLoader.Load<TextAsset>(path) ?? throw new MasterDataException(path, null, null, "the file is missing");
+        return ReadIceTransforms(text, path);
+    }
+
+    /// <summary>The layouts of a layout text; a bad line raises <see cref="MasterDataException"/> naming it.</summary>
+    internal static IceTransforms[] ReadIceTransforms(TextAsset text, string path)
+    {
+        if (text.Bytes.Length > MasterDataLoader.MaxTextLength)
+        {
+            throw new MasterDataException(path, null, null, $"the file is larger than {MasterDataLoader.MaxTextLength} bytes");
+        }
+
+        var lines = text.Text.Split('\n');
+        var layouts = new IceTransforms[lines.Length];
+        for (var i = 0; i < lines.Length; i++)
+        {
+            try
+            {
+                layouts[i] = new IceTransforms(lines[i]);
+            }
+            catch (FormatException ex)
+            {
+                throw new MasterDataException(path, i + 1, 0, ex.Message, ex);
+            }
+        }
+
+        return layouts;
+    }
+
+    private static async ValueTask<List<T>> LoadCsv<T>(List<T> input, string path, CancellationToken cancellationToken)
+        where T : IBaseMasterData, new()
+    {
+        await MasterDataLoader.LoadMasterDataAsync(input, path).ToValueTask(PlayerLoopTiming.Update, cancellationToken);
+        if (input.Count == 0)
+        {
+            throw new MasterDataException(path, null, null, "the table has no rows");
+        }
+
+        return input;
+    }
+
+    private static void RequireFirstLevel<T>(List<T> rows, string path)
+        where T : EnhanceDatum
+    {
+        if (!rows.Exists(static r => r.Level == 1))
+        {
+            throw new MasterDataException(path, null, null, "the table has no level 1");
+        }
+    }
+
+    // A stage whose layout is missing would stop the title flow; name it now instead.
+    private void RequireLayouts(List<StageDatum> stages, IceTransforms[] layouts)
+    {
+        for (var i = 0; i < stages.Count; i++)
+        {
+            var id = stages[i].IceObjectId;
+            if (!Array.Exists(layouts, l => l.Id == id))
+            {
+                throw new MasterDataException(loadFilePathes.StageFilePath, i + 1, 2, $"no ice layout has the id {id}");
+            }
+        }
+    }
+}

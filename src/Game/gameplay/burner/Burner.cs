@@ -1,0 +1,167 @@
+using Engine.Input;
+using Engine.Tasks;
+using R3;
+using EngineTime = Engine.Loop.Time;
+
+namespace MainGame.Gameplay;
+
+/// <summary>The player's burner. While the pointer is held it melts <see cref="NowMeltAmountInSecond"/> and drains
+/// one unit of energy per second of game time; while released it recovers at the same rate. It bursts when the
+/// energy reaches 0. The burn loop runs one step per frame in the update phase, before the melt flow's step.</summary>
+public sealed class Burner : IDisposable
+{
+    /// <summary>The vibration key of the firing train.</summary>
+    public const string ShortVibrateKey = "Short";
+
+    /// <summary>Seconds of game time between two vibration requests while firing.</summary>
+    public const double VibrateInterval = 0.05;
+
+    private readonly ReactiveProperty<float> energy = new(1f);
+    private readonly Subject<Unit> resetSubject = new();
+    private readonly IVibratePlayer vibratePlayer;
+    private readonly Func<bool> isHeld;
+    private float maxEnergy = 1f;
+    private float meltAmountInSecond;
+
+    /// <param name="vibratePlayer">Receives the firing train's requests.</param>
+    /// <param name="isHeld">Whether the player holds this frame; by default the pointer, a touch or Space.
+    /// Development scenes pass their own to fire without a hand on the mouse.</param>
+    public Burner(IVibratePlayer vibratePlayer, Func<bool>? isHeld = null)
+    {
+        ArgumentNullException.ThrowIfNull(vibratePlayer);
+        this.vibratePlayer = vibratePlayer;
+        this.isHeld = isHeld ?? IsPointerHeld;
+        OnBurst = energy.Where(static e => e <= 0f).Select(static _ => Unit.Default);
+    }
+
+    /// <summary>The melt per second in a frame in which the player holds; 0 in other frames and when no loop runs.</summary>
+    public float NowMeltAmountInSecond { get; private set; }
+
+    /// <summary>Energy as a fraction of the capacity, 0 to 1 (0 for a capacity of 0 or less).</summary>
+    public float RestEnergyPercent => maxEnergy > 0f ? energy.Value / maxEnergy : 0f;
+
+    /// <summary>Remaining energy in seconds of burning; every change is published.</summary>
+    public ReadOnlyReactiveProperty<float> Energy => energy;
+
+    public float MaxEnergy => maxEnergy;
+
+    /// <summary>Emits when the energy reaches 0: once, or twice when a drain overshoots (the raw value, then the
+    /// clamped one). Treat repeats within a frame as one burst.</summary>
+    public Observable<Unit> OnBurst { get; }
+
+    public Observable<Unit> OnReset => resetSubject;
+
+    public void SetMeltAmountInSecond(float meltPowerInSecond) => meltAmountInSecond = meltPowerInSecond;
+
+    /// <summary>Sets the capacity; the current energy is left as it is.</summary>
+    public void SetMaxEnergy(float maxEnergy) => this.maxEnergy = maxEnergy;
+
+    public void Reset()
+    {
+        energy.Value = maxEnergy;
+        resetSubject.OnNext(Unit.Default);
+    }
+
+    /// <summary>The burn loop of one stage: refills the energy, then each frame reads the hold and drains or
+    /// recovers, until the energy is 0 or the token is cancelled. The first pass runs inside the call.</summary>
+    public async ValueTask UseFlowUntilEnergyZero(CancellationToken cancellationToken)
+    {
+        energy.Value = maxEnergy;
+        using var vibrateCancellation = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        VibrateFlow(vibrateCancellation.Token).Forget();
+        try
+        {
+            while (energy.Value > 0f)
+            {
+                if (cancellationToken.IsCancellationRequested)
+                {
+                    break;
+                }
+
+                var delta = EngineTime.DeltaTime;
+                if (isHeld())
+                {
+                    NowMeltAmountInSecond = meltAmountInSecond;
+                    energy.Value -= delta;
+                }
+                else
+                {
+                    NowMeltAmountInSecond = 0f;
+                    energy.Value += delta;
+                }
+
+                energy.Value = Math.Min(Math.Max(energy.Value, 0f), maxEnergy);
+                await GameTask.NextFrame(cancellationToken);
+            }
+        }
+        finally
+        {
+            NowMeltAmountInSecond = 0f;
+            vibrateCancellation.Cancel();
+        }
+    }
+
+    public void Dispose()
+    {
+        energy.Dispose();
+        resetSubject.Dispose();
+    }
+
+    /// <summary>Held while the primary button is down, a finger touches the screen, or Space is held. A touch that
+    /// ends this frame no longer holds.</summary>
+    private static bool IsPointerHeld()
+    {
+        if (Input.GetMouseButton(0) || Input.GetKey(KeyCode.Space))
+        {
+            return true;
+        }
+
+        for (var i = 0; i < Input.TouchCount; i++)
+        {
+            if (Input.GetTouch(i).Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>While firing, one "Short" request every <see cref="VibrateInterval"/> of game time, the first at once
+    /// (at the latest one frame after the hold begins); a release stops the train at once.</summary>
+    /// <remarks>The step form of "wait until firing, then race a delay against the release": one pooled frame wait
+    /// per frame, so a held burner allocates nothing.</remarks>
+    private async ValueTask VibrateFlow(CancellationToken cancellationToken)
+    {
+        var firing = false;
+        var lastRequest = 0.0;
+        while (!cancellationToken.IsCancellationRequested)
+        {
+            await GameTask.NextFrame(cancellationToken);
+            var now = EngineTime.TimeAsDouble;
+            if (!firing)
+            {
+                if (NowMeltAmountInSecond > 0f)
+                {
+                    firing = true;
+                    lastRequest = now;
+                    vibratePlayer.Play(ShortVibrateKey);
+                }
+            }
+            else if (now - lastRequest >= VibrateInterval - 1e-6)
+            {
+                // The delay ran out: go on only while still firing.
+                firing = NowMeltAmountInSecond > 0f;
+                if (firing)
+                {
+                    lastRequest = now;
+                    vibratePlayer.Play(ShortVibrateKey);
+                }
+            }
+            else if (NowMeltAmountInSecond <= 0f)
+            {
+                firing = false;
+            }
+        }
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Loop;
+using Engine.Particles;
+using Engine.Rendering;
+
+namespace MainGame.Views;
+
+/// <summary>Draws the burner from its animator: the gauge fills with "RestEnergy" and glows and pulses hotter with
+/// "OverheatSpeed", the nozzle glows while burning, "Burst" shakes it with a puff of smoke and leaves it sooty
+/// until "Reset".</summary>
+public sealed class BurnerViewVisual : Behaviour
+{
+    public const string IdleState = "Idle";
+    public const string BurnState = "Burn";
+    public const string BurstState = "Burst";
+    public const string BrokenState = "Broken";
+
+    private static readonly int BurnHash = Animator.StringToHash(BurnState);
+    private static readonly int BurstHash = Animator.StringToHash(BurstState);
+    private static readonly int BrokenHash = Animator.StringToHash(BrokenState);
+
+    public Animator? animator;
+
+    /// <summary>Scaled on Y from its bottom by the rest energy.</summary>
+    public Transform? gaugeFill;
+    public MeshRenderer? gaugeFillRenderer;
+    public MeshRenderer? gaugeGlowRenderer;
+    public MeshRenderer? nozzleTipRenderer;
+
+    /// <summary>Shaken by the burst.</summary>
+    public Transform? body;
+    public ParticleSystem? smoke;
+
+    public Color coolColor = new(0.25f, 0.95f, 1f);
+    public Color warmColor = new(1f, 0.82f, 0.2f);
+    public Color hotColor = new(1f, 0.22f, 0.08f);
+    public Color nozzleColor = new(0.62f, 0.64f, 0.68f);
+    public Color nozzleHotColor = new(1f, 0.55f, 0.2f);
+    public Color sootColor = new(0.16f, 0.14f, 0.13f);
+
+    private Vector3 fillRestScale;
+    private Vector3 fillRestPosition;
+    private Vector3 bodyRest;
+    private int lastState;
+    private float shownEnergy = 1f;
+    private float nozzleHeat;
+    private float pulseClock;
+
+    protected override void Awake()
+    {
+        fillRestScale = gaugeFill?.LocalScale ?? Vector3.One;
+        fillRestPosition = gaugeFill?.LocalPosition ?? Vector3.Zero;
+        bodyRest = body?.LocalPosition ?? Vector3.Zero;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (animator is null)
+        {
+            return;
+        }
+
+        var dt = Time.DeltaTime;
+        var state = animator.GetCurrentStateInfo();
+        var entered = state.ShortNameHash != lastState;
+        lastState = state.ShortNameHash;
+        if (entered && state.ShortNameHash == BurstHash)
+        {
+            smoke?.Play();
+        }
+
+        var broken = state.ShortNameHash == BurstHash || state.ShortNameHash == BrokenHash;
+        var energy = Math.Clamp(animator.GetFloat(BurnerView.RestEnergyKey), 0f, 1f);
+        var heat = Math.Clamp(animator.GetFloat(BurnerView.OverheadSpeedKey), 0f, 1f);
+        shownEnergy += (energy - shownEnergy) * MathF.Min(1f, dt * 18f);
+
+        // Pulse faster and deeper as the heat rises.
+        pulseClock += dt * (1.5f + (heat * 9f));
+        var pulse = 0.5f + (0.5f * MathF.Sin(pulseClock * MathF.Tau));
+        var gaugeColor = heat < 0.5f ? Color.Lerp(coolColor, warmColor, heat * 2f) : Color.Lerp(warmColor, hotColor, (heat - 0.5f) * 2f);
+        if (broken)
+        {
+            gaugeColor = Color.Lerp(sootColor, hotColor, 0.35f * pulse);
+        }
+
+        PlaceFill();
+        SetColor(gaugeFillRenderer, gaugeColor with { A = 1f });
+        // Faint while cool: a strong tint over the sea behind reads as a muddy tube rather than a glow.
+        var glow = broken ? 0.08f : 0.1f + (heat * 0.22f) + (heat * heat * 0.3f * pulse);
+        SetColor(gaugeGlowRenderer, gaugeColor with { A = Math.Clamp(glow, 0f, 0.9f) });
+
+        var burning = state.ShortNameHash == BurnHash;
+        nozzleHeat += ((burning ? 1f : 0f) - nozzleHeat) * MathF.Min(1f, dt * (burning ? 6f : 2f));
+        SetColor(nozzleTipRenderer, broken ? sootColor : Color.Lerp(nozzleColor, nozzleHotColor, nozzleHeat));
+
+        if (body is not null)
+        {
+            var shake = state.ShortNameHash == BurstHash ? (1f - Math.Clamp(state.NormalizedTime, 0f, 1f)) * 0.08f : 0f;
+            var t = Time.TimeSinceStart * 60f;
+            body.LocalPosition = bodyRest + new Vector3(MathF.Sin(t * 1.7f) * shake, MathF.Sin(t * 2.3f) * shake * 0.5f, 0f);
+        }
+    }
+
+    private void PlaceFill()
+    {
+        if (gaugeFill is null)
+        {
+            return;
+        }
+
+        // Keep the bottom where it is: a unit cylinder is 2 tall around its centre.
+        var h = MathF.Max(shownEnergy, 0.001f);
+        gaugeFill.LocalScale = fillRestScale with { Y = fillRestScale.Y * h };
+        gaugeFill.LocalPosition = fillRestPosition - new Vector3(0f, fillRestScale.Y * (1f - h), 0f);
+    }
+
+    private static void SetColor(MeshRenderer? renderer, Color color)
+    {
+        if (renderer is not null)
+        {
+            renderer.Material.Color = color;
+        }
+    }
+}

@@ -1,0 +1,86 @@
+using Engine.Core;
+using MainGame.Gameplay;
+
+namespace MainGame.Ice;
+
+/// <summary>Places the pooled ice pieces of a layout and spreads the melt progress over them, top piece first.</summary>
+public sealed class MeltingIceView : Behaviour
+{
+    private PersonalIce.Pool? icePool;
+    private float beginNextMeltIceProgress;
+    private PersonalIce[] ices = [];
+
+    /// <summary>The pieces of the current layout, highest first.</summary>
+    public IReadOnlyList<PersonalIce> Ices => ices;
+
+    public void Construct(PersonalIce.Pool icePool, MeltIceSettings meltIceSettings)
+    {
+        ArgumentNullException.ThrowIfNull(icePool);
+        ArgumentNullException.ThrowIfNull(meltIceSettings);
+        this.icePool = icePool;
+        beginNextMeltIceProgress = meltIceSettings.BeginMeltNextIceProgress;
+    }
+
+    /// <summary>Returns the current pieces to the pool and places one piece per position of the layout.</summary>
+    public void Initialize(IceTransforms iceTransform)
+    {
+        var pool = icePool ?? throw new InvalidOperationException("MeltingIceView.Construct was not called.");
+        foreach (var ice in ices)
+        {
+            if (ice.IsAlive())
+            {
+                pool.Return(ice);
+            }
+        }
+
+        var positions = iceTransform.Positions ?? [];
+        var placed = new PersonalIce[positions.Length];
+        var origin = Transform.Position;
+        for (var i = 0; i < positions.Length; i++)
+        {
+            var ice = pool.Rent();
+            ice.Transform.SetParent(Transform, true);
+            ice.Transform.Position = origin + positions[i];
+            placed[i] = ice;
+        }
+
+        SortHighestFirst(placed);
+        ices = placed;
+    }
+
+    /// <summary>Piece i starts when the progress reaches share × b × i and is gone a share later, where
+    /// share = 1 / (b × (n − 1) + 1) and b is <c>BeginMeltNextIceProgress</c>.</summary>
+    public void SetMeltProgress(float progress)
+    {
+        var n = ices.Length;
+        if (n == 0)
+        {
+            return;
+        }
+
+        var b = beginNextMeltIceProgress;
+        var share = 1f / ((b * (n - 1)) + 1f);
+        for (var i = 0; i < n; i++)
+        {
+            ices[i].SetDissolveProgress(MathF.Min(progress - (share * b * i), share) / share);
+        }
+    }
+
+    /// <summary>Stable insertion sort by world height: equal heights keep the layout's order.</summary>
+    private static void SortHighestFirst(PersonalIce[] pieces)
+    {
+        for (var i = 1; i < pieces.Length; i++)
+        {
+            var piece = pieces[i];
+            var y = piece.Transform.Position.Y;
+            var j = i - 1;
+            while (j >= 0 && pieces[j].Transform.Position.Y < y)
+            {
+                pieces[j + 1] = pieces[j];
+                j--;
+            }
+
+            pieces[j + 1] = piece;
+        }
+    }
+}

@@ -1,0 +1,23 @@
+namespace MainGame.Balance;
+
+/// <summary>How the simulated player plays and what the game's tuning is.</summary>
+public sealed record BalanceSettings
+{
+    /// <summary>Seconds per frame, as the frame loop reports it.</summary>
+    public float FrameStep { get; init; } = (float)(1.0 / 60.0);
+
+    /// <summary>The player lets go when this much energy (seconds) is left: a human margin before the burst.</summary>
+    public float ReleaseMargin { get; init; } = 0.3f;
+
+    /// <summary>An attempt that has not cleared after this long is given up (the player would burst it).</summary>
+    public float AttemptLimit { get; init; } = 90f;
+
+    /// <summary>Refreeze while resting, as in the melt flow's settings.</summary>
+    public float ReFreezePercentInSecond { get; init; } = 0.05f;
+
+    /// <summary>Seconds of unbroken burning per bonus payout, as in the melt flow's settings.</summary>
+    public float GetMoneySpan { get; init; } = 2.0f;
+
+    /// <summary>Seconds a stage costs outside play: title screen, clear effect, reward screen.</summary>
+    public float OverheadPerStage { get; init; } = 10f;
+}

@@ -1,0 +1,8 @@
+namespace MainGame.Balance;
+
+public enum UpgradeKind
+{
+    Power,
+    Energy,
+    GetCoin,
+}

@@ -1,0 +1,9 @@
+namespace MainGame.Stage;
+
+/// <summary>The current stage number and its advance after a clear.</summary>
+public interface IAccessNowStageId
+{
+    int StageId { get; }
+
+    void Next();
+}

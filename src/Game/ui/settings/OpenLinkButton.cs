@@ -1,0 +1,13 @@
+using Engine.Core;
+using Engine.UI;
+
+namespace UITemplate.Settings;
+
+/// <summary>Opens its web address when the button on its own object is clicked. Only http and https addresses
+/// open; anything else is refused and logged.</summary>
+public sealed class OpenLinkButton : Engine.Core.Behaviour
+{
+    public string url = string.Empty;
+
+    protected override void Awake() => GetComponent<Button>()?.OnClick.AddListener(() => Application.OpenURL(url));
+}

@@ -1,0 +1,194 @@
+using Engine.Diagnostics;
+using Engine.Loop;
+using Engine.Tasks;
+using MainGame.Enhance;
+using MainGame.MasterData;
+using QzUL.Manager;
+using R3;
+
+namespace Game.Tests.App;
+
+public sealed class GameDataLoaderTests : IDisposable
+{
+    private readonly TablesHost _tables = new();
+
+    public void Dispose() => _tables.Dispose();
+
+    [Fact]
+    public void TablesLoadInOrderWithProgressAfterEnergyCoinAndStage()
+    {
+        var events = new List<string>();
+        GameDataLoader? loader = null;
+        loader = new GameDataLoader(TablesHost.Paths, p => events.Add(
+            $"{p}:{loader!.EnergyEnhanceTable is not null}{loader.GetCoinEnhanceTable is not null}{loader.StageTable is not null}"));
+        using var _ = loader;
+        var start = _tables.Host.FrameCount;
+
+        Assert.Null(_tables.Load(loader));
+
+        Assert.Equal(["25:TrueFalseFalse", "50:TrueTrueFalse", "75:TrueTrueTrue"], events);
+
+        // Each comma-separated table waits for the resource manager's load: at least a frame apiece.
+        Assert.True(_tables.Host.FrameCount - start >= 4);
+        Assert.Equal([10f, 20f, 30f], loader.PowerEnhanceTable!.Elements.Select(e => e.MeltAmountInSecond));
+        Assert.Equal(3, loader.StageTable!.Elements[2].StageId);
+        Assert.Equal(2, loader.IceTransformsTable!.Load(2).Positions.Length);
+        Assert.True(loader.IsLoadFinished);
+    }
+
+    [Fact]
+    public void ListenersRunBeforeTheLoadCompletesAndALateSubscriberGetsTrueOnce()
+    {
+        using var loader = new GameDataLoader(TablesHost.Paths);
+        var early = new List<bool>();
+        loader.OnLoadFinished.Subscribe(early.Add);
+        var load = GameTask.Start(async () =>
+        {
+            await loader.LoadTables(CancellationToken.None);
+            Assert.Equal([true], early);
+        });
+        var waited = false;
+        GameTask.Start(async () =>
+        {
+            await loader.WaitLoadFinish(CancellationToken.None);
+            waited = true;
+        }).Forget();
+
+        Assert.True(_tables.Host.StepUntil(() => load.IsCompleted, 120));
+        TablesHost.Rethrow(load);
+        _tables.Host.Step(2);
+
+        var late = new List<bool>();
+        loader.OnLoadFinished.Subscribe(late.Add);
+        Assert.Equal([true], late);
+        Assert.True(waited);
+    }
+
+    [Fact]
+    public void AListThatHoldsRecordsIsLeftAsItIs()
+    {
+        var list = new List<PowerEnhanceDatum> { new() };
+        var routine = MasterDataLoader.LoadMasterDataAsync(list, TablesHost.Power).ToValueTask(PlayerLoopTiming.Update, CancellationToken.None);
+        Assert.True(_tables.Host.StepUntil(() => routine.IsCompleted, 10));
+
+        Assert.Single(list);
+        Assert.NotNull(ResourceManager.Inst!.GetTextAsset(TablesHost.Power));
+    }
+
+    [Fact]
+    public void TheOlderLoaderBuildsRecordsThroughTheirConstructor()
+    {
+        var list = new List<StageRow>();
+        var routine = QzMasterDataLoader.LoadMasterDataAsync(list, TablesHost.Stage).ToValueTask(PlayerLoopTiming.Update, CancellationToken.None);
+        Assert.True(_tables.Host.StepUntil(() => routine.IsCompleted, 10));
+
+        Assert.Equal([1, 2, 3], list.Select(r => r.Id));
+        Assert.Equal(3, QzCSVLoader.Load(TablesHost.Stage).Count);
+    }
+
+    [Theory]
+    [InlineData(TablesHost.Stage, "StageId,FreezeObjectId,IceObjectId,IceVitarity,Burn,Clear\n1,1,1,30.0,3,50", 1, 0)]
+    [InlineData(TablesHost.Stage, "1,1,1,30.0,3,50\n2,1,1,60.0\n", 2, 4)]
+    [InlineData(TablesHost.Stage, "1,1,1,30.0,3,50\n2,1,1,sixty,3,50\n", 2, 3)]
+    [InlineData(TablesHost.Stage, "1,1,1,30.0,3,50\n\n2,1,1,60.0,3,50\n", 2, 0)]
+    [InlineData(TablesHost.Stage, "1,1,1,NaN,3,50\n", 1, 3)]
+    [InlineData(TablesHost.Stage, "1,1,1,1e3,3,50\n", 1, 3)]
+    [InlineData(TablesHost.Stage, "1,1,1,30.0,-3,50\n", 1, 4)]
+    [InlineData(TablesHost.Stage, "1,1,9,30.0,3,50\n", 1, 2)]
+    [InlineData(TablesHost.Power, "1,10,10.0\n2,x,20.0\n", 2, 1)]
+    [InlineData(TablesHost.Coin, "1,10\n", 1, 2)]
+    [InlineData(TablesHost.Ice, "1\tpos(0, 1, 0)\t\nice\tpos(0, 1, 0)", 2, 0)]
+    [InlineData(TablesHost.Ice, "1\tpos(0, 1, 0)\t\n2\tpos(0, 1, 0)\t\n", 3, 0)]
+    [InlineData(TablesHost.Ice, "1\tpos(0, 1, 0)\t\n\n2\tpos(0, 1, 0)", 2, 0)]
+    public void AMalformedFileFailsNamingTheFileTheLineAndTheCell(string path, string content, int line, int cell)
+    {
+        _tables.Text(path, content);
+        using var loader = new GameDataLoader(TablesHost.Paths);
+
+        var error = Assert.IsType<MasterDataException>(_tables.Load(loader));
+
+        Assert.Equal((path, line, cell), (error.FilePath, error.Line, error.Cell));
+        Assert.Contains($"\"{path}\", line {line}, cell {cell}", error.Message, StringComparison.Ordinal);
+        Assert.False(loader.IsLoadFinished);
+    }
+
+    [Theory]
+    [InlineData(TablesHost.Energy, "", "no rows")]
+    [InlineData(TablesHost.Stage, "2,1,1,30.0,3,50\n", "no stage 1")]
+    [InlineData(TablesHost.Power, "2,10,10.0\n", "no level 1")]
+    public void ATableThatCannotStartTheGameFails(string path, string content, string reason)
+    {
+        _tables.Text(path, content);
+        using var loader = new GameDataLoader(TablesHost.Paths);
+
+        var error = Assert.IsType<MasterDataException>(_tables.Load(loader));
+
+        Assert.Equal(path, error.FilePath);
+        Assert.Contains(reason, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AFailureIsLoggedWithGameLoggingOffAndEarlierTablesStay()
+    {
+        _tables.Text(TablesHost.Coin, "1,10,1.0\n2,20,lots\n");
+        using var loader = new GameDataLoader(TablesHost.Paths);
+        Log.Enabled = false;
+        Exception? error;
+        try
+        {
+            error = _tables.Load(loader);
+        }
+        finally
+        {
+            Log.Enabled = true;
+        }
+
+        Assert.Contains(_tables.Host.Logs.Lines(LogLevel.Error), l => l == error!.Message && l.Contains("line 2, cell 2", StringComparison.Ordinal));
+        Assert.NotNull(loader.EnergyEnhanceTable);
+        Assert.Null(loader.GetCoinEnhanceTable);
+        Assert.Null(loader.StageTable);
+    }
+
+    [Fact]
+    public void AMissingFileIsNamed()
+    {
+        using var loader = new GameDataLoader(new LoadFilePathes
+        {
+            PowerEnhanceFilePath = TablesHost.Power,
+            EnergyEnhanceFilePath = TablesHost.Energy,
+            GetCoinEnhanceFilePath = TablesHost.Coin,
+            StageFilePath = TablesHost.Stage,
+            IceTransformFilePath = "Test/NoSuchLayouts",
+        });
+
+        var error = Assert.IsType<MasterDataException>(_tables.Load(loader));
+
+        Assert.Equal("Test/NoSuchLayouts", error.FilePath);
+        Assert.Null(error.Line);
+    }
+
+    [Fact]
+    public void CancellingDuringATableLoadEndsWithACancellation()
+    {
+        using var loader = new GameDataLoader(TablesHost.Paths);
+        using var cancellation = new CancellationTokenSource();
+        var load = GameTask.Start(() => loader.LoadTables(cancellation.Token));
+        cancellation.Cancel();
+
+        Assert.True(_tables.Host.StepUntil(() => load.IsCompleted, 10));
+        Assert.True(load.IsCanceled);
+        Assert.False(loader.IsLoadFinished);
+    }
+
+    private sealed class StageRow : QzBaseMasterData
+    {
+        public StageRow(string[] vs)
+            : base(vs)
+        {
+        }
+
+        public int Id { get; private set; }
+
+        public override void Input(string[] vs) => Id = MasterDataCells.ReadInt(vs, 0);
+    }
+}

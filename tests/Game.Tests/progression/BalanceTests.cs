@@ -1,0 +1,204 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Storage;
+using Engine.Tasks;
+using MainGame.Balance;
+using MainGame.Enhance;
+using MainGame.Gameplay;
+using MainGame.MasterData;
+using MainGame.Stage;
+using MainGame.Wallet;
+using QzUL.Manager;
+
+namespace Game.Tests.Progression;
+
+/// <summary>The shipped tables against the balance rules, and the simulation the rules rest on against the real
+/// burner and melt flow.</summary>
+public sealed class BalanceTests
+{
+    private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "Resources");
+    private static readonly Lazy<BalanceTables> ShippedTables = new(() => BalanceTables.Load(Shipped));
+
+    [Fact]
+    public void TheShippedTablesKeepEveryBalanceRule() =>
+        Assert.Empty(BalanceRules.Check(ShippedTables.Value, new BalanceSettings()));
+
+    [Fact]
+    public void TheShippedMasterDataHasWhatTheGameNeeds()
+    {
+        var tables = ShippedTables.Value;
+        Assert.True(tables.Stages.Elements.Count >= 30);
+        Assert.Equal(Enumerable.Range(1, tables.Stages.Elements.Count), tables.Stages.Elements.Select(s => s.StageId));
+        Assert.All(new IReadOnlyList<EnhanceElement>[] { tables.Power.Elements, tables.Energy.Elements, tables.GetCoin.Elements }, levels =>
+        {
+            Assert.True(levels.Count >= 30);
+            Assert.Equal(Enumerable.Range(1, levels.Count), levels.Select(l => l.Level));
+        });
+
+        var files = Directory.GetFiles(Path.Combine(Shipped, "MasterData")).Select(Path.GetFileName).ToList();
+        Assert.Contains(files, f => f!.Contains("Stage", StringComparison.Ordinal));
+        Assert.All(new[] { "Power", "Energy", "Coin" }, word => Assert.Contains(files, f => f!.Contains(word, StringComparison.Ordinal)));
+        var layoutText = File.ReadAllText(Path.Combine(Shipped, new LoadFilePathes().IceTransformFilePath + ".tsv"));
+        Assert.False(layoutText.EndsWith('\n'));
+        var layouts = layoutText.Split('\n').Select(l => new MainGame.Ice.IceTransforms(l)).ToList();
+        Assert.True(layouts.Count >= 8);
+        Assert.All(layouts, l => Assert.InRange(l.Positions.Length, 3, 12));
+        Assert.All(tables.Stages.Elements, s => Assert.Contains(layouts, l => l.Id == s.IceObjectId));
+        Assert.All(layouts, l => Assert.Contains(tables.Stages.Elements, s => s.IceObjectId == l.Id));
+    }
+
+    /// <summary>Each broken rule has a table edit that a designer could make by mistake; the check must name it.</summary>
+    [Theory]
+    [InlineData("stage 1 vitality x4", "stage 1 takes")]
+    [InlineData("prices x5", "no upgrade can be bought")]
+    [InlineData("vitality /3", "it should take 10-45 s")]
+    [InlineData("vitality x2", "it should take 10-45 s")]
+    [InlineData("no refreeze", "without upgrades every stage")]
+    public void ATableEditThatBreaksTheBalanceIsCaught(string edit, string reported)
+    {
+        var tables = ShippedTables.Value;
+        var settings = new BalanceSettings();
+        switch (edit)
+        {
+            case "stage 1 vitality x4":
+                tables = tables with { Stages = Stages(tables, s => s.StageId == 1 ? s.IceVitarity * 4 : s.IceVitarity) };
+                break;
+            case "prices x5":
+                tables = tables with { Power = Prices(tables.Power, 5), Energy = Prices(tables.Energy, 5), GetCoin = Prices(tables.GetCoin, 5) };
+                break;
+            case "vitality /3":
+                tables = tables with { Stages = Stages(tables, s => s.StageId == 1 ? s.IceVitarity : s.IceVitarity / 3) };
+                break;
+            case "vitality x2":
+                tables = tables with { Stages = Stages(tables, s => s.StageId == 1 ? s.IceVitarity : s.IceVitarity * 2) };
+                break;
+            default:
+                // Without refreezing, the player who never upgrades rests forever and gets through every stage.
+                settings = settings with { ReFreezePercentInSecond = 0f, AttemptLimit = 100_000f };
+                break;
+        }
+
+        Assert.Contains(BalanceRules.Check(tables, settings), line => line.Contains(reported, StringComparison.Ordinal));
+    }
+
+    /// <summary>Stage, levels (power, energy, coin yield), frames per second and the energy left when the hand lets
+    /// go: one hold, holds with rests, many payouts, a long grind, and a burst (a hand that never lets go).</summary>
+    [Theory]
+    [InlineData(1, 1, 1, 1, 60, 0.3f)]
+    [InlineData(3, 2, 2, 1, 60, 0.3f)]
+    [InlineData(12, 7, 9, 6, 60, 0.3f)]
+    [InlineData(30, 18, 20, 17, 50, 0.3f)]
+    [InlineData(20, 12, 30, 30, 64, 0.5f)]
+    [InlineData(7, 1, 1, 1, 60, 0.3f)]
+    [InlineData(5, 1, 1, 1, 60, -1f)]
+    public void TheSimulationPlaysAStageFrameForFrameLikeTheBurnerAndTheMeltFlow(int stageId, int power, int energy, int coin, int framesPerSecond, float releaseMargin)
+    {
+        var tables = ShippedTables.Value;
+        var settings = new BalanceSettings { FrameStep = (float)(1.0 / framesPerSecond), AttemptLimit = 600f, ReleaseMargin = releaseMargin };
+        var stage = tables.Stages.Load(s => s.StageId == stageId)!;
+        var simulated = StagePlaySimulator.Play(
+            stage,
+            tables.Row(UpgradeKind.Power, power)!.Value,
+            tables.Row(UpgradeKind.Energy, energy)!.Value,
+            tables.Row(UpgradeKind.GetCoin, coin)!.Value,
+            settings);
+
+        var played = RealStage.Play(stage, power, energy, coin, settings);
+
+        Assert.Equal(
+            (simulated.Cleared, simulated.Frames, simulated.Holds, simulated.Payouts, simulated.BonusCoins),
+            (played.Cleared, played.Frames, played.Holds, played.Payouts, played.BonusCoins));
+        Assert.Equal(simulated.IceVitality, played.IceVitality);
+    }
+
+    private static StageTable Stages(BalanceTables tables, Func<StageElement, float> vitality) =>
+        new(tables.Stages.Elements.Select(s => Datum<StageDatum>(s.StageId, s.FreezeObjectId, s.IceObjectId, vitality(s), s.GetMoneyAmountByBurn, s.GetMoneyAmountByClear)).ToList());
+
+    private static TTable Prices<TTable>(TTable table, int factor)
+        where TTable : class =>
+        table switch
+        {
+            PowerEnhanceTable p => (TTable)(object)new PowerEnhanceTable(Rows<PowerEnhanceDatum>(p.Elements, factor)),
+            EnergyEnhanceTable e => (TTable)(object)new EnergyEnhanceTable(Rows<EnergyEnhanceDatum>(e.Elements, factor)),
+            GetCoinEnhanceTable c => (TTable)(object)new GetCoinEnhanceTable(Rows<GetCoinEnhanceDatum>(c.Elements, factor)),
+            _ => throw new ArgumentException("not an upgrade table", nameof(table)),
+        };
+
+    private static List<T> Rows<T>(IEnumerable<EnhanceElement> levels, int factor)
+        where T : IBaseMasterData, new() =>
+        levels.Select(l => Datum<T>(l.Level, l.NeedResourceToLevelUp * factor, l.Value)).ToList();
+
+    private static T Datum<T>(params object[] cells)
+        where T : IBaseMasterData, new()
+    {
+        var datum = new T();
+        datum.Input(cells.Select(c => Convert.ToString(c, CultureInfo.InvariantCulture)!).ToArray());
+        return datum;
+    }
+
+    /// <summary>One stage on the headless host with the game's burner, melt flow and coin upgrade over the shipped
+    /// tables, held by the simulation's own hand.</summary>
+    private static class RealStage
+    {
+        public static StageAttempt Play(StageElement stage, int power, int energy, int coin, BalanceSettings settings)
+        {
+            var store = new MemoryKeyValueStore();
+            store.SetInt("GetCoinLevel", coin);
+            using var host = new HeadlessHost(
+                new HostOptions
+                {
+                    Store = store,
+                    ResourceRoot = Shipped,
+                    RegisterScenes = r => r.Register("Tables", _ => new GameObject("Resources").AddComponent<QzResourceManager>()),
+                },
+                settings.FrameStep);
+            host.Boot("Tables");
+            using var loader = new GameDataLoader(new LoadFilePathes());
+            using var wallet = new UserWallet();
+            using var coinEnhancer = new GetCoinEnhancer(loader, wallet, "GetCoinLevel", _ => ValueTask.FromResult(false));
+            var load = GameTask.Start(() => loader.LoadTables(CancellationToken.None));
+            Assert.True(host.StepUntil(() => load.IsCompleted, 600));
+            load.GetAwaiter().GetResult();
+
+            var hand = new HoldStrategy(settings.ReleaseMargin);
+            Burner? burner = null;
+            var holding = false;
+            var holds = 0;
+            burner = new Burner(new Silent(), () =>
+            {
+                var held = hand.Decide(burner!.Energy.CurrentValue, burner.MaxEnergy);
+                holds += held && !holding ? 1 : 0;
+                holding = held;
+                return held;
+            });
+            using var _ = burner;
+            burner.SetMeltAmountInSecond(loader.PowerEnhanceTable!.Load(e => e.Level == power)!.MeltAmountInSecond);
+            burner.SetMaxEnergy(loader.EnergyEnhanceTable!.Load(e => e.Level == energy)!.CanBurnTime);
+            var payouts = new Payouts();
+            var passes = -1;
+            var melt = new MeltFlow(burner, new MeltIceSettings { ReFreezePercentInSecond = settings.ReFreezePercentInSecond, GetMoneySpan = settings.GetMoneySpan }, wallet, coinEnhancer, payouts, _ => passes++);
+            var run = GameTask.Start(async () =>
+            {
+                await GameTask.NextFrame(CancellationToken.None);
+                return await melt.BootFlow(stage, CancellationToken.None);
+            });
+            Assert.True(host.StepUntil(() => run.IsCompleted, (int)(settings.AttemptLimit / settings.FrameStep) + 10));
+            return new StageAttempt(run.Result, passes, passes * settings.FrameStep, holds, 0, payouts.Count, wallet.HoldMoney, melt.IceVitality);
+        }
+
+        private sealed class Silent : IVibratePlayer
+        {
+            public void Play(string key)
+            {
+            }
+        }
+
+        private sealed class Payouts : IBurnerCoinEffectSpawner
+        {
+            public int Count { get; private set; }
+
+            public void Play(int coinAmount) => Count++;
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using IceRescue.Balance;
+using MainGame.Balance;
+
+// The designer's balance tool: plays the shipped tables with two simulated players and writes what it saw.
+var options = ToolOptions.Parse(args);
+if (options is null)
+{
+    Console.Error.WriteLine(ToolOptions.Usage);
+    return 2;
+}
+
+BalanceTables tables;
+try
+{
+    tables = BalanceTables.Load(options.ResourceRoot);
+}
+catch (Exception ex) when (ex is MainGame.MasterData.MasterDataException or TimeoutException)
+{
+    Console.Error.WriteLine(ex.Message);
+    return 1;
+}
+
+var settings = new BalanceSettings();
+var upgrading = PlayerSimulation.Run(tables, UpgradePolicy.CheapestWhenAffordable, settings);
+var never = PlayerSimulation.Run(tables, UpgradePolicy.Never, settings);
+var broken = BalanceRules.Check(tables, settings, upgrading, never);
+
+var table = BalanceReport.Table(tables, upgrading, never);
+var summary = BalanceReport.Summary(upgrading, never, settings, broken);
+Console.WriteLine(table);
+Console.WriteLine(summary);
+
+if (options.DocsDirectory is { } docs)
+{
+    var chart = Path.Combine(docs, "balance.png");
+    BalanceChart.Write(chart, upgrading, never);
+    Console.WriteLine($"Chart: {chart}");
+    var notes = Path.Combine(docs, "balance.md");
+    if (BalanceReport.UpdateNotes(notes, table + Environment.NewLine + summary))
+    {
+        Console.WriteLine($"Table: {notes}");
+    }
+}
+
+return broken.Count == 0 ? 0 : 1;
