@@ -11,6 +11,7 @@ public static class FuzzTargets
         StoreFileTarget.Target,
         SettingsFileTarget.Target,
         TimeStampAnswerTarget.Target,
+        MasterDataTarget.Target,
     ];
 
     /// <exception cref="ArgumentException">No target has that name.</exception>

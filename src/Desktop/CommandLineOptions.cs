@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Raylib;
 using Sdk.Ads;
 
 namespace IceRescue.Desktop;
@@ -7,6 +8,10 @@ namespace IceRescue.Desktop;
 public sealed class CommandLineOptions
 {
     public const string DefaultScene = "Launch";
+    public const int DefaultWindowWidth = RaylibWindow.DefaultWidth;
+    public const int DefaultWindowHeight = RaylibWindow.DefaultHeight;
+    public const int MinimumWindowWidth = RaylibWindow.MinimumWidth;
+    public const int MinimumWindowHeight = RaylibWindow.MinimumHeight;
 
     public const string Usage = """
         Usage: IceRescue [options]
@@ -15,7 +20,10 @@ public sealed class CommandLineOptions
           --data-dir DIR     folder for progress, settings and logs
                              (default: $ICE_RESCUE_DATA_DIR, else $XDG_DATA_HOME/ice-rescue, else ~/.local/share/ice-rescue)
           --headless         run the frame loop without a window or sound (needs --frames)
-          --scene NAME       boot the named scene (default: Launch; "Showcase" shows every engine component, "Showcase3D" its 3D layer alone)
+          --scene NAME       boot the named scene (default: Launch; "Gallery" shows the support library, "Gallery.Camera" and the
+                             like open one of its pages, "TestScene" tests ads, notifications and analytics, "Showcase"
+                             shows every engine component, "Showcase3D" its 3D layer alone); F1 in the game opens the same list
+          --window WxH       window size in pixels (default 540x960, at least 270x480)
           --ads MODE         how the local ad network behaves: auto (ads end by themselves, the default),
                              manual (a shown ad stays until closed) or nofill (no ad is ever available)
           --print-analytics  also write every analytics event to standard error, one JSON line each
@@ -33,6 +41,10 @@ public sealed class CommandLineOptions
     public bool Headless { get; private set; }
 
     public string Scene { get; private set; } = DefaultScene;
+
+    public int WindowWidth { get; private set; } = DefaultWindowWidth;
+
+    public int WindowHeight { get; private set; } = DefaultWindowHeight;
 
     public bool ShowHelp { get; private set; }
 
@@ -80,6 +92,9 @@ public sealed class CommandLineOptions
                     break;
                 case "--scene":
                     o.Scene = Value(args, ref i, arg);
+                    break;
+                case "--window":
+                    (o.WindowWidth, o.WindowHeight) = WindowSize(Value(args, ref i, arg));
                     break;
                 case "--ads":
                     var mode = Value(args, ref i, arg);
@@ -151,6 +166,20 @@ public sealed class CommandLineOptions
         }
 
         return Path.Combine(home, ".local", "share", "ice-rescue");
+    }
+
+    private static (int Width, int Height) WindowSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w >= MinimumWindowWidth && h >= MinimumWindowHeight && w <= 16384 && h <= 16384)
+        {
+            return (w, h);
+        }
+
+        throw new UsageException($"--window needs WIDTHxHEIGHT of at least {MinimumWindowWidth}x{MinimumWindowHeight}, not '{text}'.");
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string name)

@@ -9,6 +9,8 @@ using Engine.Storage;
 using Engine.UI;
 using IceRescue.Showcase;
 using MainGame.App;
+using MainGame.Scenes;
+using MainGame.Scenes.Gallery;
 using Sdk.Ads;
 using Sdk.Analytics;
 
@@ -100,6 +102,7 @@ internal static class Program
             Path.Combine(options.DataDirectory, JsonFileKeyValueStore.DefaultFileName),
             TimeProvider.System,
             options.ReportSaves ? new ReportingStoreFiles(Console.Out) : null),
+        UrlOpener = options.Headless ? null : new SystemUrlOpener(),
     };
 
     /// <summary>Every scene the executable can boot by name.</summary>
@@ -114,7 +117,7 @@ internal static class Program
         var hostOptions = CreateHostOptions(options);
         hostOptions.Audio = RaylibAudioBackend.TryCreate();
         using var audio = hostOptions.Audio as IDisposable;
-        using var host = new DesktopHost(hostOptions);
+        using var host = new DesktopHost(hostOptions, options.WindowWidth, options.WindowHeight);
         using var ui = new UiRenderer();
         host.Renderer.Overlays.Add(ui);
 
@@ -164,12 +167,27 @@ internal static class Program
         if (scene is ShowcaseScene.Name or ShowcaseScene.WorldOnlyName)
         {
             SceneManager.LoadScene(scene);
+            runtime.ApplyPendingSceneLoads();
         }
         else
         {
             GameEntry.Boot(scene);
         }
+
+        DeveloperMenuBuilder.Install(DeveloperScenes);
     }
+
+    /// <summary>What the F1 developer menu offers.</summary>
+    private static readonly (string Label, string Scene)[] DeveloperScenes =
+    [
+        ("Play the game", LaunchScene.Name),
+        ("Library gallery", GalleryScene.Name),
+        ("Test scene", TestSceneBuilder.Name),
+        ("Stage sandbox", StageScene.Name),
+        ("Ads preview", AdsPreviewScene.Name),
+        ("Engine showcase", ShowcaseScene.Name),
+        ("Loading cover preview", CoverPreviewScene.Name),
+    ];
 
     private static int ResetData(string dataDirectory)
     {

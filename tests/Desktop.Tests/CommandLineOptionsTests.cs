@@ -10,13 +10,16 @@ public sealed class CommandLineOptionsTests
     [Fact]
     public void ReadsEveryOption()
     {
-        var o = CommandLineOptions.Parse(["--frames", "120", "--screenshot", "/tmp/s.png", "--data-dir", "/tmp/d", "--scene", "Title"], NoEnv, "/home/u");
+        var o = CommandLineOptions.Parse(["--frames", "120", "--screenshot", "/tmp/s.png", "--data-dir", "/tmp/d", "--scene", "Title", "--window", "1280x720"], NoEnv, "/home/u");
+        Assert.Equal((1280, 720), (o.WindowWidth, o.WindowHeight));
         Assert.Equal(120, o.Frames);
         Assert.Equal("/tmp/s.png", o.ScreenshotPath);
         Assert.Equal("/tmp/d", o.DataDirectory);
         Assert.Equal("Title", o.Scene);
         Assert.False(o.Headless);
-        Assert.Equal(CommandLineOptions.DefaultScene, CommandLineOptions.Parse([], NoEnv, "/home/u").Scene);
+        var defaults = CommandLineOptions.Parse([], NoEnv, "/home/u");
+        Assert.Equal(CommandLineOptions.DefaultScene, defaults.Scene);
+        Assert.Equal((540, 960), (defaults.WindowWidth, defaults.WindowHeight));
     }
 
     [Fact]
@@ -48,6 +51,11 @@ public sealed class CommandLineOptionsTests
     [InlineData("--data-dir")]
     [InlineData("--scene", "--headless")]
     [InlineData("--bogus")]
+    [InlineData("--window", "1280")]
+    [InlineData("--window", "100x960")]
+    [InlineData("--window", "540x-960")]
+    [InlineData("--window", "540x960x2")]
+    [InlineData("--window", "99999x960")]
     [InlineData("--reset")]
     [InlineData("--headless")]
     [InlineData("--screenshot", "a.png")]

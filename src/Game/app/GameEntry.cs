@@ -24,6 +24,8 @@ public static class GameEntry
         registry.Register(StageScene.Name, StageScene.Build);
         registry.Register(MainGameTour.Name, MainGameTour.Build);
         registry.Register(AdsPreviewScene.Name, AdsPreviewScene.Build);
+        MainGame.Scenes.Gallery.GalleryScene.Register(registry);
+        registry.Register(TestSceneBuilder.Name, TestSceneBuilder.Build);
     }
 
     /// <summary>Registers the game's code-made sounds, loads the launch scene and, once per running game, lets the

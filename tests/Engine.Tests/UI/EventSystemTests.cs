@@ -48,6 +48,25 @@ public sealed class EventSystemTests
     }
 
     [Fact]
+    public void WhenTheRunningEventSystemGoesTheOneEnabledBeforeItTakesOver()
+    {
+        var log = new List<string>();
+        using var ui = new UiFixture(c => MakeButton(c.Transform, "Start", Vector2.Zero, log));
+        var first = ui.Host.Get<EventSystem>();
+        var second = new GameObject("SceneEvents").AddComponent<EventSystem>();
+        Assert.Same(second, EventSystem.Current);
+
+        EngineObject.Destroy(second.GameObject);
+        ui.Host.Step();
+        Assert.Same(first, EventSystem.Current);
+        ui.Host.Click("Start");
+        Assert.Equal(["Start"], log);
+
+        first.Enabled = false;
+        Assert.Null(EventSystem.Current);
+    }
+
+    [Fact]
     public void TopmostGraphicWinsByCanvasSortOrderThenSiblingOrder()
     {
         var log = new List<string>();

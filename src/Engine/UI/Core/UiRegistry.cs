@@ -28,8 +28,12 @@ public sealed class UiRegistry
         }
     }
 
-    /// <summary>The event system that runs: the last one enabled.</summary>
+    /// <summary>The event system that runs: the last one enabled; when it is disabled, the one enabled before it
+    /// that is still enabled takes over.</summary>
     public EventSystem? EventSystem { get; internal set; }
+
+    /// <summary>Enabled event systems, in enable order.</summary>
+    internal List<EventSystem> EnabledEventSystems { get; } = [];
 
     /// <summary>Root canvases that draw, lowest sort order first.</summary>
     public IReadOnlyList<Canvas> Canvases

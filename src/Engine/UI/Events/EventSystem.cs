@@ -49,6 +49,8 @@ public sealed class EventSystem : Behaviour
     protected internal override void OnEnable()
     {
         var runtime = RequireRuntime();
+        runtime.UiRegistry.EnabledEventSystems.Remove(this);
+        runtime.UiRegistry.EnabledEventSystems.Add(this);
         runtime.UiRegistry.EventSystem = this;
         _ticker?.Stop();
         _ticker = new Ticker(this);
@@ -60,9 +62,10 @@ public sealed class EventSystem : Behaviour
         _ticker?.Stop();
         _ticker = null;
         var ui = RequireRuntime().UiRegistry;
+        ui.EnabledEventSystems.Remove(this);
         if (ui.EventSystem == this)
         {
-            ui.EventSystem = null;
+            ui.EventSystem = ui.EnabledEventSystems.Count > 0 ? ui.EnabledEventSystems[^1] : null;
         }
 
         HoveredObject = null;

@@ -95,6 +95,12 @@ public sealed class GameDataLoader : IDisposable
     internal static IceTransforms[] LoadIceTransforms(string path)
     {
         var text = ResourceLoader.Load<TextAsset>(path) ?? throw new MasterDataException(path, null, null, "the file is missing");
+        return ReadIceTransforms(text, path);
+    }
+
+    /// <summary>The layouts of a layout text; a bad line raises <see cref="MasterDataException"/> naming it.</summary>
+    internal static IceTransforms[] ReadIceTransforms(TextAsset text, string path)
+    {
         if (text.Bytes.Length > MasterDataLoader.MaxTextLength)
         {
             throw new MasterDataException(path, null, null, $"the file is larger than {MasterDataLoader.MaxTextLength} bytes");

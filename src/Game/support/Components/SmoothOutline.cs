@@ -1,0 +1,44 @@
+using Engine.UI;
+
+namespace Bramble.BRUL.Utils;
+
+/// <summary>A soft outline: <see cref="effectCount"/> shadow copies of the graphic laid on an ellipse around it
+/// (radii from the shadow distance), starting at <see cref="startAngle"/> degrees, drawn under the graphic.</summary>
+public sealed class SmoothOutline : Shadow
+{
+    // Shared by every outline: meshes are rebuilt on the main thread, one at a time.
+    private static readonly List<UIVertex> Cache = [];
+
+    public int effectCount = 6;
+    public float startAngle;
+
+    public override void ModifyMesh(VertexHelper vh)
+    {
+        ArgumentNullException.ThrowIfNull(vh);
+        if (!IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        vh.GetUIVertexStream(Cache);
+        var count = Math.Max(effectCount, 0);
+        var block = Cache.Count;
+        var needed = block * (count + 1);
+        if (Cache.Capacity < needed)
+        {
+            Cache.Capacity = needed;
+        }
+
+        var distance = EffectDistance;
+        var step = count > 0 ? 360f / count : 0f;
+        for (var i = 0; i < count; i++)
+        {
+            var radians = (startAngle + (step * i)) * MathF.PI / 180f;
+            ApplyShadowZeroAlloc(Cache, EffectColor, Cache.Count - block, Cache.Count, MathF.Cos(radians) * distance.X, MathF.Sin(radians) * distance.Y);
+        }
+
+        vh.Clear();
+        vh.AddUIVertexTriangleStream(Cache);
+        Cache.Clear();
+    }
+}
