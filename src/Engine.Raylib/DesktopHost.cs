@@ -27,6 +27,7 @@ public sealed class DesktopHost : IDisposable
             options.Input ??= new RaylibInputBackend(_window);
             options.Render = _render;
             options.Clock ??= TimeProvider.System;
+            options.UrlOpener ??= new SystemUrlOpener();
             Runtime = new EngineRuntime(options);
         }
         catch
@@ -51,8 +52,8 @@ public sealed class DesktopHost : IDisposable
     public event Action? FirstFrameDrawn;
 
     /// <summary>Runs frames; <paramref name="maxFrames"/> 0 means until closed. The last frame of a limited
-    /// run is saved to <paramref name="screenshotPath"/> when one is given. Returns the frames run (frames
-    /// while the game is paused in the background do not count).</summary>
+    /// run, or the last frame before the game quits by itself, is saved to <paramref name="screenshotPath"/> when
+    /// one is given. Returns the frames run (frames while the game is paused in the background do not count).</summary>
     public int Run(int maxFrames = 0, string? screenshotPath = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(maxFrames);
@@ -86,7 +87,13 @@ public sealed class DesktopHost : IDisposable
             }
         }
 
-        if (screenshotPath is not null && frames < maxFrames)
+        if (screenshotPath is not null && Runtime.QuitRequested && frames < maxFrames)
+        {
+            // The game ended the run: its last picture is drawn once more, unchanged, into the file.
+            _render.RequestScreenshot(screenshotPath);
+            _render.RenderFrame(Runtime);
+        }
+        else if (screenshotPath is not null && frames < maxFrames)
         {
             Log.Write(LogLevel.Warning, $"The run ended after {frames} frames, before the screenshot frame.", force: true);
         }

@@ -27,6 +27,10 @@ public sealed class InputState
 
     public Vector2 PointerPosition => _raw.PointerPosition;
 
+    /// <summary>Scripted input laid over the device's every frame, for automation of a windowed game (guided
+    /// tours, screenshots). Untouched, it changes nothing.</summary>
+    public ScriptedInputBackend Overlay { get; } = new();
+
     public Vector2 PointerDelta { get; private set; }
 
     public float Wheel => _raw.Wheel;
@@ -59,6 +63,11 @@ public sealed class InputState
         Array.Clear(_raw.ButtonPresses);
         Array.Clear(_raw.KeyPresses);
         backend.Poll(_raw);
+        if (!ReferenceEquals(backend, Overlay))
+        {
+            Overlay.Overlay(_raw);
+        }
+
         Settle(_raw.Buttons, _raw.ButtonPresses, _buttons, _prevButtons, _pressedButtons);
         Settle(_raw.Keys, _raw.KeyPresses, _keys, _prevKeys, _pressedKeys);
         PointerDelta = _raw.PointerPosition - _prevPointer;

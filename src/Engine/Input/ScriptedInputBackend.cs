@@ -13,14 +13,19 @@ public sealed class ScriptedInputBackend : IInputBackend
     private readonly ScriptedTouches _touches = new();
     private Vector2 _position;
     private float _wheel;
+    private bool _pointerMoved;
 
     public Vector2 Position => _position;
 
-    public void MoveTo(Vector2 position) => _position = position;
+    public void MoveTo(Vector2 position)
+    {
+        _position = position;
+        _pointerMoved = true;
+    }
 
     public void Press(Vector2 position, int button = 0)
     {
-        _position = position;
+        MoveTo(position);
         if (!_buttons[button])
         {
             _buttonPresses[button]++;
@@ -97,5 +102,41 @@ public sealed class ScriptedInputBackend : IInputBackend
         input.TypedText.Clear().Append(_typed);
         _typed.Clear();
         _touches.Poll(input.Touches);
+    }
+
+    /// <summary>Lays this script over input a device has just read: held buttons and keys, and presses since the
+    /// last frame, add to the device's; the pointer is where the script last put it (once it has put it anywhere),
+    /// typed text follows the device's.</summary>
+    public void Overlay(RawInput input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (_pointerMoved)
+        {
+            input.PointerPosition = _position;
+        }
+
+        for (var i = 0; i < _buttons.Length; i++)
+        {
+            input.Buttons[i] |= _buttons[i];
+            input.ButtonPresses[i] += _buttonPresses[i];
+        }
+
+        Array.Clear(_buttonPresses);
+        foreach (var k in _keys)
+        {
+            input.Keys[(int)k] = true;
+        }
+
+        foreach (var k in _keyPresses)
+        {
+            input.KeyPresses[(int)k]++;
+        }
+
+        _keyPresses.Clear();
+
+        input.Wheel += _wheel;
+        _wheel = 0;
+        input.TypedText.Append(_typed);
+        _typed.Clear();
     }
 }

@@ -1,33 +1,67 @@
-using System.Numerics;
 using Engine.Core;
-using Engine.Rendering;
 using Engine.SceneManagement;
 using Engine.UI;
+using MainGame.App;
+using MainGame.GameEnd;
+using MainGame.Gameplay;
+using MainGame.MasterData;
+using UITemplate.Reward;
+using UITemplate.Widgets;
+using Utility.Sound;
 
 namespace MainGame.Scenes;
 
-/// <summary>The main scene. A placeholder until the game itself moves in: a sky, the title, and the lifting of the
-/// loading cover.</summary>
+/// <summary>The main scene: the stage diorama, the screens on their canvases, and the wiring with the values an
+/// editor would have set.</summary>
 public static class MainGameScene
 {
     public const string Name = "MainGame";
-    public static readonly Color Background = new(0.62f, 0.85f, 0.96f);
 
-    public static void Build(Scene scene)
+    public const int HudOrder = 10;
+    public const int TitleOrder = 20;
+    public const int RewardOrder = 30;
+    public const int SettingsOrder = 40;
+
+    /// <summary>Above the loading cover, which stays up when the boot fails.</summary>
+    public const int BootErrorOrder = LoadingScreen.SortOrder + 100;
+
+    public static MeltIceSettings MeltIce() => new();
+
+    public static GameEndSettings GameEnd() => new();
+
+    public static UIRewardParameters Reward() => new();
+
+    public static void Build(Scene scene) => Build(new LoadFilePathes());
+
+    /// <summary>The scene with other master data files (tests of broken tables).</summary>
+    public static void Build(LoadFilePathes loadFilePathes)
     {
-        new GameObject("MainGame").AddComponent<MainGamePlaceholder>();
+        var parts = StageDiorama.Build();
+        new GameObject("EventSystem").AddComponent<EventSystem>();
 
-        var canvas = Canvas.Create("MainCanvas");
-        var sky = UiObjects.Create<Image>(canvas.RectTransform, "Background");
-        sky.Color = Background;
-        UiObjects.RectOf(sky).Stretch();
+        MainGameHud.Build(Canvas.Create("HudCanvas", HudOrder).Transform);
+        var title = MainGameTitleScreen.Build(Canvas.Create("TitleCanvas", TitleOrder).Transform);
+        MainGameRewardScreen.Build(Canvas.Create("RewardCanvas", RewardOrder).Transform, Reward());
+        var settings = MainGameSettingsScreen.Build(Canvas.Create("SettingsCanvas", SettingsOrder).Transform);
+        MainGameTitleScreen.BlockStartKeyWhile(title, settings.GameObject);
+        var bootError = MainGameBootError.Build(Canvas.Create("BootErrorCanvas", BootErrorOrder).Transform);
 
-        var label = UiObjects.Create<Label>(canvas.RectTransform, "Title");
-        label.Text = "Ice Rescue";
-        label.FontSize = 110f;
-        label.Bold = true;
-        label.Color = new Color(0.08f, 0.25f, 0.45f);
-        label.WordWrap = false;
-        UiObjects.RectOf(label).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 200f));
+        new GameObject("ScreenSounds").AddComponent<SoundPreloader>().clipPaths =
+        [
+            SynthClips.ButtonClickPath, SynthClips.RouletteTickPath, SynthClips.CoinBlipPath, SynthClips.ClearFanfarePath, SynthClips.BurstPuffPath,
+        ];
+
+        // Last, so every screen above has woken when the wiring looks it up.
+        var injector = new GameObject("DependencyInjector").AddComponent<DependencyInjector>();
+        injector.vibrateDB = FeedbackAssets.Vibrations();
+        injector.loadFilePathes = loadFilePathes;
+        injector.localPushNotificationDB = FeedbackAssets.Reminders();
+        injector.meltIceSettings = MeltIce();
+        injector.iceOrigin = parts.IceTemplate;
+        injector.disableIceHost = parts.IcePoolParent;
+        injector.rescueTargetDB = parts.RescueTargetDatabase;
+        injector.gameEndSettings = GameEnd();
+        injector.getCoinByBurnEffect = parts.CoinEffect;
+        injector.bootErrorView = bootError;
     }
 }

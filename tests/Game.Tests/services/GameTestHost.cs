@@ -10,7 +10,9 @@ using QzUL.Manager;
 
 namespace Game.Tests.Services;
 
-/// <summary>The game's scenes on a headless host with its own data folder, store and time-stamp setting.</summary>
+/// <summary>The game's scenes on a headless host with its own data folder, store and time-stamp setting. Unless
+/// <paramref name="realMainGame"/> is set, "MainGame" is a stand-in that only lifts the cover, so tests of the
+/// framework see no game running.</summary>
 internal sealed class GameTestHost : IDisposable
 {
     private readonly string _dataDirectory;
@@ -20,7 +22,8 @@ internal sealed class GameTestHost : IDisposable
         Uri? timeServer = null,
         Action<SceneRegistry>? extraScenes = null,
         double frameStep = 1.0 / 60.0,
-        string? resourceRoot = null)
+        string? resourceRoot = null,
+        bool realMainGame = false)
     {
         _dataDirectory = Path.Combine(Path.GetTempPath(), "ice-rescue-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataDirectory);
@@ -43,6 +46,11 @@ internal sealed class GameTestHost : IDisposable
                 RegisterScenes = r =>
                 {
                     GameEntry.RegisterScenes(r);
+                    if (!realMainGame)
+                    {
+                        r.Register(QzCommon.MainGameSceneName, StandInMainGame.Build);
+                    }
+
                     extraScenes?.Invoke(r);
                 },
             },

@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.UI;
-using UITemplate.Settings;
+using UITemplate.Setting;
 
 namespace Game.Tests.Ui;
 

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.UI;
 
-namespace UITemplate.Settings;
+namespace UITemplate.Setting;
 
 /// <summary>Opens its web address when the button on its own object is clicked. Only http and https addresses
 /// open; anything else is refused and logged.</summary>

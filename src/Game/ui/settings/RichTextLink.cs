@@ -4,7 +4,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 
-namespace UITemplate.Settings;
+namespace UITemplate.Setting;
 
 /// <summary>Opens its web address when a press lands on any link of the rich-text label on its own object. Only
 /// http and https addresses open; anything else is refused and logged.</summary>

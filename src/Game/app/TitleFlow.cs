@@ -1,0 +1,141 @@
+using Engine.Core;
+using Engine.Loop;
+using Engine.Tasks;
+using MainGame.Background;
+using MainGame.Gameplay;
+using MainGame.Ice;
+using MainGame.LogEvents;
+using MainGame.Stage;
+using MainGame.Wallet;
+using QzUL;
+using QzUL.Scripts.Log.EventLog;
+using QzUL.Util.Sessions;
+using R3;
+using UITemplate.Components;
+using UITemplate.Setting;
+using UITemplate.Title;
+using UITemplate.Widgets;
+
+namespace MainGame.App;
+
+/// <summary>Builds the next stage behind the title screen and shows the title until the player starts; the
+/// settings screen opens from the title any number of times meanwhile.</summary>
+public sealed class TitleFlow
+{
+    /// <summary>Stages per row of progress points; the last of each row is a boss stage.</summary>
+    public const int StagesPerRow = 5;
+
+    private readonly UITitle uiTitle;
+    private readonly UISettings uiSettings;
+    private readonly Burner burner;
+    private readonly IAccessNowStageId readNowStageId;
+    private readonly StageGenerator stageGenerator;
+    private readonly MeltingIceView meltingIceView;
+    private readonly BackgroundView backgroundView;
+    private readonly EventLogger eventLogger;
+    private readonly SessionCounter sessionCounter;
+
+    public TitleFlow(
+        UITitle uiTitle,
+        UISettings uiSettings,
+        Burner burner,
+        IAccessNowStageId readNowStageId,
+        StageGenerator stageGenerator,
+        MeltingIceView meltingIceView,
+        BackgroundView backgroundView,
+        UserWallet userWallet,
+        EventLogger eventLogger,
+        SessionCounter sessionCounter)
+    {
+        ArgumentNullException.ThrowIfNull(uiTitle);
+        ArgumentNullException.ThrowIfNull(uiSettings);
+        ArgumentNullException.ThrowIfNull(burner);
+        ArgumentNullException.ThrowIfNull(readNowStageId);
+        ArgumentNullException.ThrowIfNull(stageGenerator);
+        ArgumentNullException.ThrowIfNull(meltingIceView);
+        ArgumentNullException.ThrowIfNull(backgroundView);
+        ArgumentNullException.ThrowIfNull(userWallet);
+        ArgumentNullException.ThrowIfNull(eventLogger);
+        ArgumentNullException.ThrowIfNull(sessionCounter);
+        this.uiTitle = uiTitle;
+        this.uiSettings = uiSettings;
+        this.burner = burner;
+        this.readNowStageId = readNowStageId;
+        this.stageGenerator = stageGenerator;
+        this.meltingIceView = meltingIceView;
+        this.backgroundView = backgroundView;
+        this.eventLogger = eventLogger;
+        this.sessionCounter = sessionCounter;
+
+        // The balance shows on the title even while it is hidden, so it is right whenever the title comes back.
+        userWallet.OnMoneyChanged.Subscribe(uiTitle, static (coin, ui) => ui.CoinView.Output(coin));
+    }
+
+    /// <summary>Completes with the record of the stage the player starts: the one built behind the title.</summary>
+    public async ValueTask<StageElement> BootFlow(CancellationToken cancellationToken)
+    {
+        burner.Reset();
+        var stageId = readNowStageId.StageId;
+        var useStageElement = stageGenerator.Generate(stageId);
+        meltingIceView.SetMeltProgress(0f);
+        backgroundView.Close(1, cancellationToken).Forget();
+        backgroundView.Activate(0, cancellationToken).Forget();
+        uiTitle.Activate();
+        uiTitle.Refresh();
+        ShowStage(useStageElement.StageId);
+
+        var begin = new Mark();
+        uiTitle.OnGameBegun.AddListener(begin.Set);
+        eventLogger.SendLog(SendDay.Day0, new LogHomeDisplay(sessionCounter));
+        if (QzCommon.Inst?.AdsManager is { } ads && ads.IsAlive())
+        {
+            ads.StartCoroutine(ads.LoadInterstitialVideo());
+        }
+
+        using var settingCancellation = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        OpenSettingFlow(settingCancellation.Token).Forget();
+        await GameTask.WaitUntil(begin, static b => b.Done, PlayerLoopTiming.Update, cancellationToken);
+
+        settingCancellation.Cancel();
+        uiTitle.OnGameBegun.RemoveListener(begin.Set);
+        uiTitle.Close();
+        eventLogger.SendLog(SendDay.Day0, new Log1stPlay(sessionCounter));
+        return useStageElement;
+    }
+
+    /// <summary>Opens the settings screen at each click of the title's settings button and waits for it to close.</summary>
+    private async ValueTask OpenSettingFlow(CancellationToken cancellationToken)
+    {
+        while (!cancellationToken.IsCancellationRequested)
+        {
+            await UiEventAwait.Next(uiTitle.SettingButton.OnClick, cancellationToken);
+            cancellationToken.ThrowIfCancellationRequested();
+            var closed = new Mark();
+            uiSettings.SetFlowEndAction(closed.Set);
+            uiSettings.Activate();
+            await GameTask.WaitUntil(closed, static c => c.Done, PlayerLoopTiming.Update, cancellationToken);
+            uiSettings.SetFlowEndAction(null);
+        }
+    }
+
+    /// <summary>The stage number and the row of progress points on the title.</summary>
+    private void ShowStage(int stageId)
+    {
+        uiTitle._levelView?.Output(stageId);
+        if (uiTitle._progressPointView is { PointLength: > 0 } points)
+        {
+            var index = (stageId - 1) % points.PointLength;
+            points.Output(SimpleProgressGenerator.Generate(index, points.PointLength));
+            points.SetBossStageFlag(points.PointLength - 1, true);
+        }
+    }
+
+    private sealed class Mark
+    {
+        public Mark() => Set = () => Done = true;
+
+        public Action Set { get; }
+
+        public bool Done { get; private set; }
+    }
+}

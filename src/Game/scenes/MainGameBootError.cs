@@ -1,0 +1,39 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+using UITemplate.Boot;
+using static MainGame.Scenes.MainGameUi;
+
+namespace MainGame.Scenes;
+
+/// <summary>The card that says why the game could not start, drawn above the loading cover.</summary>
+public static class MainGameBootError
+{
+    public const string Name = "BootError";
+    public const string Advice = "Reinstalling the game should repair its files.";
+
+    public static BootErrorView Build(Transform canvas)
+    {
+        var card = Panel(canvas, Name, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(960f, 820f), BuiltInSprites.RoundedRect, Color.White, raycast: true);
+        Dropped(card, 16f);
+        var badge = Panel(card.Transform, "Badge", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(150f, 150f), BuiltInSprites.Circle, Danger);
+        Text(badge.Transform, "Mark", "!", 110f, Color.White, TextAnchor.MiddleCenter, bold: true).RectTransform.Stretch();
+        var headline = Text(card.Transform, "Headline", string.Empty, 64f, Ink, new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(880f, 100f));
+        headline.AutoSize = true;
+        headline.MinSize = 36f;
+        headline.MaxSize = 64f;
+        var detail = Text(card.Transform, "Detail", string.Empty, 46f, InkSoft, TextAnchor.UpperCenter);
+        detail.WordWrap = true;
+        detail.AutoSize = true;
+        detail.MinSize = 26f;
+        detail.MaxSize = 46f;
+        detail.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -350f), new Vector2(860f, 300f));
+        Text(card.Transform, "Advice", Advice, 40f, InkSoft, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(880f, 70f), bold: false);
+        var view = card.GameObject.AddComponent<BootErrorView>();
+        view.headline = headline;
+        view.detail = detail;
+        card.GameObject.SetActive(false);
+        return view;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Collections;
+using Engine.Coroutines;
+using Engine.Core;
+using Engine.UI;
+using UITemplate.Components;
+using UITemplate.Widgets;
+
+namespace UITemplate.Reward;
+
+/// <summary>The reward screen after a clear: the stop button offers a rewarded ad for the multiplier under the
+/// roulette's arrow; after a delay the take-coins button pays the plain amount. It pays through the owner's
+/// actions and knows neither the wallet nor the ads.</summary>
+public sealed class UIReward : Behaviour
+{
+    public UIRewardParameters parameters = new();
+    public RatioRoulette? roulette;
+    public Button? _getCoinButton;
+    public CoinView? _adCoinView;
+    public CoinView? _baseCoinView;
+    public CoinView? _holdCoinView;
+
+    /// <summary>Played by the screen itself: a click of the take-coins button and every zone change of the arrow.</summary>
+    public string? clickSound;
+    public string? tickSound;
+
+    private Func<int>? readHoldCoin;
+    private Action<Action<bool>>? rewardAdAction;
+    private Action<int>? coinControlAction;
+    private Action<float>? confirmBoostRatioAction;
+    private Action<bool>? flowEndAction;
+    private Action<float>? rouletteRatioChangedAction;
+
+    public bool IsShown => GameObject.ActiveSelf;
+
+    public void Initialize() => GameObject.SetActive(false);
+
+    public void SetReadHoldCoinFunc(Func<int> read) => readHoldCoin = read;
+
+    public void SetRewardAdAction(Action<Action<bool>> action) => rewardAdAction = action;
+
+    public void SetCoinControlAction(Action<int> action) => coinControlAction = action;
+
+    public void SetConfirmBoostRatioAction(Action<float> action) => confirmBoostRatioAction = action;
+
+    public void SetFlowEndAction(Action<bool> action) => flowEndAction = action;
+
+    public void SetRouletteRatioChangedAction(Action<float> action) => rouletteRatioChangedAction = action;
+
+    /// <summary>Opens the screen and starts its reward flow for <paramref name="baseCoinAmount"/> coins.</summary>
+    public void Activate(int baseCoinAmount)
+    {
+        var read = readHoldCoin ?? throw new InvalidOperationException("The reward screen needs its read-hold-coin function before it opens.");
+        var wheel = Roulette;
+        wheel.Initialize(parameters.RouletteSpeedRatio);
+        wheel.SetRatioChangedCallback(ratio =>
+        {
+            UiSound.Play(tickSound, 0.7f);
+            rouletteRatioChangedAction?.Invoke(ratio);
+        });
+        GameObject.SetActive(true);
+        StartCoroutine(RewardFlow(baseCoinAmount, read));
+    }
+
+    public void Close() => GameObject.SetActive(false);
+
+    /// <summary>Coins paid for <paramref name="baseCoinAmount"/> at <paramref name="ratio"/>: the product rounded up.</summary>
+    public static int PaidAmount(int baseCoinAmount, float ratio)
+    {
+        var amount = MathF.Ceiling(baseCoinAmount * ratio);
+        return amount >= int.MaxValue ? int.MaxValue : amount <= 0f ? 0 : (int)amount;
+    }
+
+    private RatioRoulette Roulette => roulette ?? throw new InvalidOperationException("The reward screen has no roulette.");
+
+    private Button TakeCoinsButton => _getCoinButton ?? throw new InvalidOperationException("The reward screen has no take-coins button.");
+
+    private IEnumerator RewardFlow(int baseCoinAmount, Func<int> read)
+    {
+        // One choice per opening: an answer that comes after this opening ended goes nowhere.
+        var choice = new Choice();
+        _holdCoinView?.Output(read());
+        _baseCoinView?.Output(baseCoinAmount);
+        var wheel = Roulette;
+        var take = TakeCoinsButton;
+        wheel.Ignite(ratio =>
+        {
+            if (rewardAdAction is { } showAd)
+            {
+                showAd(watched => choice.Ratio = watched ? ratio : 1f);
+            }
+        });
+        take.OnClick.AddListener(() =>
+        {
+            UiSound.Play(clickSound);
+            choice.Ratio = 1f;
+        });
+
+        var sideRoutines = new DisposableRoutines(this);
+        sideRoutines.Add(StartCoroutine(ShowAdAmount(baseCoinAmount, wheel)));
+        sideRoutines.Add(StartCoroutine(ShowTakeCoinsLater(take)));
+        while (choice.Ratio <= 0f)
+        {
+            yield return null;
+        }
+
+        sideRoutines.Dispose();
+        wheel.Break();
+        take.OnClick.RemoveAllListeners();
+
+        var chosen = choice.Ratio;
+        confirmBoostRatioAction?.Invoke(chosen);
+        coinControlAction?.Invoke(PaidAmount(baseCoinAmount, chosen));
+        _holdCoinView?.Output(read());
+        flowEndAction?.Invoke(chosen != 1f);
+    }
+
+    private IEnumerator ShowAdAmount(int baseCoinAmount, RatioRoulette wheel)
+    {
+        while (true)
+        {
+            _adCoinView?.Output(PaidAmount(baseCoinAmount, wheel.NowArrowRatio));
+            yield return null;
+        }
+    }
+
+    private IEnumerator ShowTakeCoinsLater(Button take)
+    {
+        take.GameObject.SetActive(false);
+        yield return new WaitForSeconds(parameters.RouletteCancelButtonDelayTime);
+        take.GameObject.SetActive(true);
+    }
+
+    private sealed class Choice
+    {
+        public float Ratio { get; set; }
+    }
+}

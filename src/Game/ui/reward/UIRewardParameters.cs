@@ -1,0 +1,11 @@
+namespace UITemplate.Reward;
+
+/// <summary>Tuning of the reward screen.</summary>
+public sealed class UIRewardParameters
+{
+    /// <summary>Seconds the take-coins button stays hidden after the screen opens.</summary>
+    public float RouletteCancelButtonDelayTime { get; init; } = 2f;
+
+    /// <summary>Factor on the speed of the arrow's swing.</summary>
+    public float RouletteSpeedRatio { get; init; } = 1f;
+}

@@ -1,0 +1,28 @@
+using Engine.Core;
+using Engine.Input;
+using Engine.UI;
+
+namespace UITemplate.Title;
+
+/// <summary>Starts the game the moment a finger goes down on this object (lifting it does nothing), so the same
+/// press goes on to fire the burner. On the desktop a key can do the same.</summary>
+public sealed class PointerDownGameBeginInteraction : Behaviour, IGameBeginInteraction, IPointerDownHandler
+{
+    /// <summary>A key that starts the game like a press; none when null.</summary>
+    public KeyCode? beginKey;
+
+    /// <summary>While this object is shown (a panel over the title) the key does nothing.</summary>
+    public GameObject? keyBlocker;
+
+    public UiEvent OnBeginGame { get; } = new();
+
+    public void OnPointerDown(PointerEventData eventData) => OnBeginGame.Invoke();
+
+    protected override void Update()
+    {
+        if (beginKey is { } key && Input.GetKeyDown(key) && keyBlocker is not { ActiveInHierarchy: true })
+        {
+            OnBeginGame.Invoke();
+        }
+    }
+}

@@ -1,0 +1,24 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Loop;
+
+namespace UITemplate.Widgets;
+
+/// <summary>Breathes its object's scale, to draw the eye to a hint. Runs on unscaled time, so it keeps going while
+/// the game holds still.</summary>
+public sealed class Pulse : Behaviour
+{
+    public float amount = 0.06f;
+    public float period = 1.4f;
+
+    private float phase;
+
+    protected override void OnEnable() => phase = 0f;
+
+    protected override void Update()
+    {
+        phase = (phase + (Time.UnscaledDeltaTime / MathF.Max(period, 0.01f))) % 1f;
+        var s = 1f + (amount * 0.5f * (1f - MathF.Cos(phase * MathF.Tau)));
+        Transform.LocalScale = new Vector3(s, s, 1f);
+    }
+}

@@ -1,0 +1,34 @@
+using Engine.Storage;
+using Game.Tests.Analytics;
+
+namespace Game.Tests.App;
+
+public sealed class AnalyticsJourneyTests : IDisposable
+{
+    private readonly string _folder = DataFolderHost.NewFolder();
+
+    public void Dispose() => DataFolderHost.DeleteFolder(_folder);
+
+    [Fact]
+    public void TheFirstSessionReportsItsFunnelInOrderAndTheSecondReportsOnlyNewClears()
+    {
+        using (var first = new GameSession(KeyValueStores.OpenFile(_folder)))
+        {
+            first.BootToTitle();
+            first.ClearToReward();
+            Assert.Equal(
+            [
+                "VederEzuz_Splash", "VederEzuz_GameLoading_0", "VederEzuz_GameLoading_25", "VederEzuz_GameLoading_50",
+                "VederEzuz_GameLoading_75", "VederEzuz_GameLoading_100", "VederEzuz_HomeDisplay", "VederEzuz_1stPlay",
+                "VederEzuz_StageClear_1",
+            ],
+                GameSession.GameEvents);
+        }
+
+        // Quit on the reward screen: the stage did not advance, and its clear was already reported.
+        using var second = new GameSession(KeyValueStores.OpenFile(_folder));
+        second.BootToTitle();
+        second.ClearToReward();
+        Assert.Empty(GameSession.GameEvents);
+    }
+}

@@ -1,0 +1,62 @@
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.SceneManagement;
+using MainGame.App;
+using QzUL.Manager;
+
+namespace Game.Tests.App;
+
+public sealed class GameLoopTests : IDisposable
+{
+    private readonly GameSession _game = new();
+
+    public GameLoopTests() => _game.BootToTitle();
+
+    public void Dispose() => _game.Dispose();
+
+    private HeadlessHost Host => _game.Host;
+
+    [Fact]
+    public void DuringAStageTheHudShowsTheStageTheMeltAndEveryPayoutAndTheHiddenTitleKeepsCount()
+    {
+        Assert.False(GameSession.Hud.IsShown);
+        _game.PressStart();
+        Host.Step();
+        Assert.True(GameSession.Hud.IsShown);
+        Assert.False(GameSession.Title.IsShown);
+        Assert.Equal("STAGE 1", Host.LabelText("StageLabel"));
+
+        // One payout after two seconds of unbroken burning: the HUD and the hidden title both follow the wallet.
+        Host.StepSeconds(2.2);
+        var graph = GameSession.Graph;
+        Assert.Equal(2, graph.Wallet.HoldMoney);
+        Assert.Equal("2", Host.LabelText("CoinCounter"));
+        Assert.Equal(2, GameSession.Title.CoinView.Shown);
+        var gauge = GameSession.Hud.progressGauge!.image!;
+        Assert.Equal(1f - (graph.MeltFlow.IceVitality / 30f), gauge.FillAmount, 4);
+        Assert.InRange(gauge.FillAmount, 0.6f, 0.85f);
+
+        Assert.True(Host.StepUntil(static () => GameSession.Hud.clearBanner!.ActiveSelf, 120));
+        Assert.Equal(1f, gauge.FillAmount);
+        Host.Release();
+    }
+
+    [Fact]
+    public void PlayTimeIsReportedAtItsMilestonesFromTheBootOn()
+    {
+        Host.StepSeconds(31);
+        Assert.Single(GameSession.GameEvents, "VederEzuz_PlayTime_30");
+        Host.StepSeconds(30);
+        Assert.Equal(["VederEzuz_PlayTime_30", "VederEzuz_PlayTime_60"], GameSession.GameEvents.Where(e => e.Contains("PlayTime", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void LeavingTheMainSceneEndsTheLoopQuietly()
+    {
+        Host.Logs.Clear();
+        SceneManager.LoadScene(LoadingManager.EmptySceneName);
+        Host.Step(120);
+        Assert.Null(Engine.Core.EngineObject.FindFirstObjectByType<DependencyInjector>(includeInactive: true));
+        Assert.DoesNotContain(Host.Logs.Entries, e => e.Level >= LogLevel.Warning);
+    }
+}
