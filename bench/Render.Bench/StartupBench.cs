@@ -10,6 +10,7 @@ internal static class StartupBench
 {
     private const string FirstFrameLine = "Start-up: first frame drawn ";
     private const string SceneLine = "Start-up: scene '";
+    private const string TitleLine = "Start-up: title interactive ";
 
     /// <summary>The child mode: what a bare window costs from process start to its first presented frame.</summary>
     public static int BareWindow()
@@ -75,6 +76,7 @@ internal static class StartupBench
         Row("game: first frame", Median(appFrame1, s => s.FirstFrame), bareFirst);
         Row("game: --frames 1 wall", Median(appFrame1, s => s.Wall), bareWall);
         Row($"game: scene '{scene}' active", Median(app, s => s.Scenes.GetValueOrDefault(scene, double.NaN)), bareFirst);
+        Row("game: title interactive", Median(app, s => s.Title), bareFirst);
         Row("game: --headless --frames 1 wall", Median(headless, s => s.Wall), bareWall);
         var barePeak = Median(bare, s => s.PeakMiB);
         var gamePeak = Median(app, s => s.PeakMiB);
@@ -92,7 +94,7 @@ internal static class StartupBench
         return values.Length == 0 ? double.NaN : values[values.Length / 2];
     }
 
-    private sealed record Sample(double Wall, double FirstFrame, Dictionary<string, double> Scenes, double PeakMiB);
+    private sealed record Sample(double Wall, double FirstFrame, Dictionary<string, double> Scenes, double Title, double PeakMiB);
 
     private static Sample Launch(string dotnet, string[] args)
     {
@@ -102,6 +104,7 @@ internal static class StartupBench
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
         var first = double.NaN;
+        var title = double.NaN;
         var peak = double.NaN;
         var scenes = new Dictionary<string, double>(StringComparer.Ordinal);
         while (p.StandardOutput.ReadLine() is { } line)
@@ -110,6 +113,12 @@ internal static class StartupBench
             if (at >= 0)
             {
                 first = Seconds(line[(at + FirstFrameLine.Length)..]);
+            }
+
+            at = line.IndexOf(TitleLine, StringComparison.Ordinal);
+            if (at >= 0)
+            {
+                title = Seconds(line[(at + TitleLine.Length)..]);
             }
 
             at = line.IndexOf(SceneLine, StringComparison.Ordinal);
@@ -137,7 +146,7 @@ internal static class StartupBench
             throw new InvalidOperationException($"{string.Join(' ', args)} exited with {p.ExitCode}");
         }
 
-        return new Sample(wall.Elapsed.TotalSeconds, first, scenes, peak);
+        return new Sample(wall.Elapsed.TotalSeconds, first, scenes, title, peak);
     }
 
     private static double Seconds(string text)

@@ -132,6 +132,8 @@ internal static class Program
         host.Renderer.Overlays.Add(ui);
         host.FirstFrameDrawn += startup.FirstFrameDrawn;
         host.Runtime.SceneEvents.ActiveSceneChanged += (_, scene) => startup.SceneActive(scene.Name);
+        var titleProbe = new InteractiveTitleProbe(host.Runtime, startup);
+        host.FrameEnded += titleProbe.Check;
 
         // Labels measure with the real font from the first scene on, not only from the first drawn frame.
         host.Runtime.UiRegistry.Fonts = ui.Fonts;

@@ -69,6 +69,9 @@ internal sealed class StartupClock
         }
     }
 
+    public void TitleInteractive() =>
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Start-up: title interactive {Elapsed:F3} s after the process started."));
+
     /// <summary>The most memory the process has held at once (VmHWM), in MiB; null where the system does not say.</summary>
     public static double? PeakMemoryMiB()
     {

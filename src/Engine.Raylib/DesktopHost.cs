@@ -51,6 +51,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Raised once, when the first frame has been presented.</summary>
     public event Action? FirstFrameDrawn;
 
+    /// <summary>Raised after every frame the game ran.</summary>
+    public event Action? FrameEnded;
+
     /// <summary>Runs frames; <paramref name="maxFrames"/> 0 means until closed. The last frame of a limited
     /// run, or the last frame before the game quits by itself, is saved to <paramref name="screenshotPath"/> when
     /// one is given. Returns the frames run (frames while the game is paused in the background do not count).</summary>
@@ -77,10 +80,12 @@ public sealed class DesktopHost : IDisposable
                 FirstFrameDrawn?.Invoke();
             }
 
+            FrameEnded?.Invoke();
             if (!Runtime.IsPaused)
             {
                 HandleHostKeys();
             }
+
             if (!Runtime.IsPaused)
             {
                 frames++;
