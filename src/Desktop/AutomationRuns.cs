@@ -55,7 +55,8 @@ internal static class AutomationRuns
         using var audio = hostOptions.Audio as IDisposable;
 
         // The client's pointer, not the mouse, is what the game reads.
-        using var host = new DesktopHost(hostOptions, input: (_, window) => recording?.Wrap(scripted, window) ?? scripted);
+        using var host = new DesktopHost(hostOptions, options.WindowWidth, options.WindowHeight, options.VSync, (_, window) => recording?.Wrap(scripted, window) ?? scripted);
+        host.Window.TargetFrameRate = options.FrameRateCap ?? host.Runtime.Time.TargetFrameRate;
         using var ui = new UiRenderer();
         host.Renderer.Overlays.Add(ui);
         host.Runtime.UiRegistry.Fonts = ui.Fonts;

@@ -35,6 +35,14 @@ public sealed class CommandLineOptions
     /// <summary>Help, version or a completion request: the parser answers it itself (<see cref="InvokeBuiltIn"/>).</summary>
     public bool ShowHelp { get; private set; }
 
+    /// <summary>The frame cap asked for with --fps; null keeps the game's own (60).</summary>
+    public int? FrameRate { get; private set; }
+
+    public bool VSync { get; private set; }
+
+    /// <summary>The cap the window holds to: --fps when given, none under --vsync alone, else the game's.</summary>
+    public int? FrameRateCap => FrameRate ?? (VSync ? 0 : null);
+
     /// <summary>The ad network mode asked for with --ads; null leaves settings.json's (default auto).</summary>
     public AdNetworkMode? AdsMode { get; private set; }
 
@@ -91,6 +99,8 @@ public sealed class CommandLineOptions
         o.Frames = result.GetValue(Syntax.Frames) ?? 0;
         o.ScreenshotPath = result.GetValue(Syntax.Screenshot);
         o.Headless = result.GetValue(Syntax.Headless);
+        o.FrameRate = result.GetValue(Syntax.FrameRate);
+        o.VSync = result.GetValue(Syntax.VSync);
         o.Scene = result.GetValue(Syntax.Scene) ?? DefaultScene;
         (o.WindowWidth, o.WindowHeight) = result.GetValue(Syntax.Window) ?? (DefaultWindowWidth, DefaultWindowHeight);
         o.AdsMode = result.GetValue(Syntax.Ads);

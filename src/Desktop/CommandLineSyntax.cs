@@ -10,6 +10,7 @@ namespace IceRescue.Desktop;
 internal static class CommandLineSyntax
 {
     private const int MaxWindowSide = 16384;
+    private const int MaxFrameRate = 1000;
 
     public static readonly Option<int?> Frames = new("--frames")
     {
@@ -33,6 +34,28 @@ internal static class CommandLineSyntax
     public static readonly Option<bool> Headless = new("--headless")
     {
         Description = "Run without a window or sound, a fixed time step per frame, as fast as the machine allows (needs --frames, --control or --replay).",
+    };
+
+    public static readonly Option<int?> FrameRate = new("--fps")
+    {
+        Description = "Hold the window to N frames per second (0 = as fast as it can; default: the game's 60).",
+        HelpName = "N",
+        CustomParser = r =>
+        {
+            var text = Single(r);
+            if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var fps) && fps is >= 0 and <= MaxFrameRate)
+            {
+                return fps;
+            }
+
+            r.AddError($"--fps needs a whole number from 0 (uncapped) to {MaxFrameRate}, not '{text}'.");
+            return null;
+        },
+    };
+
+    public static readonly Option<bool> VSync = new("--vsync")
+    {
+        Description = "Wait for the display's refresh (no other cap unless --fps is given).",
     };
 
     public static readonly Option<string> Scene = new("--scene")
@@ -168,7 +191,7 @@ internal static class CommandLineSyntax
 
     private static IEnumerable<Option> All =>
     [
-        Frames, Screenshot, DataDir, Headless, Scene, Window, Ads, PrintAnalytics, Reset, Yes, ReportSaves,
+        Frames, Screenshot, DataDir, Headless, FrameRate, VSync, Scene, Window, Ads, PrintAnalytics, Reset, Yes, ReportSaves,
         FixedDeltaTime, Seed, Control, Record, Replay,
     ];
 

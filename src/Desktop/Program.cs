@@ -21,6 +21,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        var startup = new StartupClock(Environment.GetEnvironmentVariable);
         CommandLineOptions options;
         try
         {
@@ -60,6 +61,8 @@ internal static class Program
         }
 
         using var held = dataFolder;
+        // Pictures drawn in code are read back from here on later starts instead of painted again.
+        ArtCache.Directory = Path.Combine(dataDirectory, "cache", "art");
         using var analyticsEcho = options.PrintAnalytics ? Console.OpenStandardError() : null;
         AnalyticsSdk.Echo = analyticsEcho;
         var logFile = OpenLog(dataDirectory);
@@ -78,8 +81,8 @@ internal static class Program
                 { ReplayPath: { } replay } => AutomationRuns.RunReplay(replay, dataDirectory, transport),
                 { ControlStdio: true, Headless: true } => AutomationRuns.RunControlledHeadless(options, transport!),
                 { ControlStdio: true } => AutomationRuns.RunControlledWindow(options, transport!),
-                { Headless: true } => RunHeadless(options),
-                _ => RunWindowed(options),
+                { Headless: true } => RunHeadless(options, startup),
+                _ => RunWindowed(options, startup),
             };
         }
         catch (UsageException e)
@@ -135,25 +138,37 @@ internal static class Program
         ShowcaseScene.Register(registry);
     }
 
-    private static int RunWindowed(CommandLineOptions options)
+    private static int RunWindowed(CommandLineOptions options, StartupClock startup)
     {
+        // The pictures of the first screens are read back (or painted) on a worker while the window opens.
+        ThreadPool.QueueUserWorkItem(static _ => WarmArt());
         var seed = options.Seed ?? Environment.TickCount;
         var start = TimeProvider.System.GetUtcNow();
         using var recording = AutomationRuns.OpenRecording(options, seed, start, CommandLineOptions.DefaultFixedDeltaTime);
         var hostOptions = CreateHostOptions(options, seed);
         hostOptions.Audio = RaylibAudioBackend.TryCreate();
+        startup.Mark("audio");
 
         // A recorded run's wall clock moves with its frames, so that the replay sees the same times.
         var clock = recording is null ? null : new ManualTimeProvider(start);
         hostOptions.Clock = clock;
         using var audio = hostOptions.Audio as IDisposable;
-        using var host = new DesktopHost(hostOptions, options.WindowWidth, options.WindowHeight, recording is null ? null : recording.Wrap);
+        using var host = new DesktopHost(hostOptions, options.WindowWidth, options.WindowHeight, options.VSync, recording is null ? null : recording.Wrap)
+        {
+            FrameRateCap = options.FrameRateCap,
+        };
+        startup.Mark("window");
         using var ui = new UiRenderer();
         host.Renderer.Overlays.Add(ui);
+        host.FirstFrameDrawn += startup.FirstFrameDrawn;
+        host.Runtime.SceneEvents.ActiveSceneChanged += (_, scene) => startup.SceneActive(scene.Name);
+        var titleProbe = new InteractiveTitleProbe(host.Runtime, startup);
+        host.FrameEnded += titleProbe.Check;
 
         // Labels measure with the real font from the first scene on, not only from the first drawn frame.
         host.Runtime.UiRegistry.Fonts = ui.Fonts;
         Boot(host.Runtime, options.Scene, options.AdsMode);
+        startup.Mark("boot");
         var stepped = 0;
         var frames = host.Run(options.Frames, options.ScreenshotPath, recording is null ? null : dt =>
         {
@@ -163,10 +178,11 @@ internal static class Program
         });
         recording?.End(stepped);
         Log.Info($"Ran {frames} frames.");
+        LogPeakMemory();
         return 0;
     }
 
-    private static int RunHeadless(CommandLineOptions options)
+    private static int RunHeadless(CommandLineOptions options, StartupClock startup)
     {
         if (options.RecordPath is not null)
         {
@@ -178,20 +194,52 @@ internal static class Program
         var runtime = new EngineRuntime(hostOptions);
         try
         {
+            runtime.SceneEvents.ActiveSceneChanged += (_, scene) => startup.SceneActive(scene.Name);
             Boot(runtime, options.Scene, options.AdsMode);
+            startup.Mark("boot");
             var frames = 0;
             while (frames < options.Frames && !runtime.QuitRequested)
             {
                 runtime.RunFrame(options.FixedDeltaTime);
                 frames++;
+                if (frames == 1)
+                {
+                    startup.FirstFrameDrawn();
+                }
             }
 
             Log.Info($"Ran {frames} headless frames.");
+            LogPeakMemory();
             return 0;
         }
         finally
         {
             runtime.Dispose();
+        }
+    }
+
+    private static void WarmArt()
+    {
+        try
+        {
+            _ = CoverArt.SkyGradient;
+            _ = CoverArt.SoftGlow;
+            _ = CoverArt.IceCrystal;
+            _ = CoverArt.LoadingRing;
+            BuiltInSprites.Warm();
+        }
+        catch (Exception e)
+        {
+            // The main thread makes them again when it asks; this only loses the head start.
+            Log.Write(LogLevel.Warning, $"Preparing the pictures ahead failed: {e.Message}", force: true);
+        }
+    }
+
+    private static void LogPeakMemory()
+    {
+        if (StartupClock.PeakMemoryMiB() is { } mib)
+        {
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Peak memory {mib:F0} MiB."));
         }
     }
 

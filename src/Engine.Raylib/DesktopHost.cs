@@ -15,19 +15,19 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibRenderBackend _render;
     private bool _disposed;
 
-    /// <summary>Opens the window and builds the runtime; <paramref name="options"/> window, input and
-    /// renderer are replaced by the desktop ones and the clock defaults to the system clock.</summary>
-    /// <param name="input">Given the window's own input and the window, answers what the game reads instead
-    /// (a recorder around it, or scripted input for automation); null keeps the window's.</param>
-    public DesktopHost(HostOptions options, int width = RaylibWindow.DefaultWidth, int height = RaylibWindow.DefaultHeight, Func<IInputBackend, IWindow, IInputBackend>? input = null)
+    /// <summary>Opens the window and builds the runtime; <paramref name="options"/> window and renderer are
+    /// replaced by the desktop ones, input defaults to the window's and the clock to the system clock.</summary>
+    /// <param name="input">Given the input the game would read (the window's by default) and the window, answers
+    /// what the game reads instead (a recorder around it, or scripted input for automation); null keeps it.</param>
+    public DesktopHost(HostOptions options, int width = RaylibWindow.DefaultWidth, int height = RaylibWindow.DefaultHeight, bool vsync = false, Func<IInputBackend, IWindow, IInputBackend>? input = null)
     {
         ArgumentNullException.ThrowIfNull(options);
-        _window = new RaylibWindow(width, height);
+        _window = new RaylibWindow(width, height, vsync: vsync);
         try
         {
             _render = new RaylibRenderBackend(_window);
             options.Window = _window;
-            IInputBackend windowInput = new RaylibInputBackend(_window);
+            var windowInput = options.Input ?? new RaylibInputBackend(_window);
             options.Input = input is null ? windowInput : input(windowInput, _window);
             options.Render = _render;
             options.Clock ??= TimeProvider.System;
@@ -48,6 +48,16 @@ public sealed class DesktopHost : IDisposable
 
     public RaylibRenderBackend Renderer => _render;
 
+    /// <summary>Frames per second the host holds to whatever the game asks for (0 = as fast as it can); null
+    /// follows the game's <c>Time.TargetFrameRate</c>.</summary>
+    public int? FrameRateCap { get; set; }
+
+    /// <summary>Raised once, when the first frame has been presented.</summary>
+    public event Action? FirstFrameDrawn;
+
+    /// <summary>Raised after every frame the game ran.</summary>
+    public event Action? FrameEnded;
+
     /// <summary>Runs frames; <paramref name="maxFrames"/> 0 means until closed. The last frame of a limited
     /// run, or the last frame before the game quits by itself, is saved to <paramref name="screenshotPath"/> when
     /// one is given. Returns the frames run (frames while the game is paused in the background do not count).</summary>
@@ -61,8 +71,7 @@ public sealed class DesktopHost : IDisposable
         var frames = 0;
         while (!_window.ShouldClose && !Runtime.QuitRequested && (maxFrames == 0 || frames < maxFrames))
         {
-            _window.TargetFrameRate = Runtime.Time.TargetFrameRate;
-            HandleHostKeys();
+            _window.TargetFrameRate = FrameRateCap ?? Runtime.Time.TargetFrameRate;
             if (screenshotPath is not null && maxFrames > 0 && frames == maxFrames - 1)
             {
                 _render.RequestScreenshot(screenshotPath);
@@ -70,9 +79,21 @@ public sealed class DesktopHost : IDisposable
 
             var now = clock.Elapsed;
             var elapsed = (now - last).TotalSeconds;
+            var drawnBefore = _render.FramesRendered;
             beforeFrame?.Invoke(elapsed);
             Runtime.RunFrame(elapsed);
             last = now;
+            if (drawnBefore == 0 && _render.FramesRendered > 0)
+            {
+                FirstFrameDrawn?.Invoke();
+            }
+
+            FrameEnded?.Invoke();
+            if (!Runtime.IsPaused)
+            {
+                HandleHostKeys();
+            }
+
             if (!Runtime.IsPaused)
             {
                 frames++;
@@ -100,14 +121,15 @@ public sealed class DesktopHost : IDisposable
         return Path.Combine(Runtime.DataDirectory, "screenshots", $"ice-rescue-{stamp}.png");
     }
 
+    /// <summary>Read from the frame's input, so a tap shorter than a frame still counts.</summary>
     private void HandleHostKeys()
     {
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (Runtime.Input.GetKeyDown(Engine.Input.KeyCode.F11))
         {
             _window.ToggleFullScreen();
         }
 
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (Runtime.Input.GetKeyDown(Engine.Input.KeyCode.F12))
         {
             _render.RequestScreenshot(NextScreenshotPath());
         }

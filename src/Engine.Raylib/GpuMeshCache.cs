@@ -20,7 +20,8 @@ internal sealed class GpuMeshCache : IDisposable
         return mesh;
     }
 
-    private static unsafe Mesh Upload(MeshData data)
+    /// <summary>Copies a mesh into Raylib's buffers and uploads it (also the bare comparison loop's).</summary>
+    internal static unsafe Mesh Upload(MeshData data)
     {
         var n = data.Positions.Length;
         var mesh = new Mesh

@@ -3,24 +3,39 @@ using Raylib_cs;
 
 namespace Engine.Raylib;
 
-/// <summary>Mouse, wheel, keys and typed characters from the window, in game-area pixels (bottom-left origin).</summary>
+/// <summary>Mouse, wheel, keys and typed characters from the window, in game-area pixels (bottom-left origin).
+/// Presses come from the queued key presses and the mouse's button events, so one that is let go again before the
+/// frame begins still counts.</summary>
 public sealed class RaylibInputBackend(RaylibWindow window) : IInputBackend
 {
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
     private readonly (KeyCode Key, KeyboardKey Raylib)[] _keys = BuildKeyTable();
+    private readonly Dictionary<int, KeyCode> _byRaylibKey = BuildKeyTable().ToDictionary(k => (int)k.Item2, k => k.Item1);
 
     public void Poll(RawInput input)
     {
         ArgumentNullException.ThrowIfNull(input);
         input.PointerPosition = window.Viewport.WindowToGame(Raylib_cs.Raylib.GetMousePosition());
+        var events = MouseButtonEvents.Installed;
         for (var i = 0; i < Buttons.Length && i < input.Buttons.Length; i++)
         {
             input.Buttons[i] = Raylib_cs.Raylib.IsMouseButtonDown(Buttons[i]);
+            input.ButtonPresses[i] = events ? MouseButtonEvents.TakePresses((int)Buttons[i])
+                : Raylib_cs.Raylib.IsMouseButtonPressed(Buttons[i]) ? 1 : 0;
         }
 
         foreach (var (key, rl) in _keys)
         {
             input.Keys[(int)key] = Raylib_cs.Raylib.IsKeyDown(rl);
+        }
+
+        // Every press since the last frame, in order, even of keys already let go.
+        for (var k = Raylib_cs.Raylib.GetKeyPressed(); k != 0; k = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            if (_byRaylibKey.TryGetValue(k, out var key))
+            {
+                input.KeyPresses[(int)key]++;
+            }
         }
 
         input.Wheel = Raylib_cs.Raylib.GetMouseWheelMove();

@@ -340,7 +340,8 @@ public sealed partial class RaylibRenderBackend
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void Quad(Vector3 c, Vector3 rx, Vector3 uy)
+    /// <summary>One camera-facing particle quad into the open batch (also the bare comparison loop's).</summary>
+    internal static void Quad(Vector3 c, Vector3 rx, Vector3 uy)
     {
         var a = c - rx + uy;
         var b = c - rx - uy;

@@ -15,7 +15,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
     private bool _disposed;
     private bool _seenFocus;
 
-    public RaylibWindow(int width = DefaultWidth, int height = DefaultHeight, string title = "Ice Rescue", bool hidden = false)
+    public RaylibWindow(int width = DefaultWidth, int height = DefaultHeight, string title = "Ice Rescue", bool hidden = false, bool vsync = false)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, MinimumWidth);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, MinimumHeight);
@@ -29,6 +29,11 @@ public sealed class RaylibWindow : IWindow, IDisposable
             flags |= ConfigFlags.HiddenWindow;
         }
 
+        if (vsync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(width, height, title);
         if (!Raylib_cs.Raylib.IsWindowReady())
@@ -37,6 +42,11 @@ public sealed class RaylibWindow : IWindow, IDisposable
         }
 
         Raylib_cs.Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
+        unsafe
+        {
+            MouseButtonEvents.Install((IntPtr)Raylib_cs.Raylib.GetWindowHandle());
+        }
+
         // Esc belongs to the game (it closes panels), not to the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         TargetFrameRate = 60;
@@ -100,6 +110,13 @@ public sealed class RaylibWindow : IWindow, IDisposable
     {
         WindowWidth = Raylib_cs.Raylib.GetScreenWidth();
         WindowHeight = Raylib_cs.Raylib.GetScreenHeight();
+        if ((WindowWidth < MinimumWidth || WindowHeight < MinimumHeight) && !IsFullScreen && !Raylib_cs.Raylib.IsWindowMinimized())
+        {
+            // The minimum is only a hint to a window manager; where none enforces it, the window is put back.
+            Raylib_cs.Raylib.SetWindowSize(Math.Max(WindowWidth, MinimumWidth), Math.Max(WindowHeight, MinimumHeight));
+        }
+
+        // The letterbox fits whatever size the window has this frame, even below the minimum.
         Viewport = GameViewport.Fit(WindowWidth, WindowHeight);
     }
 
@@ -111,6 +128,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
         }
 
         _disposed = true;
+        MouseButtonEvents.Uninstall();
         Raylib_cs.Raylib.CloseWindow();
     }
 }

@@ -30,6 +30,18 @@ public sealed class CommandLineOptionsTests
     }
 
     [Theory]
+    [InlineData(new string[0], null, false, null)]
+    [InlineData(new[] { "--fps", "30" }, 30, false, 30)]
+    [InlineData(new[] { "--fps", "0" }, 0, false, 0)]
+    [InlineData(new[] { "--vsync" }, null, true, 0)]
+    [InlineData(new[] { "--vsync", "--fps", "120" }, 120, true, 120)]
+    public void FrameRateAndVsyncSetTheWindowsCap(string[] args, int? fps, bool vsync, int? cap)
+    {
+        var o = CommandLineOptions.Parse(args, NoEnv, "/home/u");
+        Assert.Equal((fps, vsync, cap), (o.FrameRate, o.VSync, o.FrameRateCap));
+    }
+
+    [Theory]
     [InlineData(null, null)]
     [InlineData("auto", AdNetworkMode.Auto)]
     [InlineData("manual", AdNetworkMode.Manual)]
@@ -44,6 +56,10 @@ public sealed class CommandLineOptionsTests
     [Theory]
     [InlineData("--ads", "sometimes")]
     [InlineData("--ads")]
+    [InlineData("--fps", "-1")]
+    [InlineData("--fps", "fast")]
+    [InlineData("--fps", "5000")]
+    [InlineData("--fps")]
     [InlineData("--frames", "-5")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]
@@ -107,7 +123,7 @@ public sealed class CommandLineOptionsTests
     {
         Assert.True(CommandLineOptions.Parse(["--help"], NoEnv, "/home/u").ShowHelp);
         var help = CommandLineOptions.HelpText();
-        foreach (var option in (string[])["--frames", "--screenshot", "--data-dir", "--headless", "--scene", "--window", "--ads", "--print-analytics", "--reset", "--yes", "--report-saves", "--fixed-dt", "--seed", "--control", "--record", "--replay"])
+        foreach (var option in (string[])["--frames", "--screenshot", "--data-dir", "--headless", "--fps", "--vsync", "--scene", "--window", "--ads", "--print-analytics", "--reset", "--yes", "--report-saves", "--fixed-dt", "--seed", "--control", "--record", "--replay"])
         {
             Assert.Contains(option, help, StringComparison.Ordinal);
         }

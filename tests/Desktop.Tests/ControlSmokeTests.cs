@@ -87,7 +87,7 @@ public sealed class ControlSmokeTests : IDisposable
         string[] script = window ? [.. Session, $$"""{"cmd":"screenshot","path":"{{shot}}"}"""] : Session;
         string[] args = ["--control", "stdio", "--seed", "21", "--ads", "manual", "--data-dir", data, "--record", record];
         var (code, answers, errors) = window
-            ? Run(Xvfb(), ["-a", "-s", "-screen 0 1280x1024x24", Dotnet, GameProcess.App, .. args], script)
+            ? Run(Xvfb(), ["-a", "-s", "-screen 0 1280x1024x24", Dotnet, GameProcess.App, "--window", "640x720", "--fps", "0", .. args], script)
             : Run(Dotnet, [GameProcess.App, "--headless", "--report-saves", "--print-analytics", .. args], script);
 
         Assert.True(code == 0, $"exit {code}: {errors}");
@@ -110,7 +110,8 @@ public sealed class ControlSmokeTests : IDisposable
         {
             Assert.True(parsed[^1].GetProperty("ok").GetBoolean(), parsed[^1].ToString());
             var png = PngImage.Load(shot);
-            Assert.Equal((540, 960), (png.Width, png.Height));
+            // A wide window: the game sits letterboxed in the middle, and the clicks still found its buttons.
+            Assert.Equal((640, 720), (png.Width, png.Height));
         }
 
         var (replayCode, replayed, replayErrors) = Run(Dotnet, [GameProcess.App, "--replay", record], []);

@@ -7,19 +7,27 @@ using EngineTexture = Engine.UI.Texture2D;
 namespace Engine.Raylib.Ui;
 
 /// <summary>Real metrics and glyph atlases from a TTF font (regular and bold), rasterised at a few pixel sizes so text
-/// is drawn from an atlas at or just above the size it appears on screen. Without the font file it falls back to
+/// is drawn from an atlas at or just above the size it appears on screen. Only the sizes, styles and characters that
+/// are actually drawn are rasterised, one glyph at a time as it is first met. Without the font file it falls back to
 /// raylib's built-in font, with one warning.</summary>
 public sealed unsafe class RaylibFontMetrics : IFontMetrics
 {
-    private static readonly int[] TierSizes = [16, 24, 32, 48, 64, 96, 128];
+    /// <summary>Layout is measured at the largest size, so text keeps its shape at every size it is drawn.</summary>
+    private const int LayoutSize = 128;
+
+    /// <summary>Clear pixels around each glyph, so filtering and smaller mip levels never pick up a neighbour.</summary>
+    private const int Padding = 3;
+
+    private static readonly int[] TierSizes = [16, 24, 32, 48, 64, 96, LayoutSize];
     private static readonly int[] Codepoints = BuildCodepoints();
+    private static readonly HashSet<int> Known = [.. Codepoints];
 
     private readonly byte[]? _regularFile;
     private readonly byte[]? _boldFile;
-    private readonly Tier?[] _tiers = new Tier?[TierSizes.Length];
-    private readonly Dictionary<int, int> _index = [];
-    private Tier? _fallback;
-    private Tier? _layout;
+    private readonly TierAtlas?[] _tiers = new TierAtlas?[TierSizes.Length];
+    private readonly Dictionary<int, int>[] _advances = [new(), new()];
+    private readonly float[] _layoutAscent = [float.NaN, float.NaN];
+    private DefaultFontTier? _fallback;
 
     public RaylibFontMetrics(string? regularPath = null, string? boldPath = null)
     {
@@ -32,11 +40,6 @@ public sealed unsafe class RaylibFontMetrics : IFontMetrics
             Log.Write(LogLevel.Warning, "No TTF font found (looked for DejaVu Sans); text uses the built-in pixel font.", force: true);
         }
 
-        for (var i = 0; i < Codepoints.Length; i++)
-        {
-            _index[Codepoints[i]] = i;
-        }
-
         FontPath = regularPath;
     }
 
@@ -44,12 +47,28 @@ public sealed unsafe class RaylibFontMetrics : IFontMetrics
 
     public bool UsesFallbackFont => _regularFile is null;
 
+    /// <summary>Glyphs rasterised so far, over every size and style.</summary>
+    public int RasterisedGlyphCount { get; private set; }
+
+    /// <summary>Moves when an atlas is replaced by a larger one, so laid-out text can be asked to lay out again.</summary>
+    public int AtlasVersion { get; private set; }
+
     public float LineHeight(float size, bool bold) => size;
 
     public float Ascent(float size, bool bold)
     {
-        var t = LayoutTier();
-        return size * (bold ? t.BoldAscent : t.Ascent);
+        if (_regularFile is null)
+        {
+            return size * 0.8f;
+        }
+
+        var style = bold ? 1 : 0;
+        if (float.IsNaN(_layoutAscent[style]))
+        {
+            _layoutAscent[style] = Tier(TierSizes.Length - 1).Ascent(bold) / LayoutSize;
+        }
+
+        return size * _layoutAscent[style];
     }
 
     public float Advance(char c, float size, bool bold)
@@ -59,52 +78,114 @@ public sealed unsafe class RaylibFontMetrics : IFontMetrics
             return 0f;
         }
 
-        var t = LayoutTier();
-        var g = t.Glyph(Lookup(c), bold);
-        return g.Advance * (size / t.Size);
+        if (_regularFile is null)
+        {
+            var tier = Fallback();
+            return tier.Glyph(Known.Contains(c) ? c : '?').Advance * (size / tier.Size);
+        }
+
+        var codepoint = Known.Contains(c) ? c : '?';
+        var advances = _advances[bold ? 1 : 0];
+        if (!advances.TryGetValue(codepoint, out var advance))
+        {
+            // The advance alone: measured without keeping the glyph's pixels.
+            advance = Rasterise(bold ? _boldFile! : _regularFile, LayoutSize, codepoint, keep: false).Advance;
+            advances[codepoint] = advance;
+        }
+
+        return advance * (size / LayoutSize);
     }
 
     public bool TryGetGlyph(char c, float size, bool bold, float atlasPixelSize, out GlyphQuad glyph)
     {
-        var t = TierFor(atlasPixelSize);
-        var g = t.Glyph(Lookup(c), bold);
-        var k = size / t.Size;
-        var ascent = (bold ? t.BoldAscent : t.Ascent) * t.Size;
-        var tex = t.Texture;
+        var codepoint = Known.Contains(c) ? c : '?';
+        GlyphData g;
+        float tierSize;
+        float ascent;
+        EngineTexture? tex;
+        if (_regularFile is null)
+        {
+            var fallback = Fallback();
+            g = fallback.Glyph(codepoint);
+            tierSize = fallback.Size;
+            ascent = fallback.Size * 0.8f;
+            tex = fallback.Texture;
+        }
+        else
+        {
+            var tier = Tier(TierFor(atlasPixelSize));
+            g = tier.Glyph(codepoint, bold);
+            tierSize = tier.Size;
+            ascent = tier.Ascent(bold);
+            tex = tier.Texture;
+        }
+
+        var k = size / tierSize;
+        if (tex is null || g.Rect.Width <= 0 || g.Rect.Height <= 0)
+        {
+            glyph = default;
+            return false;
+        }
+
         glyph = new GlyphQuad(
             tex,
             new Vector2(g.OffsetX * k, (ascent - g.OffsetY - g.Rect.Height) * k),
             new Vector2(g.Rect.Width * k, g.Rect.Height * k),
             new Vector2(g.Rect.X / tex.Width, g.Rect.Y / tex.Height),
             new Vector2(g.Rect.XMax / tex.Width, g.Rect.YMax / tex.Height));
-        return g.Rect.Width > 0 && g.Rect.Height > 0;
+        return true;
     }
 
-    private int Lookup(char c) => _index.TryGetValue(c, out var i) ? i : _index.GetValueOrDefault('?', 0);
-
-    private Tier LayoutTier() => _layout ??= _regularFile is null ? Fallback() : TierAt(TierSizes.Length - 1);
-
-    private Tier TierFor(float pixels)
+    private static int TierFor(float pixels)
     {
-        if (_regularFile is null)
-        {
-            return Fallback();
-        }
-
         for (var i = 0; i < TierSizes.Length; i++)
         {
             if (TierSizes[i] >= pixels * 0.95f)
             {
-                return TierAt(i);
+                return i;
             }
         }
 
-        return TierAt(TierSizes.Length - 1);
+        return TierSizes.Length - 1;
     }
 
-    private Tier TierAt(int i) => _tiers[i] ??= Tier.FromTtf(_regularFile!, _boldFile!, TierSizes[i], Codepoints);
+    private TierAtlas Tier(int tier) => _tiers[tier] ??= new TierAtlas(this, TierSizes[tier]);
 
-    private Tier Fallback() => _fallback ??= Tier.FromDefaultFont(Codepoints);
+    private DefaultFontTier Fallback() => _fallback ??= DefaultFontTier.Load(Codepoints);
+
+    /// <summary>One glyph at one pixel size; its pixels (alpha coverage, one byte each) only when <paramref name="keep"/>.</summary>
+    private RawGlyph Rasterise(byte[] file, int size, int codepoint, bool keep)
+    {
+        GlyphInfo* info;
+        var cp = codepoint;
+        fixed (byte* data = file)
+        {
+            info = Raylib_cs.Raylib.LoadFontData(data, file.Length, size, &cp, 1, FontType.Default);
+        }
+
+        if (info is null)
+        {
+            return default;
+        }
+
+        try
+        {
+            RasterisedGlyphCount++;
+            var image = info->Image;
+            byte[]? alpha = null;
+            if (keep && image.Width > 0 && image.Height > 0 && codepoint != ' ')
+            {
+                // Raylib hands glyphs over as one grey byte per pixel.
+                alpha = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height).ToArray();
+            }
+
+            return new RawGlyph(info->AdvanceX, info->OffsetX, info->OffsetY, image.Width, image.Height, alpha);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadFontData(info, 1);
+        }
+    }
 
     private static byte[]? TryRead(string? path)
     {
@@ -115,7 +196,9 @@ public sealed unsafe class RaylibFontMetrics : IFontMetrics
 
         try
         {
-            return File.ReadAllBytes(path);
+            var info = new FileInfo(path);
+            // A font file is a few hundred kilobytes; anything far larger is not the font we look for.
+            return info.Length is > 0 and <= 64L * 1024 * 1024 ? File.ReadAllBytes(path) : null;
         }
         catch (IOException)
         {
@@ -144,142 +227,202 @@ public sealed unsafe class RaylibFontMetrics : IFontMetrics
         return [.. list];
     }
 
+    private readonly record struct RawGlyph(int Advance, int OffsetX, int OffsetY, int Width, int Height, byte[]? Alpha);
+
     private readonly record struct GlyphData(float Advance, float OffsetX, float OffsetY, Engine.UI.Rect Rect);
 
-    /// <summary>One pixel size: regular glyphs in the top half of the texture, bold below.</summary>
-    private sealed class Tier
+    /// <summary>The glyphs of one pixel size, regular and bold, packed in rows onto one atlas as they are first asked
+    /// for (a label draws from a single texture). A full atlas is replaced by one twice as tall with the old pixels
+    /// in the same place; labels laid out before then keep the old texture until they lay out again.</summary>
+    private sealed class TierAtlas
     {
-        private GlyphData[] _regular = [];
-        private GlyphData[] _bold = [];
+        private const int MaxSide = 4096;
+        private readonly RaylibFontMetrics _owner;
+        private readonly Dictionary<int, GlyphData>[] _glyphs = [new(), new()];
+        private readonly float[] _ascent = [float.NaN, float.NaN];
+        private int _x = Padding;
+        private int _y = Padding;
+        private int _rowHeight;
+        private int _growths;
 
-        public float Size { get; private init; }
-
-        public float Ascent { get; private set; } = 0.8f;
-
-        public float BoldAscent { get; private set; } = 0.8f;
-
-        public EngineTexture Texture { get; private set; } = null!;
-
-        public GlyphData Glyph(int index, bool bold)
+        public TierAtlas(RaylibFontMetrics owner, int size)
         {
-            var set = bold ? _bold : _regular;
-            return (uint)index < (uint)set.Length ? set[index] : default;
-        }
-
-        public static Tier FromTtf(byte[] regular, byte[] bold, int size, int[] codepoints)
-        {
-            var tier = new Tier { Size = size };
-            var (imgR, glyphsR, ascentR) = Rasterise(regular, size, codepoints);
-            var (imgB, glyphsB, ascentB) = Rasterise(bold, size, codepoints);
-            var tex = new EngineTexture(Math.Max(imgR.Width, imgB.Width), imgR.Height + imgB.Height, $"Font{size}");
-            Blit(imgR.Pixels, imgR.Width, imgR.Height, tex, 0);
-            Blit(imgB.Pixels, imgB.Width, imgB.Height, tex, imgR.Height);
-            for (var i = 0; i < glyphsB.Length; i++)
+            _owner = owner;
+            Size = size;
+            // Room for a title's worth of glyphs at first; it grows when a screen needs more.
+            var side = 128;
+            while (side < 5 * (size + (2 * Padding)))
             {
-                var r = glyphsB[i].Rect;
-                glyphsB[i] = glyphsB[i] with { Rect = r with { Y = r.Y + imgR.Height } };
+                side *= 2;
             }
 
-            tier._regular = glyphsR;
-            tier._bold = glyphsB;
-            tier.Ascent = ascentR / size;
-            tier.BoldAscent = ascentB / size;
-            tier.Texture = tex;
-            return tier;
+            Texture = NewTexture(side, side, $"Font{size}");
         }
 
-        public static Tier FromDefaultFont(int[] codepoints)
+        public int Size { get; }
+
+        public EngineTexture Texture { get; private set; }
+
+        /// <summary>Pixels from the top of the line box to the baseline at this size.</summary>
+        public float Ascent(bool bold)
+        {
+            var style = bold ? 1 : 0;
+            if (float.IsNaN(_ascent[style]))
+            {
+                // 'H' sits on the baseline: its bottom edge tells where the baseline is in the line box.
+                var h = _owner.Rasterise(File(bold), Size, 'H', keep: false);
+                _ascent[style] = h.Width > 0 ? h.OffsetY + h.Height : Size * 0.8f;
+            }
+
+            return _ascent[style];
+        }
+
+        public GlyphData Glyph(int codepoint, bool bold)
+        {
+            var glyphs = _glyphs[bold ? 1 : 0];
+            if (glyphs.TryGetValue(codepoint, out var g))
+            {
+                return g;
+            }
+
+            g = Add(_owner.Rasterise(File(bold), Size, codepoint, keep: true));
+            glyphs[codepoint] = g;
+            return g;
+        }
+
+        private byte[] File(bool bold) => bold ? _owner._boldFile! : _owner._regularFile!;
+
+        private GlyphData Add(RawGlyph raw)
+        {
+            if (raw.Alpha is null)
+            {
+                return new GlyphData(raw.Advance, raw.OffsetX, raw.OffsetY, default);
+            }
+
+            var w = Math.Min(raw.Width, MaxSide - (2 * Padding));
+            var h = Math.Min(raw.Height, MaxSide - (2 * Padding));
+            if (!Place(w, h, out var x, out var y))
+            {
+                Log.Write(LogLevel.Warning, $"The {Size} px glyph atlas is full; a character is left out.", force: true);
+                return new GlyphData(raw.Advance, raw.OffsetX, raw.OffsetY, default);
+            }
+
+            var pixels = Texture.Pixels;
+            var stride = Texture.Width;
+            for (var row = 0; row < h; row++)
+            {
+                var at = ((y + row) * stride) + x;
+                for (var col = 0; col < w; col++)
+                {
+                    // Glyphs are white; coverage lives in alpha so vertex colours tint them.
+                    pixels[((at + col) * 4) + 3] = raw.Alpha[(row * raw.Width) + col];
+                }
+            }
+
+            Texture.Apply();
+            return new GlyphData(raw.Advance, raw.OffsetX, raw.OffsetY, new Engine.UI.Rect(x, y, w, h));
+        }
+
+        private bool Place(int w, int h, out int x, out int y)
+        {
+            while (true)
+            {
+                if (_x + w + Padding > Texture.Width)
+                {
+                    _x = Padding;
+                    _y += _rowHeight + Padding;
+                    _rowHeight = 0;
+                }
+
+                if (_y + h + Padding <= Texture.Height && _x + w + Padding <= Texture.Width)
+                {
+                    x = _x;
+                    y = _y;
+                    _x += w + Padding;
+                    _rowHeight = Math.Max(_rowHeight, h);
+                    return true;
+                }
+
+                if (!Grow())
+                {
+                    x = y = 0;
+                    return false;
+                }
+            }
+        }
+
+        /// <summary>Doubles the height, keeping every glyph's pixels where they were (rows only ever go down).</summary>
+        private bool Grow()
+        {
+            var old = Texture;
+            if (old.Height * 2 > MaxSide)
+            {
+                return false;
+            }
+
+            _growths++;
+            var grown = NewTexture(old.Width, old.Height * 2, $"Font{Size}-{_growths}");
+            old.Pixels.CopyTo(grown.Pixels, 0);
+            Texture = grown;
+            _owner.AtlasVersion++;
+            return true;
+        }
+
+        private static EngineTexture NewTexture(int w, int h, string name)
+        {
+            var texture = new EngineTexture(w, h, name);
+            // Clear white: filtering at glyph edges blends towards white, never towards black.
+            var pixels = texture.Pixels;
+            for (var i = 0; i < pixels.Length; i += 4)
+            {
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+            }
+
+            return texture;
+        }
+    }
+
+    /// <summary>Raylib's built-in pixel font, for when no TTF file is found.</summary>
+    private sealed class DefaultFontTier
+    {
+        private readonly Dictionary<int, GlyphData> _glyphs = [];
+
+        private DefaultFontTier(float size, EngineTexture texture)
+        {
+            Size = size;
+            Texture = texture;
+        }
+
+        public float Size { get; }
+
+        public EngineTexture Texture { get; }
+
+        public GlyphData Glyph(int codepoint) => _glyphs.TryGetValue(codepoint, out var g) ? g : _glyphs.GetValueOrDefault('?');
+
+        public static DefaultFontTier Load(int[] codepoints)
         {
             var font = Raylib_cs.Raylib.GetFontDefault();
             var image = Raylib_cs.Raylib.LoadImageFromTexture(font.Texture);
-            var pixels = ToRgba(ref image);
-            var tex = new EngineTexture(image.Width, image.Height, "DefaultFont");
-            Blit(pixels, image.Width, image.Height, tex, 0);
-            tex.UseMipmaps = false;
-            Raylib_cs.Raylib.UnloadImage(image);
-            var glyphs = new GlyphData[codepoints.Length];
-            for (var i = 0; i < codepoints.Length; i++)
+            Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var tex = new EngineTexture(image.Width, image.Height, "DefaultFont") { UseMipmaps = false };
+            var src = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            for (var i = 0; i < src.Length; i += 4)
             {
-                var gi = Raylib_cs.Raylib.GetGlyphIndex(font, codepoints[i]);
+                tex.Pixels[i] = tex.Pixels[i + 1] = tex.Pixels[i + 2] = 255;
+                tex.Pixels[i + 3] = src[i + 3];
+            }
+
+            Raylib_cs.Raylib.UnloadImage(image);
+            var tier = new DefaultFontTier(font.BaseSize, tex);
+            foreach (var cp in codepoints)
+            {
+                var gi = Raylib_cs.Raylib.GetGlyphIndex(font, cp);
                 var g = font.Glyphs[gi];
                 var r = font.Recs[gi];
-                glyphs[i] = new GlyphData(g.AdvanceX == 0 ? r.Width + 1 : g.AdvanceX + 1, g.OffsetX, g.OffsetY, new Engine.UI.Rect(r.X, r.Y, r.Width, r.Height));
+                tier._glyphs[cp] = new GlyphData(g.AdvanceX == 0 ? r.Width + 1 : g.AdvanceX + 1, g.OffsetX, g.OffsetY, new Engine.UI.Rect(r.X, r.Y, r.Width, r.Height));
             }
 
-            return new Tier { Size = font.BaseSize, _regular = glyphs, _bold = glyphs, Texture = tex, Ascent = 0.8f, BoldAscent = 0.8f };
-        }
-
-        private static ((byte[] Pixels, int Width, int Height) Image, GlyphData[] Glyphs, float Ascent) Rasterise(byte[] file, int size, int[] codepoints)
-        {
-            GlyphInfo* glyphs;
-            fixed (byte* data = file)
-            fixed (int* cps = codepoints)
-            {
-                glyphs = Raylib_cs.Raylib.LoadFontData(data, file.Length, size, cps, codepoints.Length, FontType.Default);
-            }
-
-            if (glyphs is null)
-            {
-                throw new InvalidOperationException("The font file could not be read.");
-            }
-
-            Rectangle* recs = null;
-            var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, 3, 1);
-            var pixels = ToRgba(ref atlas);
-            var result = new GlyphData[codepoints.Length];
-            var ascent = size * 0.8f;
-            for (var i = 0; i < codepoints.Length; i++)
-            {
-                var g = glyphs[i];
-                var r = recs[i];
-                result[i] = new GlyphData(g.AdvanceX, g.OffsetX, g.OffsetY, new Engine.UI.Rect(r.X, r.Y, r.Width, r.Height));
-                if (codepoints[i] == 'H')
-                {
-                    // 'H' sits on the baseline: its bottom edge tells where the baseline is in the line box.
-                    ascent = g.OffsetY + r.Height;
-                }
-            }
-
-            var image = (pixels, atlas.Width, atlas.Height);
-            Raylib_cs.Raylib.UnloadImage(atlas);
-            Raylib_cs.Raylib.MemFree(recs);
-            Raylib_cs.Raylib.UnloadFontData(glyphs, codepoints.Length);
-            return (image, result, ascent);
-        }
-
-        private static byte[] ToRgba(ref Raylib_cs.Image image)
-        {
-            Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            var bytes = new byte[image.Width * image.Height * 4];
-            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
-            return bytes;
-        }
-
-        private static void Blit(byte[] src, int w, int h, EngineTexture dst, int y0)
-        {
-            for (var y = 0; y < h; y++)
-            {
-                for (var x = 0; x < w; x++)
-                {
-                    var s = ((y * w) + x) * 4;
-                    var d = (((y + y0) * dst.Width) + x) * 4;
-
-                    // Glyphs are white; coverage lives in alpha so vertex colours tint them.
-                    dst.Pixels[d] = 255;
-                    dst.Pixels[d + 1] = 255;
-                    dst.Pixels[d + 2] = 255;
-                    dst.Pixels[d + 3] = src[s + 3];
-                }
-            }
-
-            // Pixels outside the blitted area stay transparent white.
-            for (var i = 0; i < dst.Pixels.Length; i += 4)
-            {
-                if (dst.Pixels[i + 3] == 0)
-                {
-                    dst.Pixels[i] = dst.Pixels[i + 1] = dst.Pixels[i + 2] = 255;
-                }
-            }
+            return tier;
         }
     }
 }

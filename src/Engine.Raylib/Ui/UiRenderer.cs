@@ -1,15 +1,17 @@
 using System.Numerics;
 using Engine.UI;
 using Raylib_cs;
+using EngineTexture = Engine.UI.Texture2D;
 
 namespace Engine.Raylib.Ui;
 
 /// <summary>Draws every canvas over the game area: each graphic's vertex stream as textured triangles, in draw order.
-/// Textures upload once and again only when their pixels change.</summary>
+/// Textures upload once and again only when their pixels change; smaller levels only where one is drawn minified.</summary>
 public sealed class UiRenderer : IOverlayRenderer, IDisposable
 {
     private readonly TextureCache _textures = new();
     private bool _disposed;
+    private int _atlasVersion;
 
     /// <summary>Real font metrics (unless given others) for every label of the runtimes this draws.</summary>
     public UiRenderer(IFontMetrics? fonts = null) => Fonts = fonts ?? new RaylibFontMetrics();
@@ -23,6 +25,12 @@ public sealed class UiRenderer : IOverlayRenderer, IDisposable
         ArgumentNullException.ThrowIfNull(runtime);
         ObjectDisposedException.ThrowIf(_disposed, this);
         runtime.UiRegistry.Fonts = Fonts;
+        if (Fonts is RaylibFontMetrics real && real.AtlasVersion != _atlasVersion)
+        {
+            _atlasVersion = real.AtlasVersion;
+            runtime.UiRegistry.FontsChanged();
+        }
+
         var order = runtime.UiRegistry.DrawOrder;
         if (order.Count == 0)
         {
@@ -93,7 +101,8 @@ public sealed class UiRenderer : IOverlayRenderer, IDisposable
         var vertices = mesh.Vertices;
         var m = g.RectTransform.LocalToScreenMatrix;
         var texture = g.MainTexture;
-        var id = texture is null ? Rlgl.GetTextureIdDefault() : _textures.Id(texture);
+        var id = texture is null ? Rlgl.GetTextureIdDefault()
+            : _textures.Id(texture, texture.UseMipmaps && !_textures.HasSmallerLevels(texture) && IsMinified(texture, vertices, indices, m));
         // Triangles go out as quads with the last corner doubled: quads are the mode the batch keeps its texture in.
         Rlgl.CheckRenderBatchLimit(indices.Length / 3 * 4);
         Rlgl.SetTexture(id);
@@ -118,6 +127,42 @@ public sealed class UiRenderer : IOverlayRenderer, IDisposable
         Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
         var p = viewport.GameToWindow(Vector2.Transform(v.Position, m));
         Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>Whether the first triangles of a graphic map more than one texel onto a screen pixel along either
+    /// screen axis (the measure the GPU picks its mip level by).</summary>
+    private static bool IsMinified(EngineTexture texture, ReadOnlySpan<UIVertex> vertices, ReadOnlySpan<int> indices, Matrix3x2 m)
+    {
+        const int trianglesLooked = 2;
+        var looked = 0;
+        for (var i = 0; i + 2 < indices.Length && looked < trianglesLooked; i += 3)
+        {
+            var a = vertices[indices[i]];
+            var b = vertices[indices[i + 1]];
+            var c = vertices[indices[i + 2]];
+            var p0 = Vector2.Transform(a.Position, m);
+            var e1 = Vector2.Transform(b.Position, m) - p0;
+            var e2 = Vector2.Transform(c.Position, m) - p0;
+            var det = (e1.X * e2.Y) - (e2.X * e1.Y);
+            if (MathF.Abs(det) < 1e-4f)
+            {
+                continue;
+            }
+
+            looked++;
+            var size = new Vector2(texture.Width, texture.Height);
+            var t1 = (b.Uv - a.Uv) * size;
+            var t2 = (c.Uv - a.Uv) * size;
+            // Texels per screen pixel: J = T * inverse(E), with the edges as columns.
+            var perX = ((t1 * e2.Y) - (t2 * e1.Y)) / det;
+            var perY = ((t2 * e1.X) - (t1 * e2.X)) / det;
+            if (MathF.Max(perX.LengthSquared(), perY.LengthSquared()) > 1.0001f)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);

@@ -102,6 +102,14 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Presses and releases between two frames (a click shorter than a frame), then runs the frame that
+    /// sees it held and the one that sees it let go.</summary>
+    public void QuickTap(Vector2 position)
+    {
+        Input.PressAndRelease(position);
+        Step(2);
+    }
+
     /// <summary>Simulates the window losing or regaining focus, as when the app goes to the background.</summary>
     public void SetFocus(bool focused)
     {

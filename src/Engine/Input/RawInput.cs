@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Engine.Input;
 
-/// <summary>What a backend reports for one frame: the held state of devices, nothing derived.</summary>
+/// <summary>What a backend reports for one frame: the held state of devices and the presses since the last poll,
+/// nothing derived.</summary>
 public sealed class RawInput
 {
     public const int ButtonCount = 3;
@@ -12,6 +13,13 @@ public sealed class RawInput
     public bool[] Buttons { get; } = new bool[ButtonCount];
 
     public bool[] Keys { get; } = new bool[Enum.GetValues<KeyCode>().Length];
+
+    /// <summary>Presses of each button since the last poll, counted even when the button was let go again before
+    /// it: a click shorter than a frame. The input state clears them after reading.</summary>
+    public int[] ButtonPresses { get; } = new int[ButtonCount];
+
+    /// <summary>Presses of each key since the last poll, counted even when the key is up again by then.</summary>
+    public int[] KeyPresses { get; } = new int[Enum.GetValues<KeyCode>().Length];
 
     public float Wheel { get; set; }
 

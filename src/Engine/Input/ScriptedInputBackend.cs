@@ -6,7 +6,9 @@ namespace Engine.Input;
 public sealed class ScriptedInputBackend : IInputBackend
 {
     private readonly bool[] _buttons = new bool[RawInput.ButtonCount];
+    private readonly int[] _buttonPresses = new int[RawInput.ButtonCount];
     private readonly HashSet<KeyCode> _keys = [];
+    private readonly List<KeyCode> _keyPresses = [];
     private readonly System.Text.StringBuilder _typed = new();
     private readonly ScriptedTouches _touches = new();
     private Vector2 _position;
@@ -24,14 +26,39 @@ public sealed class ScriptedInputBackend : IInputBackend
     public void Press(Vector2 position, int button = 0)
     {
         MoveTo(position);
+        if (!_buttons[button])
+        {
+            _buttonPresses[button]++;
+        }
+
         _buttons[button] = true;
     }
 
     public void Release(int button = 0) => _buttons[button] = false;
 
-    public void KeyDown(KeyCode key) => _keys.Add(key);
+    /// <summary>Presses and lets go before the next frame, as a click shorter than a frame does.</summary>
+    public void PressAndRelease(Vector2 position, int button = 0)
+    {
+        Press(position, button);
+        Release(button);
+    }
+
+    public void KeyDown(KeyCode key)
+    {
+        if (_keys.Add(key))
+        {
+            _keyPresses.Add(key);
+        }
+    }
 
     public void KeyUp(KeyCode key) => _keys.Remove(key);
+
+    /// <summary>A key tapped and let go before the next frame.</summary>
+    public void KeyPressAndRelease(KeyCode key)
+    {
+        KeyDown(key);
+        KeyUp(key);
+    }
 
     public void Scroll(float amount) => _wheel += amount;
 
@@ -55,11 +82,20 @@ public sealed class ScriptedInputBackend : IInputBackend
         ArgumentNullException.ThrowIfNull(input);
         input.PointerPosition = _position;
         Array.Copy(_buttons, input.Buttons, _buttons.Length);
+        Array.Copy(_buttonPresses, input.ButtonPresses, _buttonPresses.Length);
+        Array.Clear(_buttonPresses);
         Array.Clear(input.Keys);
         foreach (var k in _keys)
         {
             input.Keys[(int)k] = true;
         }
+
+        foreach (var k in _keyPresses)
+        {
+            input.KeyPresses[(int)k]++;
+        }
+
+        _keyPresses.Clear();
 
         input.Wheel = _wheel;
         _wheel = 0;
@@ -68,8 +104,9 @@ public sealed class ScriptedInputBackend : IInputBackend
         _touches.Poll(input.Touches);
     }
 
-    /// <summary>Lays this script over input a device has just read: held buttons and keys add to the device's,
-    /// the pointer is where the script last put it (once it has put it anywhere), typed text follows the device's.</summary>
+    /// <summary>Lays this script over input a device has just read: held buttons and keys, and presses since the
+    /// last frame, add to the device's; the pointer is where the script last put it (once it has put it anywhere),
+    /// typed text follows the device's.</summary>
     public void Overlay(RawInput input)
     {
         ArgumentNullException.ThrowIfNull(input);
@@ -81,12 +118,21 @@ public sealed class ScriptedInputBackend : IInputBackend
         for (var i = 0; i < _buttons.Length; i++)
         {
             input.Buttons[i] |= _buttons[i];
+            input.ButtonPresses[i] += _buttonPresses[i];
         }
 
+        Array.Clear(_buttonPresses);
         foreach (var k in _keys)
         {
             input.Keys[(int)k] = true;
         }
+
+        foreach (var k in _keyPresses)
+        {
+            input.KeyPresses[(int)k]++;
+        }
+
+        _keyPresses.Clear();
 
         input.Wheel += _wheel;
         _wheel = 0;

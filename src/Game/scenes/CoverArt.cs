@@ -5,7 +5,7 @@ using Engine.UI;
 namespace MainGame.Scenes;
 
 /// <summary>The pictures of the covers, drawn in code: a cool gradient, the ice-crystal mark, a soft glow and the
-/// loading ring. Made once per process; they never change after.</summary>
+/// loading ring. Made once per process (the painted ones read from the art cache when it has them); they never change after.</summary>
 public static class CoverArt
 {
     public static readonly Color SkyTop = new(0.55f, 0.86f, 0.98f);
@@ -61,10 +61,10 @@ public static class CoverArt
                 d = MathF.Min(d, Capsule(p, Vector2.Zero, dir * armLength, armWidth));
 
                 // Two pairs of side branches, pointing outwards at 60 degrees.
-                foreach (var (at, length) in new[] { (0.42f, 0.26f), (0.66f, 0.18f) })
+                foreach (var (at, length) in (ReadOnlySpan<(float, float)>)[(0.42f, 0.26f), (0.66f, 0.18f)])
                 {
                     var root = dir * at;
-                    foreach (var side in new[] { -1f, 1f })
+                    foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
                     {
                         var b = angle + (side * MathF.PI / 3f);
                         d = MathF.Min(d, Capsule(p, root, root + (new Vector2(MathF.Cos(b), MathF.Sin(b)) * length), branchWidth));
@@ -98,21 +98,25 @@ public static class CoverArt
     private static Sprite Ring() =>
         Paint(256, "LoadingRing", p => MathF.Abs(p.Length() - 0.86f) - 0.1f);
 
-    /// <summary>Fills a square texture from a signed distance in unit coordinates (-1..1), anti-aliased over a pixel.</summary>
+    /// <summary>Fills a square texture from a signed distance in unit coordinates (-1..1), anti-aliased over a pixel.
+    /// Rows are painted in parallel; the pixels are kept in the art cache for the next start.</summary>
     private static Sprite Paint(int size, string name, Func<Vector2, float> distance)
     {
-        var texture = new Texture2D(size, size, name);
-        var pixel = 2f / size;
-        for (var y = 0; y < size; y++)
+        var texture = ArtCache.GetOrPaint(name, size, size, typeof(CoverArt).Assembly, () =>
         {
-            for (var x = 0; x < size; x++)
+            var texture = new Texture2D(size, size, name);
+            var pixel = 2f / size;
+            Parallel.For(0, size, y =>
             {
-                var d = distance(ToUnit(x, y, size));
-                var coverage = Math.Clamp(0.5f - (d / (pixel * 1.5f)), 0f, 1f);
-                texture.SetPixel(x, y, 255, 255, 255, Byte(coverage));
-            }
-        }
-
+                for (var x = 0; x < size; x++)
+                {
+                    var d = distance(ToUnit(x, y, size));
+                    var coverage = Math.Clamp(0.5f - (d / (pixel * 1.5f)), 0f, 1f);
+                    texture.SetPixel(x, y, 255, 255, 255, Byte(coverage));
+                }
+            });
+            return texture;
+        });
         return new Sprite(texture, name);
     }
 

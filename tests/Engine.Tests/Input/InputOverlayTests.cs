@@ -35,5 +35,16 @@ public sealed class InputOverlayTests
         Assert.True(Engine.Input.Input.GetMouseButton(0));
         Assert.False(Engine.Input.Input.GetKey(KeyCode.Space));
         Assert.Equal(new Vector2(300, 400), Engine.Input.Input.MousePosition);
+
+        // A tap through the script that is over before the next frame still registers in it.
+        host.Input.Release();
+        host.Step();
+        overlay.PressAndRelease(new Vector2(40, 50));
+        overlay.KeyPressAndRelease(KeyCode.F12);
+        host.Step();
+        Assert.True(Engine.Input.Input.GetMouseButtonDown(0));
+        Assert.True(Engine.Input.Input.GetKeyDown(KeyCode.F12));
+        host.Step();
+        Assert.False(Engine.Input.Input.GetMouseButton(0) || Engine.Input.Input.GetKey(KeyCode.F12));
     }
 }

@@ -18,6 +18,58 @@ public sealed class EventSystemTests
     }
 
     [Fact]
+    public void APressAndReleaseInsideOneFrameIsOneClickAndOneFrameOfHeldPointer()
+    {
+        var log = new List<string>();
+        using var ui = new UiFixture(c => MakeButton(c.Transform, "Start", Vector2.Zero, log));
+        var centre = ui.Host.ScreenCenterOf("Start");
+
+        ui.Host.Input.PressAndRelease(centre);
+        ui.Host.Step();
+        Assert.True(Engine.Input.Input.GetMouseButton(0));
+        Assert.True(Engine.Input.Input.GetMouseButtonDown(0));
+        Assert.False(Engine.Input.Input.GetMouseButtonUp(0));
+        Assert.Equal(TouchPhase.Began, Engine.Input.Input.GetTouch(0).Phase);
+        Assert.Empty(log);
+
+        ui.Host.Step();
+        Assert.False(Engine.Input.Input.GetMouseButton(0));
+        Assert.False(Engine.Input.Input.GetMouseButtonDown(0));
+        Assert.True(Engine.Input.Input.GetMouseButtonUp(0));
+        Assert.Equal(["Start"], log);
+
+        ui.Host.Step(3);
+        Assert.False(Engine.Input.Input.GetMouseButton(0) || Engine.Input.Input.GetMouseButtonUp(0));
+        Assert.Equal(0, Engine.Input.Input.TouchCount);
+        Assert.Equal(["Start"], log);
+
+        ui.Host.QuickTap(centre);
+        Assert.Equal(["Start", "Start"], log);
+    }
+
+    [Fact]
+    public void AKeyTappedInsideOneFrameIsDownForThatFrameAndUpTheNext()
+    {
+        using var ui = new UiFixture();
+        ui.Host.Input.KeyPressAndRelease(KeyCode.F12);
+        ui.Host.Step();
+        Assert.True(Engine.Input.Input.GetKeyDown(KeyCode.F12) && Engine.Input.Input.GetKey(KeyCode.F12));
+
+        ui.Host.Step();
+        Assert.False(Engine.Input.Input.GetKeyDown(KeyCode.F12) || Engine.Input.Input.GetKey(KeyCode.F12));
+        Assert.True(Engine.Input.Input.GetKeyUp(KeyCode.F12));
+
+        // A key held across frames is pressed once, not again every frame.
+        ui.Host.Input.KeyDown(KeyCode.Space);
+        ui.Host.Step();
+        Assert.True(Engine.Input.Input.GetKeyDown(KeyCode.Space));
+        ui.Host.Input.KeyDown(KeyCode.Space);
+        ui.Host.Step();
+        Assert.False(Engine.Input.Input.GetKeyDown(KeyCode.Space));
+        Assert.True(Engine.Input.Input.GetKey(KeyCode.Space));
+    }
+
+    [Fact]
     public void ClickByNameFiresOnceWhileTheRawButtonStaysHeld()
     {
         var log = new List<string>();

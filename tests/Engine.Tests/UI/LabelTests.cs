@@ -55,6 +55,47 @@ public sealed class LabelTests : IDisposable
     }
 
     [Fact]
+    public void AnAtlasThatMovesWhileALabelIsBuiltLeavesEveryGlyphOnTheNewTexture()
+    {
+        var font = new GrowingFont(growAfter: 2);
+        var label = Make("Hello");
+        label.Font = font;
+
+        var texture = label.MainTexture;
+        Assert.Equal("Grown", texture?.Name);
+        Assert.Same(font.Current, texture);
+        Assert.Equal(4 * 5, label.Mesh.Vertices.Length);
+        Assert.All(label.Mesh.Vertices.ToArray(), v => Assert.InRange(v.Uv.Y, 0f, 0.5f));
+    }
+
+    /// <summary>A font whose atlas is replaced by a twice-as-tall one after a few glyphs, as a real one grows.</summary>
+    private sealed class GrowingFont(int growAfter) : IFontMetrics
+    {
+        private int _glyphs;
+
+        public Texture2D Current { get; private set; } = new(4, 4, "Small");
+
+        public float LineHeight(float size, bool bold) => size;
+
+        public float Ascent(float size, bool bold) => size * 0.8f;
+
+        public float Advance(char c, float size, bool bold) => size * 0.5f;
+
+        public bool TryGetGlyph(char c, float size, bool bold, float atlasPixelSize, out GlyphQuad glyph)
+        {
+            if (++_glyphs == growAfter + 1 && Current.Height == 4)
+            {
+                Current = new Texture2D(4, 8, "Grown");
+            }
+
+            // The same pixels: half as far down the grown texture.
+            var v = Current.Height == 4 ? 1f : 0.5f;
+            glyph = new GlyphQuad(Current, Vector2.Zero, new Vector2(size * 0.5f, size), Vector2.Zero, new Vector2(1f, v));
+            return true;
+        }
+    }
+
+    [Fact]
     public void LinksReportRangesAndAreFoundByPoint()
     {
         var label = Make("Read the <link=\"terms\">terms</link> and <link=privacy>privacy</link>.");

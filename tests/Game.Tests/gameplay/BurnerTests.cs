@@ -95,6 +95,23 @@ public sealed class BurnerTests : IDisposable
     }
 
     [Fact]
+    public void ATapShorterThanAFrameFiresTheBurnerForThatFrameAlone()
+    {
+        _rig.Burner.SetMaxEnergy(4f);
+        _rig.Burner.SetMeltAmountInSecond(16f);
+        _rig.StartBurner(_stop.Token);
+        _rig.Step();
+
+        _rig.Tap();
+        _rig.Step();
+        Assert.Equal(16f, _rig.Burner.NowMeltAmountInSecond);
+        Assert.Equal(4f - (float)StageRig.FrameStep, _rig.Burner.Energy.CurrentValue);
+
+        _rig.Step();
+        Assert.Equal(0f, _rig.Burner.NowMeltAmountInSecond);
+    }
+
+    [Fact]
     public void ResetRefillsAndAnnouncesWithoutABurst()
     {
         var resets = 0;

@@ -85,6 +85,9 @@ internal sealed class StageRig : IDisposable
 
     public void Release() => Tables.Host.Release();
 
+    /// <summary>A press let go again before the next frame begins.</summary>
+    public void Tap() => Tables.Host.Input.PressAndRelease(new Vector2(100, 100));
+
     public void Step(int frames = 1) => Tables.Host.Step(frames);
 
     public void Dispose()

@@ -90,6 +90,43 @@ public sealed class LoadingManagerTests : IDisposable
     }
 
     [Fact]
+    public void TheLaunchLogoHandsOverThroughThePlainCoverSoNothingShowsTwice()
+    {
+        LoadingManager.IsAppLaunch = true;
+        Manager.StartCoroutine(Manager.BeginChangeScene("Target"));
+        Assert.True(Host.StepUntil(() => _game.ActiveScene == "Target", 120));
+        var logo = Cover("FadeLogoCover").GetComponent<CoverAnimator>()!;
+        var plain = Cover("FadeCover").GetComponent<CoverAnimator>()!;
+
+        Manager.StartCoroutine(Manager.EndChangeScene());
+        var logoFaded = false;
+        var plainFaded = false;
+        while (Manager.IsLoading && Host.FrameCount < 600)
+        {
+            Host.Step();
+            var logoShown = logo.GameObject.ActiveSelf && logo.Alpha > 0f;
+            var plainShown = plain.GameObject.ActiveSelf && plain.Alpha > 0f;
+
+            // While the logo is see-through, the opaque plain cover hides the new screen under it; while the plain
+            // cover is see-through, the logo is gone.
+            if (logoShown && logo.Alpha < 1f)
+            {
+                logoFaded = true;
+                Assert.True(plainShown && plain.Alpha >= 1f, $"Frame {Host.FrameCount}: the logo fades over the uncovered new screen.");
+            }
+
+            if (plainShown && plain.Alpha < 1f)
+            {
+                plainFaded = true;
+                Assert.False(logoShown, $"Frame {Host.FrameCount}: the logo is still up while the new screen shows through.");
+            }
+        }
+
+        Assert.True(logoFaded && plainFaded);
+        Assert.False(logo.GameObject.ActiveSelf || plain.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void OrdinaryChangeGoesThroughEmptyBehindTheFadeCover()
     {
         LoadingManager.IsAppLaunch = true;

@@ -37,6 +37,8 @@ internal sealed class UiLayout
     /// <summary>Moves whenever the font changes, so labels lay out again.</summary>
     public int FontVersion { get; private set; } = 1;
 
+    public void FontsChanged() => FontVersion++;
+
     /// <summary>Bumped when any rect transform, canvas or the screen changes size or place.</summary>
     public int LayoutStamp { get; private set; } = 1;
 

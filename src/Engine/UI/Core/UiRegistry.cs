@@ -28,6 +28,10 @@ public sealed class UiRegistry
         }
     }
 
+    /// <summary>Tells every label that the font's glyph pictures moved (a backend's atlas grew), so each builds its
+    /// mesh again.</summary>
+    public void FontsChanged() => Layout.FontsChanged();
+
     /// <summary>The event system that runs: the last one enabled; when it is disabled, the one enabled before it
     /// that is still enabled takes over.</summary>
     public EventSystem? EventSystem { get; internal set; }

@@ -23,12 +23,15 @@ public static class BuiltInSprites
     public const string Crown = "Icons/Crown";
 
     private static readonly Color White = Color.White;
-    private static Dictionary<string, Sprite>? _cache;
+
+    // Made once per process, by whichever thread asks first; a second asker waits for the first.
+    private static readonly Lazy<Dictionary<string, Sprite>> Cache = new(Build);
 
     public static IReadOnlyCollection<string> Paths =>
         [RoundedRect, Circle, Ring, Coin, Gear, SpeakerOn, SpeakerOff, VibrationOn, VibrationOff, AdBadge, Arrow, Star, Crown];
 
-    /// <summary>Registers every built-in sprite with the running resource loader. The pixels are made once per process.</summary>
+    /// <summary>Registers every built-in sprite with the running resource loader. The pixels are made once per process
+    /// (read from <see cref="ArtCache"/> when it has them).</summary>
     public static void RegisterAll()
     {
         foreach (var (path, sprite) in All())
@@ -41,13 +44,13 @@ public static class BuiltInSprites
     public static Sprite Get(string path) =>
         All().TryGetValue(path, out var s) ? s : throw new ArgumentException($"'{path}' is not a built-in sprite.", nameof(path));
 
-    private static Dictionary<string, Sprite> All()
-    {
-        if (_cache is not null)
-        {
-            return _cache;
-        }
+    /// <summary>Makes (or reads back) every sprite now, for instance on a worker thread while a window opens.</summary>
+    public static void Warm() => _ = Cache.Value;
 
+    private static Dictionary<string, Sprite> All() => Cache.Value;
+
+    private static Dictionary<string, Sprite> Build()
+    {
         var d = new Dictionary<string, Sprite>(StringComparer.Ordinal)
         {
             [RoundedRect] = Make(RoundedRect, 128, 128, new Vector4(44), c => c.Fill(p => Sdf.Box(p, new(0.5f, 0.5f), new(0.495f, 0.495f), 0.3f), White)),
@@ -64,15 +67,18 @@ public static class BuiltInSprites
             [Star] = Make(Star, 128, 128, default, c => c.Fill(p => StarShape(p, new(0.5f, 0.48f), 0.48f, 0.2f), White)),
             [Crown] = Make(Crown, 256, 256, default, c => c.Fill(CrownShape, White)),
         };
-        _cache = d;
         return d;
     }
 
     private static Sprite Make(string path, int w, int h, Vector4 border, Action<SdfCanvas> paint)
     {
-        var canvas = new SdfCanvas(w, h);
-        paint(canvas);
-        return new Sprite(canvas.ToTexture(path), path[(path.IndexOf('/', StringComparison.Ordinal) + 1)..], border);
+        var texture = ArtCache.GetOrPaint(path, w, h, typeof(BuiltInSprites).Assembly, () =>
+        {
+            var canvas = new SdfCanvas(w, h);
+            paint(canvas);
+            return canvas.ToTexture(path);
+        });
+        return new Sprite(texture, path[(path.IndexOf('/', StringComparison.Ordinal) + 1)..], border);
     }
 
     private static void PaintCoin(SdfCanvas c)

@@ -26,33 +26,36 @@ public sealed class SdfCanvas
     public void Fill(Func<Vector2, float> sdf, Color color)
     {
         ArgumentNullException.ThrowIfNull(sdf);
+        // Rows are independent, so they are painted in parallel; the result does not depend on the split.
+        Parallel.For(0, Height, y => FillRow(y, sdf, color));
+    }
+
+    private void FillRow(int y, Func<Vector2, float> sdf, Color color)
+    {
         var unit = (float)Height;
-        for (var y = 0; y < Height; y++)
+        var py = 1f - ((y + 0.5f) / unit);
+        for (var x = 0; x < Width; x++)
         {
-            var py = 1f - ((y + 0.5f) / unit);
-            for (var x = 0; x < Width; x++)
+            var d = sdf(new Vector2((x + 0.5f) / unit, py)) * unit;
+            var cover = Math.Clamp(0.5f - d, 0f, 1f);
+            if (cover <= 0f)
             {
-                var d = sdf(new Vector2((x + 0.5f) / unit, py)) * unit;
-                var cover = Math.Clamp(0.5f - d, 0f, 1f);
-                if (cover <= 0f)
-                {
-                    continue;
-                }
-
-                var a = cover * color.A;
-                var i = ((y * Width) + x) * 4;
-                var outA = a + (_rgba[i + 3] * (1f - a));
-                if (outA <= 0f)
-                {
-                    continue;
-                }
-
-                // Straight (not premultiplied) alpha "over".
-                _rgba[i] = ((color.R * a) + (_rgba[i] * _rgba[i + 3] * (1f - a))) / outA;
-                _rgba[i + 1] = ((color.G * a) + (_rgba[i + 1] * _rgba[i + 3] * (1f - a))) / outA;
-                _rgba[i + 2] = ((color.B * a) + (_rgba[i + 2] * _rgba[i + 3] * (1f - a))) / outA;
-                _rgba[i + 3] = outA;
+                continue;
             }
+
+            var a = cover * color.A;
+            var i = ((y * Width) + x) * 4;
+            var outA = a + (_rgba[i + 3] * (1f - a));
+            if (outA <= 0f)
+            {
+                continue;
+            }
+
+            // Straight (not premultiplied) alpha "over".
+            _rgba[i] = ((color.R * a) + (_rgba[i] * _rgba[i + 3] * (1f - a))) / outA;
+            _rgba[i + 1] = ((color.G * a) + (_rgba[i + 1] * _rgba[i + 3] * (1f - a))) / outA;
+            _rgba[i + 2] = ((color.B * a) + (_rgba[i + 2] * _rgba[i + 3] * (1f - a))) / outA;
+            _rgba[i + 3] = outA;
         }
     }
 

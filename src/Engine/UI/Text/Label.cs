@@ -243,7 +243,20 @@ public sealed partial class Label : Graphic
     protected override void OnPopulateMesh(VertexHelper vh)
     {
         EnsureLayout();
+        // A glyph met for the first time may move the font's atlas to a larger texture; all of a label's glyphs
+        // must come from one texture, so it is built once more, from the new one.
+        if (!Populate(vh))
+        {
+            vh.Clear();
+            Populate(vh);
+        }
+    }
+
+    /// <summary>Adds the glyph quads; false when they did not all come from the same texture.</summary>
+    private bool Populate(VertexHelper vh)
+    {
         _texture = null;
+        var sameTexture = true;
         var metrics = Metrics;
         var largest = 0f;
         foreach (var g in CollectionsMarshal.AsSpan(_glyphs))
@@ -262,10 +275,13 @@ public sealed partial class Label : Graphic
             }
 
             _texture ??= quad.Texture;
+            sameTexture &= ReferenceEquals(_texture, quad.Texture);
             var min = new Vector2(g.Rect.X, g.Baseline) + quad.Offset;
             var color = g.CharIndex >= 0 && _chars[g.CharIndex].HasColor ? _chars[g.CharIndex].Color with { A = _chars[g.CharIndex].Color.A * baseColor.A } : baseColor;
             vh.AddQuad(min, min + quad.Size, color, quad.UvMin, quad.UvMax);
         }
+
+        return sameTexture;
     }
 
     private static float ClampSize(float value) => float.IsNaN(value) ? 0f : MathF.Max(0f, value);

@@ -40,6 +40,13 @@ public sealed class CoverAnimator : Engine.Core.Behaviour
         }
     }
 
+    /// <summary>Fully shown at once, without its fade-in clip.</summary>
+    public void ShowAtOnce()
+    {
+        _target = 1f;
+        Apply(1f);
+    }
+
     protected override void OnEnable() => Apply(Alpha);
 
     protected override void Update()

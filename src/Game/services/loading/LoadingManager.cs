@@ -243,11 +243,30 @@ public sealed class LoadingManager : SingletonBehaviour<LoadingManager>
                 null);
             IsAppLaunch = false;
             HideLoading();
+
+            // The logo hands over through the plain cover: it fades into it, then the cover lifts off the new
+            // screen, so the logo's picture and the new screen never show through each other.
+            var half = LogoFadeOutSeconds / 2f;
+            _fadeObject?.SetActive(true);
+            _fadeAnimator?.ShowAtOnce();
             _fadeLogoObject?.SetActive(true);
-            _fadeLogoAnimator?.SetTrigger(CoverAnimator.FadeOutTrigger);
+            if (_fadeLogoAnimator is not null)
+            {
+                _fadeLogoAnimator.Speed = _fadeLogoAnimator.FadeOutSeconds / half;
+                _fadeLogoAnimator.SetTrigger(CoverAnimator.FadeOutTrigger);
+            }
+
             yield return null;
-            yield return new WaitForSeconds(LogoFadeOutSeconds);
+            yield return new WaitForSeconds(half);
             _fadeLogoObject?.SetActive(false);
+            if (_fadeAnimator is not null)
+            {
+                _fadeAnimator.Speed = _fadeAnimator.FadeOutSeconds / half;
+                _fadeAnimator.SetTrigger(CoverAnimator.FadeOutTrigger);
+            }
+
+            yield return new WaitForSeconds(half);
+            _fadeObject?.SetActive(false);
             _isLoading = false;
             yield break;
         }

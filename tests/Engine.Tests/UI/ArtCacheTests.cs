@@ -1,0 +1,120 @@
+using Engine.Diagnostics;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public sealed class ArtCacheTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "art-cache-" + Guid.NewGuid().ToString("N"));
+    private readonly string? _saved = ArtCache.Directory;
+    private readonly MemoryLogSink _logs = new();
+    private int _painted;
+
+    public ArtCacheTests()
+    {
+        ArtCache.Directory = _dir;
+        Log.AddSink(_logs);
+    }
+
+    public void Dispose()
+    {
+        ArtCache.Directory = _saved;
+        Log.RemoveSink(_logs);
+        if (Directory.Exists(_dir))
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+    }
+
+    private string CacheFile => Directory.GetFiles(_dir, "*.art").Single();
+
+    [Fact]
+    public void ALaterStartReadsThePicturesBackInsteadOfPaintingThem()
+    {
+        var first = Get();
+        var second = Get();
+
+        Assert.Equal(1, _painted);
+        Assert.Equal(first.Pixels, second.Pixels);
+        Assert.Equal(("Icons/Test", 5, 3), (second.Name, second.Width, second.Height));
+        Assert.EndsWith("Icons-Test-5x3.art", CacheFile, StringComparison.Ordinal);
+        Assert.DoesNotContain(_logs.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    public static TheoryData<string, Action<string>> Damage => new()
+    {
+        { "has the wrong size", path => File.AppendAllText(path, "x") },
+        { "has the wrong size", path => Truncate(path, 20) },
+        { "is not a picture of this size", path => Poke(path, 8, 9) },
+        { "fails its checksum", path => Poke(path, 90, 0x5A) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void ADamagedFileIsPaintedAgainWithALogLineAndReplaced(string why, Action<string> damage)
+    {
+        var good = Get().Pixels.ToArray();
+        damage(CacheFile);
+
+        var again = Get();
+
+        Assert.Equal(2, _painted);
+        Assert.Equal(good, again.Pixels);
+        Assert.Contains(_logs.Entries, e => e.Level == LogLevel.Warning
+            && e.Message.Contains(why, StringComparison.Ordinal) && e.Message.Contains("painting 'Icons/Test' again", StringComparison.Ordinal));
+
+        // The damaged file was replaced: the next read is clean.
+        Get();
+        Assert.Equal(2, _painted);
+    }
+
+    [Fact]
+    public void AFileFromAnotherBuildIsPaintedAgainQuietly()
+    {
+        Get();
+        // The build identity sits after the magic and the two sizes.
+        Poke(CacheFile, 16, 0xFF);
+
+        Get();
+
+        Assert.Equal(2, _painted);
+        Assert.DoesNotContain(_logs.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void WithoutAFolderEveryCallPaintsAndAPainterOfTheWrongSizeIsRefused()
+    {
+        ArtCache.Directory = null;
+        Get();
+        Get();
+        Assert.Equal(2, _painted);
+        Assert.False(Directory.Exists(_dir));
+
+        Assert.Throws<InvalidOperationException>(() => ArtCache.GetOrPaint("Wrong", 4, 4, typeof(ArtCacheTests).Assembly, () => new Texture2D(2, 2)));
+    }
+
+    private Texture2D Get() => ArtCache.GetOrPaint("Icons/Test", 5, 3, typeof(ArtCacheTests).Assembly, () =>
+    {
+        _painted++;
+        var t = new Texture2D(5, 3, "Icons/Test");
+        for (var i = 0; i < t.Pixels.Length; i++)
+        {
+            t.Pixels[i] = (byte)(i * 7);
+        }
+
+        return t;
+    });
+
+    private static void Poke(string path, int offset, byte value)
+    {
+        var bytes = File.ReadAllBytes(path);
+        bytes[offset] ^= value;
+        File.WriteAllBytes(path, bytes);
+    }
+
+    private static void Truncate(string path, int length)
+    {
+        using var file = new FileStream(path, FileMode.Open);
+        file.SetLength(length);
+    }
+}
