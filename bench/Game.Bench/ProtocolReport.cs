@@ -129,7 +129,9 @@ internal static class ProtocolReport
             }
 
             long bytes = 0;
+            long largest = 0;
             var frames = 0;
+            var allocating = 0;
             while (Melting(game) && frames < 100_000)
             {
                 var before = GC.GetAllocatedBytesForCurrentThread();
@@ -141,6 +143,8 @@ internal static class ProtocolReport
                 }
 
                 bytes += after - before;
+                largest = Math.Max(largest, after - before);
+                allocating += after > before ? 1 : 0;
                 frames++;
             }
 
@@ -149,7 +153,8 @@ internal static class ProtocolReport
             var answer = game.Session.Handle("""{"cmd":"state"}""");
             var stateBytes = GC.GetAllocatedBytesForCurrentThread() - beforeLine;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"burner firing (stage 2, the whole game): {frames} frames, {(frames == 0 ? 0 : bytes / (double)frames):0.##} bytes/frame; a \"state\" answer ({answer.Length} characters) allocates {stateBytes} bytes"));
+                $"burner firing (stage 2, the whole game): {frames} frames, {(frames == 0 ? 0 : bytes / (double)frames):0.##} bytes/frame on average; {allocating} of them allocate, the largest {largest} bytes"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"a \"state\" answer ({answer.Length} characters) allocates {stateBytes} bytes"));
             return frames > 0;
         }
         finally
