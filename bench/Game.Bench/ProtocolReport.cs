@@ -154,7 +154,11 @@ internal static class ProtocolReport
             var stateBytes = GC.GetAllocatedBytesForCurrentThread() - beforeLine;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"burner firing (stage 2, the whole game): {frames} frames, {(frames == 0 ? 0 : bytes / (double)frames):0.##} bytes/frame on average; {allocating} of them allocate, the largest {largest} bytes"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"a \"state\" answer ({answer.Length} characters) allocates {stateBytes} bytes"));
+            game.Session.Handle("""{"cmd":"step","frames":0}""");
+            var beforeStep = GC.GetAllocatedBytesForCurrentThread();
+            game.Session.Handle("""{"cmd":"step","frames":0}""");
+            var stepBytes = GC.GetAllocatedBytesForCurrentThread() - beforeStep;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"a \"state\" answer ({answer.Length} characters) allocates {stateBytes} bytes; a \"step\" of no frame {stepBytes} bytes"));
             return frames > 0;
         }
         finally
