@@ -38,7 +38,7 @@ public sealed class ControlSmokeTests : IDisposable
     public void AWindowedSessionTakesScreenshotsAndItsRecordingReplaysHeadless() => PlayRecordAndReplay(window: true);
 
     /// <summary>--seed wins over settings.json's seed of the ad network's draws; without it the settings' seed
-    /// stays. The recording carries both, which is what a replay starts from.</summary>
+    /// stays. --fixed-dt is each frame's step. The recording carries them, which is what a replay starts from.</summary>
     [Theory]
     [InlineData(77, 5, 77)]
     [InlineData(null, 5, 5)]
@@ -48,14 +48,15 @@ public sealed class ControlSmokeTests : IDisposable
         var record = Path.Combine(_dir, "seeded.jsonl");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "settings.json"), $$$"""{"ads":{"seed":{{{settingsSeed}}},"interstitialFillRate":0.5}}""");
-        string[] args = ["--headless", "--control", "stdio", "--data-dir", data, "--record", record];
+        string[] args = ["--headless", "--control", "stdio", "--fixed-dt", "0.02", "--data-dir", data, "--record", record];
         var (code, answers, errors) = Run(Dotnet, [GameProcess.App, .. args, .. seed is { } s ? (string[])["--seed", s.ToString(System.Globalization.CultureInfo.InvariantCulture)] : []], ["""{"cmd":"step","frames":3}"""]);
         Assert.True(code == 0, errors);
-        Assert.Equal("""{"ok":true,"frame":3,"time":0.05}""", answers.Trim());
+        Assert.Equal("""{"ok":true,"frame":3,"time":0.06}""", answers.Trim());
 
         using var header = JsonDocument.Parse(File.ReadLines(record).First());
         var ads = header.RootElement.GetProperty("ads");
         Assert.Equal((adsSeed, 0.5), (ads.GetProperty("seed").GetInt32(), ads.GetProperty("interstitialFillRate").GetDouble()));
+        Assert.Equal(0.02, header.RootElement.GetProperty("dt").GetDouble());
         if (seed is not null)
         {
             Assert.Equal(seed, header.RootElement.GetProperty("seed").GetInt32());
