@@ -73,7 +73,7 @@ public sealed class ControlSmokeTests : IDisposable
         using var time = new CountingTimeServer();
         var data = Path.Combine(_dir, "data");
         var (code, answers, errors) = Run(Dotnet, [GameProcess.App, "--headless", "--control", "stdio", "--data-dir", data, "--record", Path.Combine(_dir, "r.jsonl")],
-            ["""{"cmd":"until","screen":"title","maxFrames":1200}"""], time.BaseAddress.ToString());
+            ["""{"cmd":"until","screen":"title","maxFrames":1200}"""], new Dictionary<string, string> { ["ICE_RESCUE_TIMESTAMP_URL"] = time.BaseAddress.ToString() });
         Assert.True(code == 0, errors);
         Assert.Contains("\"ok\":true", answers, StringComparison.Ordinal);
         Assert.Equal(0, time.Answers);
@@ -115,7 +115,8 @@ public sealed class ControlSmokeTests : IDisposable
             Assert.Equal((640, 720), (png.Width, png.Height));
         }
 
-        var (replayCode, replayed, replayErrors) = Run(Dotnet, [GameProcess.App, "--replay", record], []);
+        // The replay starts from a fresh folder, not from the default one (here the recorded run's, now at stage 2).
+        var (replayCode, replayed, replayErrors) = Run(Dotnet, [GameProcess.App, "--replay", record], [], new Dictionary<string, string> { ["ICE_RESCUE_DATA_DIR"] = data });
         Assert.True(replayCode == 0, replayErrors);
         Assert.Equal(final.GetRawText(), replayed.Trim());
     }
@@ -127,7 +128,7 @@ public sealed class ControlSmokeTests : IDisposable
             .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists)
         ?? throw new InvalidOperationException("xvfb-run not found; install xvfb");
 
-    private static (int Code, string Stdout, string Stderr) Run(string file, IEnumerable<string> args, IEnumerable<string> input, string? timeStampUrl = null)
+    private static (int Code, string Stdout, string Stderr) Run(string file, IEnumerable<string> args, IEnumerable<string> input, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo(file)
         {
@@ -137,9 +138,9 @@ public sealed class ControlSmokeTests : IDisposable
             UseShellExecute = false,
         };
         info.Environment["ICE_RESCUE_AD_APP_KEY"] = AdKey;
-        if (timeStampUrl is not null)
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
         {
-            info.Environment["ICE_RESCUE_TIMESTAMP_URL"] = timeStampUrl;
+            info.Environment[name] = value;
         }
 
         foreach (var a in args)
