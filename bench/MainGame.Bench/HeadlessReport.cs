@@ -7,7 +7,7 @@ namespace MainGame.Bench;
 
 /// <summary>The whole game on the headless host (all game logic, nothing drawn): bytes and time per frame of the
 /// title and of a stage mid-burn, in batches. A few things allocate on purpose now and then (the common runtime's
-/// save every 10 s of game time, an analytics event, a coin payout's new balance text), so besides the mean the
+/// save every 10 s of game time, some 13 KB of XML writing; an analytics event; a coin payout's new balance text), so besides the mean the
 /// report gives the median batch, which those leave out. Exit code 1 if the median batch allocates.</summary>
 internal static class HeadlessReport
 {
@@ -37,7 +37,8 @@ internal static class HeadlessReport
         host.Step(1200);
         host.Runtime.Input.Overlay.Press(new System.Numerics.Vector2(270f, 480f));
         host.Step(60);
-        var fullSpeed = Measure("burning at 1x", host, batches: 9, framesPerBatch: 60);
+        // Batches of half a second: the coin payouts (one every 2 s, with its new balance text) fall in a quarter of them.
+        var fullSpeed = Measure("burning at 1x", host, batches: 17, framesPerBatch: 30);
         Console.WriteLine(fullSpeed == 0 ? "full speed: 0 bytes in the median batch" : "FAIL: burning at full speed allocates");
         var burning = GamePlayer.Burning();
         Console.WriteLine(burning ? "still burning at the end" : "FAIL: the stage was no longer mid-burn");
