@@ -150,8 +150,9 @@ public static class MainGameTitleScreen
         Icon(ad.Transform, "AdBadge", BuiltInSprites.AdBadge, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(168f, 84f)).RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         ad.GameObject.SetActive(false);
 
-        var max = Panel(card, "MaxMarker", new Vector2(0.5f, 0f), slotPosition, slotSize, BuiltInSprites.Circle, Muted);
-        Text(max.Transform, "MaxText", "MAX", 60f, Color.White, TextAnchor.MiddleCenter, bold: true).RectTransform.Stretch();
+        // Gold with dark type: a finished upgrade reads as earned, and stays legible on the greyed card.
+        var max = Panel(card, "MaxMarker", new Vector2(0.5f, 0f), slotPosition, slotSize, BuiltInSprites.Circle, Gold);
+        Text(max.Transform, "MaxText", "MAX", 60f, Ink, TextAnchor.MiddleCenter, bold: true).RectTransform.Stretch();
         max.GameObject.SetActive(false);
 
         var enhance = button.GameObject.AddComponent<EnhanceButton>();
