@@ -9,7 +9,7 @@ namespace MainGame.Scenes;
 
 /// <summary>Development scene "Tour": the main scene with a driver that plays it to one moment and holds it there,
 /// for screenshots and start-up timing. The moment comes from <see cref="ShotVariable"/>: title, settings, midburn,
-/// clear, roulette, ad, failure, or startup (logs the first title frame and quits).</summary>
+/// clear, roulette, ad, failure, interstitial, or startup (logs the first title frame and quits).</summary>
 /// <remarks>The rewarded and interstitial ads run on the local ad network in manual mode, under a development key,
 /// so a shown ad stays on screen.</remarks>
 public static class MainGameTour
@@ -44,7 +44,7 @@ public static class MainGameTour
         var (stage, coins, power, energy, coin) = shot switch
         {
             MainGameTourDriver.TitleShot or MainGameTourDriver.SettingsShot or MainGameTourDriver.StartupShot => (4, 125, 30, 20, 2),
-            MainGameTourDriver.FailureShot => (2, 60, 1, 1, 1),
+            MainGameTourDriver.FailureShot or MainGameTourDriver.InterstitialShot => (2, 60, 1, 1, 1),
             _ => (1, 160, 1, 1, 1),
         };
         LocalStore.SetInt(PrefsKeys.NowStage, stage);

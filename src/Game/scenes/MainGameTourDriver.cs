@@ -24,6 +24,7 @@ public sealed class MainGameTourDriver : Behaviour
     public const string RouletteShot = "roulette";
     public const string AdShot = "ad";
     public const string FailureShot = "failure";
+    public const string InterstitialShot = "interstitial";
     public const string StartupShot = "startup";
     public const string TitleLogLine = "Tour: the title is on screen";
 
@@ -71,6 +72,15 @@ public sealed class MainGameTourDriver : Behaviour
             case FailureShot:
                 yield return BurnUntil(static () => Shown(MainGameHud.FailedBannerName));
                 yield return new WaitForSecondsRealtime(1.4f);
+                break;
+            case InterstitialShot:
+                yield return BurnUntil(static () => Shown(MainGameHud.FailedBannerName));
+                while (AdNetwork.Agent.ShowingKind is null)
+                {
+                    yield return null;
+                }
+
+                yield return new WaitForSecondsRealtime(1.5f);
                 break;
             case RouletteShot:
             case AdShot:
