@@ -34,6 +34,18 @@ public sealed class FeedbackJourneyTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("RouletteStopButton")]
+    [InlineData("TakeCoinsButton")]
+    public void TheRewardScreensButtonsClick(string name)
+    {
+        _game.ClearToReward();
+        Assert.True(_game.Host.StepUntil(() => _game.Host.FindUi("TakeCoinsButton") is not null, 600));
+        var before = Count(SynthClips.ButtonClickPath);
+        _game.Host.Click(name);
+        Assert.Equal(before + 1, Count(SynthClips.ButtonClickPath));
+    }
+
     [Fact]
     public void TheRouletteTicksOnEveryZoneChangeAndOnlyThen()
     {
@@ -97,7 +109,8 @@ public sealed class FeedbackJourneyTests : IDisposable
                 if (source.PlaybackVersion != version)
                 {
                     _versions[source] = source.PlaybackVersion;
-                    if (source.IsPlaying && source.Clip is { } clip)
+                    // An ad that opens in the same frame holds the sound at once: started, then paused.
+                    if ((source.IsPlaying || source.IsPaused) && source.Clip is { } clip)
                     {
                         Played.Add(clip);
                     }
