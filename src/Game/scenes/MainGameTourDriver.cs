@@ -62,8 +62,9 @@ public sealed class MainGameTourDriver : Behaviour
                 yield return new WaitForSecondsRealtime(0.3f);
                 break;
             case MidBurnShot:
+                // Just after the first payout (2 s of burning), so a coin is on its way up.
                 Press(MainGameTitleScreen.StartButtonName);
-                yield return new WaitForSecondsRealtime(1.6f);
+                yield return new WaitForSeconds(2.15f);
                 break;
             case ClearShot:
                 yield return BurnUntil(static () => Shown(MainGameHud.ClearBannerName));
