@@ -125,7 +125,7 @@ internal static class Program
         host.Runtime.UiRegistry.Fonts = ui.Fonts;
         Boot(host.Runtime, options.Scene, options.AdsMode);
         var frames = host.Run(options.Frames, options.ScreenshotPath);
-        Log.Info($"Ran {frames} frames.");
+        Log.Write(LogLevel.Info, $"Ran {frames} frames.", force: true);
         return 0;
     }
 
@@ -144,7 +144,7 @@ internal static class Program
                 frames++;
             }
 
-            Log.Info($"Ran {frames} headless frames.");
+            Log.Write(LogLevel.Info, $"Ran {frames} headless frames.", force: true);
             return 0;
         }
         finally
