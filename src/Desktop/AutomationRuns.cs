@@ -24,7 +24,7 @@ internal static class AutomationRuns
         using var recording = OpenRecording(options, seed, start, options.FixedDeltaTime);
         using var game = StartHeadless(options, seed, start, recording);
         transport.Serve(game.Session);
-        Log.Info($"Control session ended after {game.Driver.Frame} frames.");
+        Log.Write(LogLevel.Info, $"Control session ended after {game.Driver.Frame} frames.", force: true);
         return 0;
     }
 
@@ -38,7 +38,7 @@ internal static class AutomationRuns
         {
         }
 
-        Log.Info($"Ran {game.Driver.Frame} headless frames.");
+        Log.Write(LogLevel.Info, $"Ran {game.Driver.Frame} headless frames.", force: true);
         return 0;
     }
 
@@ -75,7 +75,7 @@ internal static class AutomationRuns
             return true;
         });
         driver.Finish();
-        Log.Info($"Control session ended after {driver.Frame} frames.");
+        Log.Write(LogLevel.Info, $"Control session ended after {driver.Frame} frames.", force: true);
         return 0;
     }
 
@@ -100,7 +100,7 @@ internal static class AutomationRuns
             Boot = (runtime, scene) => Program.Boot(runtime, scene, header.Ads.Mode),
             Replay = recording,
         });
-        Log.Info($"Replaying {path}: {recording.Events.Count} events over {recording.EndFrame} frames.");
+        Log.Write(LogLevel.Info, $"Replaying {path}: {recording.Events.Count} events over {recording.EndFrame} frames.", force: true);
         if (transport is not null)
         {
             transport.Serve(game.Session);
@@ -146,7 +146,7 @@ internal static class AutomationRuns
         };
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        Log.Info($"Recording input to {full}.");
+        Log.Write(LogLevel.Info, $"Recording input to {full}.", force: true);
         return RecordingSession.Create(full, header);
     }
 
@@ -192,7 +192,7 @@ internal static class AutomationRuns
         var framesOnly = options.ControlStdio || options.RecordPath is not null;
         if (framesOnly && loaded.TimeStampBaseAddress is not null)
         {
-            Log.Info("The time-stamp service is not asked in a controlled or recorded run; the game's clock moves with its frames.");
+            Log.Write(LogLevel.Info, "The time-stamp service is not asked in a controlled or recorded run; the game's clock moves with its frames.", force: true);
         }
 
         var settings = DeploymentSettings.Create(framesOnly ? null : loaded.TimeStampBaseAddress, loaded.AdAppKey, loaded.AttributionApiKey, ads);

@@ -177,7 +177,7 @@ internal static class Program
             stepped++;
         });
         recording?.End(stepped);
-        Log.Info($"Ran {frames} frames.");
+        Log.Write(LogLevel.Info, $"Ran {frames} frames.", force: true);
         LogPeakMemory();
         return 0;
     }
@@ -208,7 +208,7 @@ internal static class Program
                 }
             }
 
-            Log.Info($"Ran {frames} headless frames.");
+            Log.Write(LogLevel.Info, $"Ran {frames} headless frames.", force: true);
             LogPeakMemory();
             return 0;
         }

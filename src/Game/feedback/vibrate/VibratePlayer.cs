@@ -11,8 +11,13 @@ public sealed class VibratePlayer : IDisposable
     private readonly VibrateDatabase _vibrateDB;
     private readonly Func<bool> _readSettings;
     private readonly CancellationTokenSource _updateCancellation;
+
+    // Requests waiting out their delay, counted down by the order flow: a request of every 0.05 s while the burner
+    // fires must not cost a flow (and its allocation) each.
+    private readonly List<PendingOrder> _pending = [];
     private float _longestVibrateOrderInFrame;
     private bool _disposed;
+    private bool _orderFlowEnded;
 
     public VibratePlayer(VibrateDatabase vibrateDB, Func<bool> readSettings)
     {
@@ -37,7 +42,12 @@ public sealed class VibratePlayer : IDisposable
         }
 
         var datum = _vibrateDB.Load(key) ?? throw new ArgumentOutOfRangeException(nameof(key), key, "No vibration has this key.");
-        AndroidVibrate(datum.AndroidVibrateTime, datum.AndroidDelayTime, CancellationToken.None).Forget();
+        _pending.Add(new PendingOrder(ToMilliseconds(datum.AndroidDelayTime), datum.AndroidVibrateTime, Time.FrameCount));
+        if (_orderFlowEnded)
+        {
+            _orderFlowEnded = false;
+            PostAfterDispose().Forget();
+        }
     }
 
     public void Dispose()
@@ -55,15 +65,31 @@ public sealed class VibratePlayer : IDisposable
     /// <summary>Seconds to whole milliseconds, halves to even, as the device takes them.</summary>
     private static long ToMilliseconds(float seconds) => (long)MathF.Round(seconds * 1000f);
 
-    private async ValueTask AndroidVibrate(float vibrateTime, float delayTime, CancellationToken cancellationToken)
+    /// <summary>Counts the waiting requests down by this frame's game time; those whose delay has passed post
+    /// their length. A request counts from the frame after the one it was made in, so even a delay of 0 posts from
+    /// the frame loop, never inside Play.</summary>
+    private void PostDueOrders()
     {
-        // Even a delay of 0 posts from the frame loop, never inside Play.
-        await GameTask.Delay(
-            TimeSpan.FromMilliseconds(ToMilliseconds(delayTime)),
-            DelayType.DeltaTime,
-            PlayerLoopTiming.Update,
-            cancellationToken);
-        _longestVibrateOrderInFrame = Math.Max(_longestVibrateOrderInFrame, vibrateTime);
+        var frame = Time.FrameCount;
+        var elapsedMs = Time.DeltaTime * 1000.0;
+        var kept = 0;
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            var order = _pending[i];
+            if (order.RequestFrame < frame)
+            {
+                order = order with { RemainingMs = order.RemainingMs - elapsedMs };
+                if (order.RemainingMs <= 1e-6)
+                {
+                    _longestVibrateOrderInFrame = Math.Max(_longestVibrateOrderInFrame, order.Length);
+                    continue;
+                }
+            }
+
+            _pending[kept++] = order;
+        }
+
+        _pending.RemoveRange(kept, _pending.Count - kept);
     }
 
     private async ValueTask ExecuteVibrateOrderFlow(CancellationToken cancellationToken)
@@ -71,6 +97,7 @@ public sealed class VibratePlayer : IDisposable
         await GameTask.Yield(PlayerLoopTiming.EndOfFrame, CancellationToken.None);
         while (!cancellationToken.IsCancellationRequested)
         {
+            PostDueOrders();
             if (_longestVibrateOrderInFrame != 0f)
             {
                 Vibrator.Vibrate(ToMilliseconds(_longestVibrateOrderInFrame));
@@ -83,8 +110,24 @@ public sealed class VibratePlayer : IDisposable
             }
             catch (OperationCanceledException)
             {
-                return;
+                break;
             }
         }
+
+        await PostAfterDispose();
     }
+
+    /// <summary>Requests already made still post their length once the player is disposed; no device call follows.</summary>
+    private async ValueTask PostAfterDispose()
+    {
+        while (_pending.Count > 0)
+        {
+            await GameTask.NextFrame(CancellationToken.None);
+            PostDueOrders();
+        }
+
+        _orderFlowEnded = true;
+    }
+
+    private readonly record struct PendingOrder(double RemainingMs, float Length, int RequestFrame);
 }
