@@ -1,13 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Raylib;
 using Engine.Raylib.Ui;
-using Engine.SceneManagement;
-using IceRescue.Showcase;
+using Engine.Storage;
 using Raylib_cs;
 
 namespace Render.Bench;
@@ -37,13 +37,10 @@ internal static partial class FrameBench
         var total = warmup + frames + 1;
         var dir = Path.Combine(Path.GetTempPath(), "ice-rescue-render-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(dir);
-        var engineShot = Path.Combine(dir, "engine.png");
-        var bareShot = Path.Combine(dir, "bare.png");
-
         var fonts = new RaylibFontMetrics();
-        var record = Record(scene, fonts, total);
-        var (engine, bare) = RunBoth(scene, fonts, record, warmup, frames, engineShot, bareShot);
-        var (share, meanDiff) = Compare(engineShot, bareShot);
+        var record = Record(scene, fonts, total, dir);
+        var (engine, bare) = RunBoth(scene, fonts, record, warmup, frames, dir);
+        var (share, meanDiff) = Compare(Path.Combine(dir, "engine.png"), Path.Combine(dir, "bare.png"));
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"scene {scene}: {frames} frames at {Width} x {Height} after {warmup} warm-up frames, engine and bare frames taking turns in one window; per frame {record.Items.Count / record.Frames.Count} meshes, {record.Particles.Count / record.Frames.Count} particles, {record.UiVertices.Count / record.Frames.Count / 4} UI triangles"));
@@ -68,38 +65,37 @@ internal static partial class FrameBench
         return same ? 0 : 1;
     }
 
-    private static HostOptions Options(TimeProvider clock, IWindow? window) => new()
+    /// <summary>Each run starts from the same empty progress and its own empty data folder.</summary>
+    private static HostOptions Options(TimeProvider clock, IWindow? window, string dataDirectory) => new()
     {
         Clock = clock,
         Input = new ScriptedInputBackend(),
         Window = window,
         RandomSeed = Seed,
-        RegisterScenes = ShowcaseScene.Register,
+        RegisterScenes = BenchPlay.Register,
+        Store = new MemoryKeyValueStore(),
+        DataDirectory = dataDirectory,
     };
 
-    private static void Boot(EngineRuntime runtime, string scene)
+    private static void Frame(EngineRuntime runtime, ManualTimeProvider clock, BenchPlay play, int index)
     {
-        SceneManager.LoadScene(scene);
-        runtime.ApplyPendingSceneLoads();
-    }
-
-    private static void Frame(EngineRuntime runtime, ManualTimeProvider clock)
-    {
+        play.BeforeFrame(index, (ScriptedInputBackend)runtime.InputBackend, new Vector2(Width / 2f, Height / 2f));
         clock.Advance(TimeSpan.FromTicks((long)Math.Round(Step * TimeSpan.TicksPerSecond)));
         runtime.RunFrame(Step);
     }
 
-    private static RecordedFrames Record(string scene, RaylibFontMetrics fonts, int total)
+    private static RecordedFrames Record(string scene, RaylibFontMetrics fonts, int total, string dir)
     {
         var clock = new ManualTimeProvider();
         var record = new RecordedFrames();
         var recorder = new FrameRecorder(record, new GameViewport(0, 0, Width, Height));
-        using var runtime = new EngineRuntime(Options(clock, new HeadlessWindow(Width, Height)));
+        var play = new BenchPlay(scene);
+        using var runtime = new EngineRuntime(Options(clock, new HeadlessWindow(Width, Height), Path.Combine(dir, "record")));
         runtime.UiRegistry.Fonts = fonts;
-        Boot(runtime, scene);
+        play.Boot();
         for (var i = 0; i < total; i++)
         {
-            Frame(runtime, clock);
+            Frame(runtime, clock, play, i);
             recorder.Record(runtime);
         }
 
@@ -108,15 +104,18 @@ internal static partial class FrameBench
 
     /// <summary>One window: each engine frame is followed by the bare loop's frame of the same index, so a busy
     /// machine slows both alike.</summary>
-    private static (Timings Engine, Timings Bare) RunBoth(string scene, RaylibFontMetrics fonts, RecordedFrames record, int warmup, int frames, string engineShot, string bareShot)
+    private static (Timings Engine, Timings Bare) RunBoth(string scene, RaylibFontMetrics fonts, RecordedFrames record, int warmup, int frames, string dir)
     {
+        var engineShot = Path.Combine(dir, "engine.png");
+        var bareShot = Path.Combine(dir, "bare.png");
         var clock = new ManualTimeProvider();
-        using var host = new DesktopHost(Options(clock, null));
+        var play = new BenchPlay(scene);
+        using var host = new DesktopHost(Options(clock, null, Path.Combine(dir, "drawn")));
         using var ui = new UiRenderer(fonts);
         host.Renderer.Overlays.Add(ui);
         host.Runtime.UiRegistry.Fonts = fonts;
         host.Window.TargetFrameRate = 0;
-        Boot(host.Runtime, scene);
+        play.Boot();
         using var bare = new BareRenderer(record, host.Window.Viewport);
         // Warm-up runs the measuring code too, so nothing in it is first used inside the measured frames.
         var engine = new Timings(frames);
@@ -125,7 +124,7 @@ internal static partial class FrameBench
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             engine.Begin();
-            Frame(host.Runtime, clock);
+            Frame(host.Runtime, clock, play, i);
             engine.End(i % frames);
             _ = GC.GetAllocatedBytesForCurrentThread() - before;
             plain.Begin();
@@ -138,7 +137,7 @@ internal static partial class FrameBench
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             engine.Begin();
-            Frame(host.Runtime, clock);
+            Frame(host.Runtime, clock, play, warmup + i);
             engine.End(i);
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
 
@@ -149,7 +148,7 @@ internal static partial class FrameBench
 
         engine.AllocatedPerFrame = allocated / (double)frames;
         host.Renderer.RequestScreenshot(engineShot);
-        Frame(host.Runtime, clock);
+        Frame(host.Runtime, clock, play, warmup + frames);
         bare.DrawFrame(warmup + frames, bareShot);
         return (engine, plain);
     }

@@ -48,6 +48,9 @@ internal static class StartupBench
         var app = new List<Sample>();
         var appFrame1 = new List<Sample>();
         var headless = new List<Sample>();
+        var burn = new List<Sample>();
+        // The tour plays the title, presses and burns, then quits: peak memory during play.
+        var burning = new Dictionary<string, string> { ["ICE_RESCUE_TOUR"] = "midburn", ["ICE_RESCUE_TOUR_QUIT"] = "1" };
 
         // One untimed run of each fills the disk cache and the data folder's art cache.
         Launch(dotnet, [self, "bare-window"]);
@@ -58,6 +61,7 @@ internal static class StartupBench
             appFrame1.Add(Launch(dotnet, [game, "--frames", "1", "--data-dir", data]));
             app.Add(Launch(dotnet, [game, "--frames", playFrames.ToString(CultureInfo.InvariantCulture), "--data-dir", data]));
             headless.Add(Launch(dotnet, [game, "--headless", "--frames", "1", "--data-dir", data]));
+            burn.Add(Launch(dotnet, [game, "--scene", "Tour", "--frames", "1200", "--data-dir", data], burning));
         }
 
         try
@@ -80,8 +84,11 @@ internal static class StartupBench
         Row("game: --headless --frames 1 wall", Median(headless, s => s.Wall), bareWall);
         var barePeak = Median(bare, s => s.PeakMiB);
         var gamePeak = Median(app, s => s.PeakMiB);
+        var burnPeak = Median(burn, s => s.PeakMiB);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"peak memory: game {gamePeak:F0} MiB over {playFrames} frames (to '{scene}' and on), bare window {barePeak:F0} MiB, ratio {gamePeak / barePeak:F2}"));
+            $"peak memory: game {gamePeak:F0} MiB over {playFrames} frames (to '{scene}' and its title), bare window {barePeak:F0} MiB, ratio {gamePeak / barePeak:F2}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"peak memory: game {burnPeak:F0} MiB from the title into a burn (scene 'Tour', midburn), ratio {burnPeak / barePeak:F2}"));
         return 0;
     }
 
@@ -96,9 +103,14 @@ internal static class StartupBench
 
     private sealed record Sample(double Wall, double FirstFrame, Dictionary<string, double> Scenes, double Title, double PeakMiB);
 
-    private static Sample Launch(string dotnet, string[] args)
+    private static Sample Launch(string dotnet, string[] args, Dictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo(dotnet, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (name, value) in environment ?? [])
+        {
+            info.Environment[name] = value;
+        }
+
         var wall = Stopwatch.StartNew();
         using var p = Process.Start(info) ?? throw new InvalidOperationException("Could not start " + dotnet);
         p.ErrorDataReceived += (_, _) => { };

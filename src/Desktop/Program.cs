@@ -59,6 +59,7 @@ internal static class Program
         using var held = dataFolder;
         // Pictures drawn in code are read back from here on later starts instead of painted again.
         ArtCache.Directory = Path.Combine(options.DataDirectory, "cache", "art");
+        StartJitProfile(Path.Combine(options.DataDirectory, "cache"), options.Headless);
         using var analyticsEcho = options.PrintAnalytics ? Console.OpenStandardError() : null;
         AnalyticsSdk.Echo = analyticsEcho;
         var logFile = OpenLog(options.DataDirectory);
@@ -120,9 +121,9 @@ internal static class Program
         // The pictures of the first screens are read back (or painted) on a worker while the window opens.
         ThreadPool.QueueUserWorkItem(static _ => WarmArt());
         var hostOptions = CreateHostOptions(options);
-        hostOptions.Audio = RaylibAudioBackend.TryCreate();
-        startup.Mark("audio");
-        using var audio = hostOptions.Audio as IDisposable;
+        // The sound device opens after the first frame is on screen, off the start's critical path.
+        using var audio = new DeferredAudioBackend(RaylibAudioBackend.TryCreate);
+        hostOptions.Audio = audio;
         using var host = new DesktopHost(hostOptions, options.WindowWidth, options.WindowHeight, options.VSync)
         {
             FrameRateCap = options.FrameRateCap,
@@ -173,6 +174,22 @@ internal static class Program
         finally
         {
             runtime.Dispose();
+        }
+    }
+
+    /// <summary>The runtime records which methods the start compiles and, on later starts, compiles them ahead on
+    /// other cores while the window opens (a build compiled ahead of time has little left to do).</summary>
+    private static void StartJitProfile(string directory, bool headless)
+    {
+        try
+        {
+            Directory.CreateDirectory(directory);
+            System.Runtime.ProfileOptimization.SetProfileRoot(directory);
+            System.Runtime.ProfileOptimization.StartProfile(headless ? "start-headless.jitprofile" : "start.jitprofile");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only the head start is lost.
         }
     }
 

@@ -11,6 +11,7 @@ public sealed class VibratePlayer : IDisposable
     private readonly VibrateDatabase _vibrateDB;
     private readonly Func<bool> _readSettings;
     private readonly CancellationTokenSource _updateCancellation;
+    private readonly Stack<PendingPost> _idle = new();
     private float _longestVibrateOrderInFrame;
     private bool _disposed;
 
@@ -37,7 +38,7 @@ public sealed class VibratePlayer : IDisposable
         }
 
         var datum = _vibrateDB.Load(key) ?? throw new ArgumentOutOfRangeException(nameof(key), key, "No vibration has this key.");
-        AndroidVibrate(datum.AndroidVibrateTime, datum.AndroidDelayTime, CancellationToken.None).Forget();
+        AndroidVibrate(datum.AndroidVibrateTime, datum.AndroidDelayTime);
     }
 
     public void Dispose()
@@ -55,15 +56,21 @@ public sealed class VibratePlayer : IDisposable
     /// <summary>Seconds to whole milliseconds, halves to even, as the device takes them.</summary>
     private static long ToMilliseconds(float seconds) => (long)MathF.Round(seconds * 1000f);
 
-    private async ValueTask AndroidVibrate(float vibrateTime, float delayTime, CancellationToken cancellationToken)
+    /// <summary>Waits the delay in game time (at the first Update from the next frame on at which it has passed, as a
+    /// scaled delay would end), then posts the length.</summary>
+    /// <remarks>A pooled frame-loop item rather than an awaited delay: the burner asks twenty times a second, and a
+    /// held burner allocates nothing.</remarks>
+    private void AndroidVibrate(float vibrateTime, float delayTime)
     {
-        // Even a delay of 0 posts from the frame loop, never inside Play.
-        await GameTask.Delay(
-            TimeSpan.FromMilliseconds(ToMilliseconds(delayTime)),
-            DelayType.DeltaTime,
-            PlayerLoopTiming.Update,
-            cancellationToken);
+        var pending = _idle.Count > 0 ? _idle.Pop() : new PendingPost(this);
+        pending.Begin(Time.TimeAsDouble, ToMilliseconds(delayTime) / 1000.0, vibrateTime);
+        PlayerLoop.AddItem(PlayerLoopTiming.Update, pending);
+    }
+
+    private void Post(float vibrateTime, PendingPost done)
+    {
         _longestVibrateOrderInFrame = Math.Max(_longestVibrateOrderInFrame, vibrateTime);
+        _idle.Push(done);
     }
 
     private async ValueTask ExecuteVibrateOrderFlow(CancellationToken cancellationToken)
@@ -85,6 +92,31 @@ public sealed class VibratePlayer : IDisposable
             {
                 return;
             }
+        }
+    }
+
+    private sealed class PendingPost(VibratePlayer owner) : IPlayerLoopItem
+    {
+        private double _start;
+        private double _seconds;
+        private float _length;
+
+        public void Begin(double now, double seconds, float length)
+        {
+            _start = now;
+            _seconds = seconds;
+            _length = length;
+        }
+
+        public bool MoveNext()
+        {
+            if (Time.TimeAsDouble - _start < _seconds - 1e-6)
+            {
+                return true;
+            }
+
+            owner.Post(_length, this);
+            return false;
         }
     }
 }
