@@ -202,6 +202,7 @@ internal static class Program
             _ = CoverArt.IceCrystal;
             _ = CoverArt.LoadingRing;
             BuiltInSprites.Warm();
+            MainGameArt.Warm();
         }
         catch (Exception e)
         {
