@@ -49,7 +49,7 @@ internal static partial class FrameBench
         Print("bare raylib", bare);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"ratio engine/bare: wall median {engine.Wall.Median / bare.Wall.Median:F3}, wall p99 {engine.Wall.P99 / bare.Wall.P99:F3}, CPU median {engine.Cpu.Median / bare.Cpu.Median:F3}, CPU mean {engine.Cpu.Mean / bare.Cpu.Mean:F3}"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"engine allocated {engine.AllocatedPerFrame:F1} B per steady frame (main thread)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"engine allocated {engine.AllocatedPerFrame:F1} B per frame on average (main thread); frames that allocated: {(engine.AllocatingFrames.Count == 0 ? "none" : string.Join(", ", engine.AllocatingFrames.Take(8).Select(f => $"{f.Frame} ({f.Bytes} B)")))}"));
         var same = share <= DifferentShareAllowed;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"pixel check: {share * 100:F3}% of pixels differ by more than {PixelTolerance} (allowed {DifferentShareAllowed * 100:F1}%), mean difference {meanDiff:F2}: {(same ? "the frames match" : "THE FRAMES DIFFER")}"));
@@ -139,7 +139,12 @@ internal static partial class FrameBench
             engine.Begin();
             Frame(host.Runtime, clock, play, warmup + i);
             engine.End(i);
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            var got = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += got;
+            if (got > 0)
+            {
+                engine.AllocatingFrames.Add((warmup + i, got));
+            }
 
             plain.Begin();
             bare.DrawFrame(warmup + i);
@@ -202,6 +207,9 @@ internal static partial class FrameBench
         private double _cpu0;
 
         public double AllocatedPerFrame { get; set; }
+
+        /// <summary>Measured frames that allocated at all: frame index and bytes.</summary>
+        public List<(int Frame, long Bytes)> AllocatingFrames { get; } = [];
 
         public Stats Wall => Stats.Of(_wall);
 
