@@ -141,7 +141,7 @@ internal static class Program
         Boot(host.Runtime, options.Scene, options.AdsMode);
         startup.Mark("boot");
         var frames = host.Run(options.Frames, options.ScreenshotPath);
-        Log.Info($"Ran {frames} frames.");
+        Log.Write(LogLevel.Info, $"Ran {frames} frames.", force: true);
         LogPeakMemory();
         return 0;
     }
@@ -167,7 +167,7 @@ internal static class Program
                 }
             }
 
-            Log.Info($"Ran {frames} headless frames.");
+            Log.Write(LogLevel.Info, $"Ran {frames} headless frames.", force: true);
             LogPeakMemory();
             return 0;
         }
@@ -215,7 +215,7 @@ internal static class Program
     {
         if (StartupClock.PeakMemoryMiB() is { } mib)
         {
-            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Peak memory {mib:F0} MiB."));
+            Log.Write(LogLevel.Info, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Peak memory {mib:F0} MiB."), force: true);
         }
     }
 

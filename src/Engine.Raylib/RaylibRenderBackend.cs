@@ -79,7 +79,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
             Raylib_cs.Raylib.UnloadImage(image);
             if (ok)
             {
-                Log.Info($"Screenshot saved to {path}");
+                Log.Write(LogLevel.Info, $"Screenshot saved to {path}", force: true);
                 ScreenshotSaved?.Invoke(path);
             }
             else

@@ -2,15 +2,15 @@ using System.Globalization;
 
 namespace Engine.Diagnostics;
 
-/// <summary>The engine's log. Game code may switch it off; engine warnings about degraded
-/// devices and recovered files always reach the sinks that ask for them.</summary>
+/// <summary>The engine's log. Game code may switch its chatter off; warnings and errors (faults, bad data, failed
+/// requests) and forced lines always reach the sinks, because the log file is the only record of them.</summary>
 public static class Log
 {
     private static readonly List<ILogSink> Sinks = [];
     private static readonly object Gate = new();
     private static readonly HashSet<ILogSink> FailedSinks = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>When false, only messages written with <c>force</c> reach the sinks.</summary>
+    /// <summary>When false, debug and info lines reach the sinks only when written with <c>force</c>.</summary>
     public static bool Enabled { get; set; } = true;
 
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Debug;
@@ -48,7 +48,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message, bool force = false)
     {
-        if ((!Enabled && !force) || level < MinimumLevel)
+        if ((!Enabled && !force && level < LogLevel.Warning) || level < MinimumLevel)
         {
             return;
         }

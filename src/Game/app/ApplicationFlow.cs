@@ -60,7 +60,8 @@ public sealed class ApplicationFlow
     /// table that does not load leaves the loading cover up.</summary>
     public async ValueTask BootFlow(CancellationToken cancellationToken)
     {
-        // The engine log stays on: on the desktop its file is the only record of faults (see docs/scenes.md).
+        // A shipped game says nothing: its own lines go quiet from here; warnings and errors still reach the log file.
+        Log.Enabled = false;
         await GameTask.WaitUntil(static () => QzCommon.Inst is { Initialized: true }, PlayerLoopTiming.Update, cancellationToken);
         Log.Debug("Scene Loaded.");
         var common = QzCommon.Inst!;

@@ -65,9 +65,7 @@ public sealed class DependencyInjector : Behaviour
         uiSettings.SetVibrateSettingAction(() => settingInPrefs.VibrateSetting, settingInPrefs.SetVibrateSettings);
         var sessionCounter = new SessionCounter();
         var eventLogger = new EventLogger(null, "_");
-        var gameDataLoader = Own(new GameDataLoader(
-            Require(loadFilePathes),
-            percent => eventLogger.SendLog(SendDay.Day0, new LogGameLoading(sessionCounter, percent))));
+        var gameDataLoader = Own(new GameDataLoader(Require(loadFilePathes), eventLogger, sessionCounter));
         var wallet = Own(new UserWallet());
         var powerEnhancer = Own(new PowerEnhancer(gameDataLoader, wallet, PrefsKeys.PowerLevel, AsyncAdsUtility.ShowRewardAdsAwaitable));
         var energyEnhancer = Own(new EnergyEnhancer(gameDataLoader, wallet, PrefsKeys.EnergyLevel, AsyncAdsUtility.ShowRewardAdsAwaitable));

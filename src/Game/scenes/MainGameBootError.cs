@@ -15,7 +15,8 @@ public static class MainGameBootError
 
     public static BootErrorView Build(Transform canvas)
     {
-        var card = Panel(canvas, Name, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(960f, 820f), BuiltInSprites.RoundedRect, Color.White, raycast: true);
+        // Low on the screen, over the cover's loading indicator, which would otherwise go on saying "Loading".
+        var card = Panel(canvas, Name, new Vector2(0.5f, 0.5f), new Vector2(0f, -400f), new Vector2(960f, 660f), BuiltInSprites.RoundedRect, Color.White, raycast: true);
         Dropped(card, 16f);
         var badge = Panel(card.Transform, "Badge", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(150f, 150f), BuiltInSprites.Circle, Danger);
         Text(badge.Transform, "Mark", "!", 110f, Color.White, TextAnchor.MiddleCenter, bold: true).RectTransform.Stretch();
@@ -28,7 +29,12 @@ public static class MainGameBootError
         detail.AutoSize = true;
         detail.MinSize = 26f;
         detail.MaxSize = 46f;
-        detail.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -350f), new Vector2(860f, 300f));
+
+        // A fault's message is outside text: tags show as typed, and what does not fit ends in an ellipsis (the log
+        // has all of it).
+        detail.RichText = false;
+        detail.Overflow = TextOverflow.Ellipsis;
+        detail.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -350f), new Vector2(860f, 170f));
         Text(card.Transform, "Advice", Advice, 40f, InkSoft, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(880f, 70f), bold: false);
         var view = card.GameObject.AddComponent<BootErrorView>();
         view.headline = headline;

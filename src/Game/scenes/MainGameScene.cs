@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.SceneManagement;
 using Engine.UI;
@@ -16,6 +17,8 @@ namespace MainGame.Scenes;
 public static class MainGameScene
 {
     public const string Name = "MainGame";
+
+    public const string BurnCoinViewName = "BurnCoinView";
 
     public const int HudOrder = 10;
     public const int TitleOrder = 20;
@@ -39,7 +42,12 @@ public static class MainGameScene
         var parts = StageDiorama.Build();
         new GameObject("EventSystem").AddComponent<EventSystem>();
 
-        MainGameHud.Build(Canvas.Create("HudCanvas", HudOrder).Transform);
+        var hud = Canvas.Create("HudCanvas", HudOrder).Transform;
+        MainGameHud.Build(hud);
+
+        // Nothing writes to the burner's coin display, so it stays hidden rather than show a stale amount.
+        parts.UIUniqueGame.burnCoinView = MainGameUi.CoinCounter(hud, BurnCoinViewName, new Vector2(0.5f, 0f), new Vector2(-200f, 40f));
+        parts.UIUniqueGame.burnCoinView.GameObject.SetActive(false);
         var title = MainGameTitleScreen.Build(Canvas.Create("TitleCanvas", TitleOrder).Transform);
         MainGameRewardScreen.Build(Canvas.Create("RewardCanvas", RewardOrder).Transform, Reward());
         var settings = MainGameSettingsScreen.Build(Canvas.Create("SettingsCanvas", SettingsOrder).Transform);

@@ -39,6 +39,17 @@ public static class MainGameTitleScreen
         Icon(gear.Transform, "GearIcon", BuiltInSprites.Gear, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80f, 80f));
         title._settingButton = gear;
 
+        // Skins and ad removal do not exist in this game: their buttons and the stage gauge are there for the
+        // screen's readers but stay hidden, so no button on screen does nothing.
+        title._skinButton = Hidden(PillButton(root, "SkinButton", new Vector2(1f, 1f), new Vector2(-36f, -176f), new Vector2(116f, 116f), Glass, BuiltInSprites.Circle));
+        title._noAdsButton = Hidden(PillButton(root, "NoAdsButton", new Vector2(1f, 1f), new Vector2(-36f, -312f), new Vector2(116f, 116f), Glass, BuiltInSprites.Circle));
+        var gauge = Panel(root, "ProgressGauge", new Vector2(0.5f, 1f), new Vector2(0f, -540f), new Vector2(600f, 24f), BuiltInSprites.Circle, Go);
+        gauge.Type = ImageType.Filled;
+        gauge.FillMethod = FillMethod.Horizontal;
+        title._progressGaugeView = gauge.GameObject.AddComponent<ProgressGaugeView>();
+        title._progressGaugeView.image = gauge;
+        gauge.GameObject.SetActive(false);
+
         Outlined(Text(root, "Logo", "<b>ICE</b> RESCUE", HeadlineSize, Color.White, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(1000f, 170f)), 5f);
         var stage = Outlined(Text(root, "StageLabel", "STAGE 1", 76f, Gold, new Vector2(0.5f, 1f), new Vector2(0f, -372f), new Vector2(700f, 100f)));
         var level = stage.GameObject.AddComponent<LevelView>();
@@ -61,6 +72,12 @@ public static class MainGameTitleScreen
             Card(cards, CoinButtonName, "COINS", BuiltInSprites.Get(BuiltInSprites.Coin), 1),
         ];
         return title;
+    }
+
+    private static Button Hidden(Button button)
+    {
+        button.GameObject.SetActive(false);
+        return button;
     }
 
     /// <summary>The title's start key waits while <paramref name="blocker"/> (the settings panel) is up.</summary>
@@ -133,8 +150,9 @@ public static class MainGameTitleScreen
         Icon(ad.Transform, "AdBadge", BuiltInSprites.AdBadge, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(168f, 84f)).RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         ad.GameObject.SetActive(false);
 
-        var max = Panel(card, "MaxMarker", new Vector2(0.5f, 0f), slotPosition, slotSize, BuiltInSprites.Circle, Muted);
-        Text(max.Transform, "MaxText", "MAX", 60f, Color.White, TextAnchor.MiddleCenter, bold: true).RectTransform.Stretch();
+        // Gold with dark type: a finished upgrade reads as earned, and stays legible on the greyed card.
+        var max = Panel(card, "MaxMarker", new Vector2(0.5f, 0f), slotPosition, slotSize, BuiltInSprites.Circle, Gold);
+        Text(max.Transform, "MaxText", "MAX", 60f, Ink, TextAnchor.MiddleCenter, bold: true).RectTransform.Stretch();
         max.GameObject.SetActive(false);
 
         var enhance = button.GameObject.AddComponent<EnhanceButton>();

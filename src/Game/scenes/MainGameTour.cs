@@ -9,7 +9,7 @@ namespace MainGame.Scenes;
 
 /// <summary>Development scene "Tour": the main scene with a driver that plays it to one moment and holds it there,
 /// for screenshots and start-up timing. The moment comes from <see cref="ShotVariable"/>: title, settings, midburn,
-/// clear, roulette, ad, failure, or startup (logs the first title frame and quits).</summary>
+/// clear, roulette, ad, failure, interstitial, or startup (logs the first title frame and quits).</summary>
 /// <remarks>The rewarded and interstitial ads run on the local ad network in manual mode, under a development key,
 /// so a shown ad stays on screen.</remarks>
 public static class MainGameTour
@@ -36,14 +36,15 @@ public static class MainGameTour
         driver.quitWhenHeld = Environment.GetEnvironmentVariable(QuitVariable) is "1" or "true";
     }
 
-    /// <summary>Progress that makes each moment worth looking at: a few upgrades and coins on the title, a stage
-    /// that one burn clears, one that a burn alone cannot.</summary>
+    /// <summary>Progress that makes each moment worth looking at: on the title one upgrade at its highest level,
+    /// one beyond the coins (so on the ad), one affordable; a stage that one burn clears, one that a burn alone
+    /// cannot.</summary>
     private static void Preset(string shot)
     {
         var (stage, coins, power, energy, coin) = shot switch
         {
-            MainGameTourDriver.TitleShot or MainGameTourDriver.SettingsShot or MainGameTourDriver.StartupShot => (4, 1250, 3, 2, 2),
-            MainGameTourDriver.FailureShot => (2, 60, 1, 1, 1),
+            MainGameTourDriver.TitleShot or MainGameTourDriver.SettingsShot or MainGameTourDriver.StartupShot => (4, 125, 30, 20, 2),
+            MainGameTourDriver.FailureShot or MainGameTourDriver.InterstitialShot => (2, 60, 1, 1, 1),
             _ => (1, 160, 1, 1, 1),
         };
         LocalStore.SetInt(PrefsKeys.NowStage, stage);

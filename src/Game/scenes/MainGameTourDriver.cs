@@ -24,6 +24,7 @@ public sealed class MainGameTourDriver : Behaviour
     public const string RouletteShot = "roulette";
     public const string AdShot = "ad";
     public const string FailureShot = "failure";
+    public const string InterstitialShot = "interstitial";
     public const string StartupShot = "startup";
     public const string TitleLogLine = "Tour: the title is on screen";
 
@@ -61,8 +62,9 @@ public sealed class MainGameTourDriver : Behaviour
                 yield return new WaitForSecondsRealtime(0.3f);
                 break;
             case MidBurnShot:
+                // Just after the first payout (2 s of burning), so a coin is on its way up.
                 Press(MainGameTitleScreen.StartButtonName);
-                yield return new WaitForSecondsRealtime(1.6f);
+                yield return new WaitForSeconds(2.15f);
                 break;
             case ClearShot:
                 yield return BurnUntil(static () => Shown(MainGameHud.ClearBannerName));
@@ -71,6 +73,15 @@ public sealed class MainGameTourDriver : Behaviour
             case FailureShot:
                 yield return BurnUntil(static () => Shown(MainGameHud.FailedBannerName));
                 yield return new WaitForSecondsRealtime(1.4f);
+                break;
+            case InterstitialShot:
+                yield return BurnUntil(static () => Shown(MainGameHud.FailedBannerName));
+                while (AdNetwork.Agent.ShowingKind is null)
+                {
+                    yield return null;
+                }
+
+                yield return new WaitForSecondsRealtime(1.5f);
                 break;
             case RouletteShot:
             case AdShot:

@@ -66,6 +66,30 @@ public sealed class LogTests : IDisposable
         }
     }
 
+    [Fact]
+    public void WithGameOutputOffOnlyWarningsErrorsAndForcedLinesGetThrough()
+    {
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        Log.Enabled = false;
+        try
+        {
+            Log.Debug("debug");
+            Log.Info("info");
+            Log.Warning("warning");
+            Log.Exception(new InvalidOperationException("fault"), "flow");
+            Log.Write(LogLevel.Info, "forced", force: true);
+        }
+        finally
+        {
+            Log.Enabled = true;
+            Log.RemoveSink(sink);
+        }
+
+        Assert.Equal([LogLevel.Warning, LogLevel.Error, LogLevel.Info], sink.Entries.Select(e => e.Level));
+        Assert.Equal("forced", sink.Entries[^1].Message);
+    }
+
     private sealed class ThrowingSink(Exception failure) : ILogSink
     {
         public void Write(LogLevel level, string message) => throw failure;

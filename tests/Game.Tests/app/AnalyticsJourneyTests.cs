@@ -10,6 +10,17 @@ public sealed class AnalyticsJourneyTests : IDisposable
     public void Dispose() => DataFolderHost.DeleteFolder(_folder);
 
     [Fact]
+    public void TheBootSilencesTheGamesOwnLinesButNotItsWarnings()
+    {
+        using var session = new GameSession(KeyValueStores.OpenFile(_folder));
+        session.BootToTitle();
+
+        Assert.DoesNotContain(session.Host.Logs.Entries, e => e.Message is "Scene Loaded." or "Attribution SDK initialized.");
+        Engine.Diagnostics.Log.Warning("after the boot");
+        Assert.Contains("after the boot", session.Host.Logs.Lines(Engine.Diagnostics.LogLevel.Warning));
+    }
+
+    [Fact]
     public void TheFirstSessionReportsItsFunnelInOrderAndTheSecondReportsOnlyNewClears()
     {
         using (var first = new GameSession(KeyValueStores.OpenFile(_folder)))

@@ -1,5 +1,6 @@
 using Engine.Diagnostics;
 using Engine.Hosting;
+using Engine.Input;
 using Engine.SceneManagement;
 using MainGame.App;
 using QzUL.Manager;
@@ -39,6 +40,24 @@ public sealed class GameLoopTests : IDisposable
         Assert.True(Host.StepUntil(static () => GameSession.Hud.clearBanner!.ActiveSelf, 120));
         Assert.Equal(1f, gauge.FillAmount);
         Host.Release();
+    }
+
+    [Fact]
+    public void SpaceAloneStartsTheStageAndBurnsWhileItIsHeld()
+    {
+        // The key is read in the title's update, and the title flow sees it in the next frame's.
+        Host.Input.KeyDown(KeyCode.Space);
+        Assert.True(Host.StepUntil(static () => GameSession.Hud.IsShown, 2));
+        Host.StepSeconds(2.2);
+        Assert.Equal(2, GameSession.Graph.Wallet.HoldMoney);
+
+        // Let go: the burner stops and the ice refreezes.
+        Host.Input.KeyUp(KeyCode.Space);
+        Host.Step(2);
+        var vitality = GameSession.Graph.MeltFlow.IceVitality;
+        Host.StepSeconds(1.0);
+        Assert.True(GameSession.Graph.MeltFlow.IceVitality > vitality);
+        Assert.True(GameSession.Hud.IsShown);
     }
 
     [Fact]

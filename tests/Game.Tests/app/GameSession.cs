@@ -21,9 +21,9 @@ internal sealed class GameSession : IDisposable
     public const string AdKey = "0a1b2c3d4";
     public const string EventPrefix = "VederEzuz_";
 
-    public GameSession(IKeyValueStore? store = null, AdNetworkOptions? ads = null, double frameStep = 1.0 / 60.0, Action<SceneRegistry>? scenes = null)
+    public GameSession(IKeyValueStore? store = null, AdNetworkOptions? ads = null, double frameStep = 1.0 / 60.0, Action<SceneRegistry>? scenes = null, Engine.Audio.IAudioBackend? audio = null)
     {
-        Game = new GameTestHost(store, extraScenes: scenes, frameStep: frameStep, realMainGame: true);
+        Game = new GameTestHost(store, extraScenes: scenes, frameStep: frameStep, realMainGame: true, audio: audio);
         DeploymentSettings.Use(DeploymentSettings.Create(adAppKey: AdKey, adNetwork: ads ?? ManualAds));
     }
 
@@ -83,6 +83,25 @@ internal sealed class GameSession : IDisposable
     {
         Assert.True(Host.StepUntil(() => Host.FindUi("TakeCoinsButton") is not null, 600));
         Host.Click("TakeCoinsButton");
+    }
+
+    /// <summary>Steps <paramref name="frames"/> frames of the reward screen and counts the arrow's zone changes.</summary>
+    public int StepCountingZoneChanges(int frames)
+    {
+        var roulette = Get<RatioRoulette>();
+        var changes = 0;
+        var last = roulette.NowArrowRatio;
+        for (var frame = 0; frame < frames; frame++)
+        {
+            Host.Step();
+            if (roulette.NowArrowRatio != last)
+            {
+                changes++;
+                last = roulette.NowArrowRatio;
+            }
+        }
+
+        return changes;
     }
 
     /// <summary>Steps until an ad of <paramref name="kind"/> is on screen.</summary>

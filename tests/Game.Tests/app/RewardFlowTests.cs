@@ -83,17 +83,7 @@ public sealed class RewardFlowTests : IDisposable
         var roulette = GameSession.Get<RatioRoulette>();
         DeviceVibrator.Current.ClearCalls();
         Assert.Equal(8f, roulette.NowArrowRatio);
-        var changes = 1;
-        var last = roulette.NowArrowRatio;
-        for (var frame = 0; frame < 600; frame++)
-        {
-            _game.Host.Step();
-            if (roulette.NowArrowRatio != last)
-            {
-                changes++;
-                last = roulette.NowArrowRatio;
-            }
-        }
+        var changes = 1 + _game.StepCountingZoneChanges(600);
 
         // Ten seconds of swing pass through the zones many times; each change is one "Short" (30 ms).
         _game.Host.Step();

@@ -58,7 +58,11 @@ public sealed class GallerySceneTests : IDisposable
         Assert.False(dialog.GameObject.ActiveSelf);
         Assert.True(_game.Host.StepUntil(() => dialog.GameObject.ActiveSelf, 60));
         Assert.False(dialog.buttonYes!.Interactable);
+        _game.Host.Step();
+        Assert.Contains("locked", _game.Host.LabelText("Readout"), StringComparison.Ordinal);
         Assert.True(_game.Host.StepUntil(() => dialog.buttonYes.Interactable, 60));
+        _game.Host.Step();
+        Assert.Contains("ready", _game.Host.LabelText("Readout"), StringComparison.Ordinal);
         Assert.True(_game.Host.StepUntil(() => !dialog.GameObject.ActiveSelf, 400));
         Assert.True(_game.Host.StepUntil(() => dialog.GameObject.ActiveSelf, 200));
 

@@ -23,7 +23,8 @@ internal sealed class GameTestHost : IDisposable
         Action<SceneRegistry>? extraScenes = null,
         double frameStep = 1.0 / 60.0,
         string? resourceRoot = null,
-        bool realMainGame = false)
+        bool realMainGame = false,
+        Engine.Audio.IAudioBackend? audio = null)
     {
         _dataDirectory = Path.Combine(Path.GetTempPath(), "ice-rescue-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataDirectory);
@@ -43,6 +44,7 @@ internal sealed class GameTestHost : IDisposable
                 Store = Store,
                 DataDirectory = _dataDirectory,
                 ResourceRoot = resourceRoot,
+                Audio = audio,
                 RegisterScenes = r =>
                 {
                     GameEntry.RegisterScenes(r);

@@ -85,6 +85,13 @@ public sealed class ScreenInputTests : IDisposable
         _host.Step();
         Assert.Equal(SwipeDirection.Down, reader.NowSwipe);
         Assert.Equal(new Vector2(-120, -200), reader.GetSwipeRangeVec());
+
+        // Once the swipe has lapsed, the old hold no longer counts.
+        _host.Input.TouchUp(0);
+        _host.Step(3);
+        Assert.Equal(SwipeDirection.None, reader.NowSwipe);
+        Assert.Equal(Vector2.Zero, reader.GetSwipeRangeVec());
+        Assert.Equal(0f, reader.GetSwipeRange());
     }
 
     [Fact]

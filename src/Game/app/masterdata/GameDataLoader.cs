@@ -4,7 +4,10 @@ using Engine.Resources;
 using Engine.Tasks;
 using MainGame.Enhance;
 using MainGame.Ice;
+using MainGame.LogEvents;
 using MainGame.Stage;
+using QzUL.Scripts.Log.EventLog;
+using QzUL.Util.Sessions;
 using R3;
 
 namespace MainGame.MasterData;
@@ -18,6 +21,12 @@ public sealed class GameDataLoader : IDisposable
     private readonly Action<int>? logGameLoading;
     private readonly ReactiveProperty<bool> isLoadFinished = new(false);
 
+    /// <summary>The game's loader: the loading progress goes to the event logger as the first session's event.</summary>
+    public GameDataLoader(LoadFilePathes loadFilePathes, EventLogger eventLogger, SessionCounter sessionCounter)
+        : this(loadFilePathes, LogProgress(eventLogger, sessionCounter))
+    {
+    }
+
     /// <param name="loadFilePathes">Where the five tables are.</param>
     /// <param name="logGameLoading">Sends the loading progress event with its percentage (25, 50, 75).</param>
     public GameDataLoader(LoadFilePathes loadFilePathes, Action<int>? logGameLoading = null)
@@ -28,6 +37,13 @@ public sealed class GameDataLoader : IDisposable
     }
 
     public PowerEnhanceTable? PowerEnhanceTable { get; private set; }
+
+    private static Action<int> LogProgress(EventLogger eventLogger, SessionCounter sessionCounter)
+    {
+        ArgumentNullException.ThrowIfNull(eventLogger);
+        ArgumentNullException.ThrowIfNull(sessionCounter);
+        return percent => eventLogger.SendLog(SendDay.Day0, new LogGameLoading(sessionCounter, percent));
+    }
 
     public EnergyEnhanceTable? EnergyEnhanceTable { get; private set; }
 

@@ -11,9 +11,13 @@ public sealed class VibratePlayer : IDisposable
     private readonly VibrateDatabase _vibrateDB;
     private readonly Func<bool> _readSettings;
     private readonly CancellationTokenSource _updateCancellation;
-    private readonly Stack<PendingPost> _idle = new();
+
+    // Requests waiting out their delay, counted down by the order flow: a request of every 0.05 s while the burner
+    // fires must not cost a flow (and its allocation) each.
+    private readonly List<PendingOrder> _pending = [];
     private float _longestVibrateOrderInFrame;
     private bool _disposed;
+    private bool _orderFlowEnded;
 
     public VibratePlayer(VibrateDatabase vibrateDB, Func<bool> readSettings)
     {
@@ -38,7 +42,12 @@ public sealed class VibratePlayer : IDisposable
         }
 
         var datum = _vibrateDB.Load(key) ?? throw new ArgumentOutOfRangeException(nameof(key), key, "No vibration has this key.");
-        AndroidVibrate(datum.AndroidVibrateTime, datum.AndroidDelayTime);
+        _pending.Add(new PendingOrder(ToMilliseconds(datum.AndroidDelayTime), datum.AndroidVibrateTime, Time.FrameCount));
+        if (_orderFlowEnded)
+        {
+            _orderFlowEnded = false;
+            PostAfterDispose().Forget();
+        }
     }
 
     public void Dispose()
@@ -56,21 +65,31 @@ public sealed class VibratePlayer : IDisposable
     /// <summary>Seconds to whole milliseconds, halves to even, as the device takes them.</summary>
     private static long ToMilliseconds(float seconds) => (long)MathF.Round(seconds * 1000f);
 
-    /// <summary>Waits the delay in game time (at the first Update from the next frame on at which it has passed, as a
-    /// scaled delay would end), then posts the length.</summary>
-    /// <remarks>A pooled frame-loop item rather than an awaited delay: the burner asks twenty times a second, and a
-    /// held burner allocates nothing.</remarks>
-    private void AndroidVibrate(float vibrateTime, float delayTime)
+    /// <summary>Counts the waiting requests down by this frame's game time; those whose delay has passed post
+    /// their length. A request counts from the frame after the one it was made in, so even a delay of 0 posts from
+    /// the frame loop, never inside Play.</summary>
+    private void PostDueOrders()
     {
-        var pending = _idle.Count > 0 ? _idle.Pop() : new PendingPost(this);
-        pending.Begin(Time.TimeAsDouble, ToMilliseconds(delayTime) / 1000.0, vibrateTime);
-        PlayerLoop.AddItem(PlayerLoopTiming.Update, pending);
-    }
+        var frame = Time.FrameCount;
+        var elapsedMs = Time.DeltaTime * 1000.0;
+        var kept = 0;
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            var order = _pending[i];
+            if (order.RequestFrame < frame)
+            {
+                order = order with { RemainingMs = order.RemainingMs - elapsedMs };
+                if (order.RemainingMs <= 1e-6)
+                {
+                    _longestVibrateOrderInFrame = Math.Max(_longestVibrateOrderInFrame, order.Length);
+                    continue;
+                }
+            }
 
-    private void Post(float vibrateTime, PendingPost done)
-    {
-        _longestVibrateOrderInFrame = Math.Max(_longestVibrateOrderInFrame, vibrateTime);
-        _idle.Push(done);
+            _pending[kept++] = order;
+        }
+
+        _pending.RemoveRange(kept, _pending.Count - kept);
     }
 
     private async ValueTask ExecuteVibrateOrderFlow(CancellationToken cancellationToken)
@@ -78,6 +97,7 @@ public sealed class VibratePlayer : IDisposable
         await GameTask.Yield(PlayerLoopTiming.EndOfFrame, CancellationToken.None);
         while (!cancellationToken.IsCancellationRequested)
         {
+            PostDueOrders();
             if (_longestVibrateOrderInFrame != 0f)
             {
                 Vibrator.Vibrate(ToMilliseconds(_longestVibrateOrderInFrame));
@@ -90,33 +110,24 @@ public sealed class VibratePlayer : IDisposable
             }
             catch (OperationCanceledException)
             {
-                return;
+                break;
             }
         }
+
+        await PostAfterDispose();
     }
 
-    private sealed class PendingPost(VibratePlayer owner) : IPlayerLoopItem
+    /// <summary>Requests already made still post their length once the player is disposed; no device call follows.</summary>
+    private async ValueTask PostAfterDispose()
     {
-        private double _start;
-        private double _seconds;
-        private float _length;
-
-        public void Begin(double now, double seconds, float length)
+        while (_pending.Count > 0)
         {
-            _start = now;
-            _seconds = seconds;
-            _length = length;
+            await GameTask.NextFrame(CancellationToken.None);
+            PostDueOrders();
         }
 
-        public bool MoveNext()
-        {
-            if (Time.TimeAsDouble - _start < _seconds - 1e-6)
-            {
-                return true;
-            }
-
-            owner.Post(_length, this);
-            return false;
-        }
+        _orderFlowEnded = true;
     }
+
+    private readonly record struct PendingOrder(double RemainingMs, float Length, int RequestFrame);
 }

@@ -1,4 +1,5 @@
 using Engine.Core;
+using UITemplate.Widgets;
 
 namespace MainGame.GameEnd;
 
@@ -6,6 +7,9 @@ namespace MainGame.GameEnd;
 public sealed class UIUniqueGame : Behaviour
 {
     public ClearParticle? clearParticle;
+
+    /// <summary>A coin display of the burner's; nothing writes to it.</summary>
+    public CoinView? burnCoinView;
 
     public void PlayClearParticle() => clearParticle?.Play();
 }

@@ -44,6 +44,9 @@ public static class DigitsPage
         cube.AddComponent<Rotator>().speed = 2f;
 
         Caption(page, "WorldCaption", "World labels: a row built from one template slot (counting), and four slots aligned Last showing 42", new Vector2(0f, -10f));
+        // Names the component that turns the cube.
+        var spinnerCaption = SceneUi.Text(page, "SpinnerCaption", "Rotator: 2° a frame", 30f, SceneUi.Ice with { A = 0.8f }, TextAnchor.UpperCenter);
+        spinnerCaption.RectTransform.Place(new Vector2(0f, 1f), new Vector2(20f, -600f), new Vector2(340f, 50f));
 
         var ui = UiObjects.CreateChild(page, "UiRows");
         ui.Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(1000f, 700f));

@@ -69,10 +69,29 @@ public sealed class DialogDemo : Engine.Core.Behaviour
         }
 
         var state = d.animator.GetCurrentStateInfo();
-        var ready = d.buttonsClose.Length > 0 && d.buttonsClose[0].Interactable;
-        readout.Text = $"Animator  <b>{state.Name}</b>  t = {state.NormalizedTime:0.00}\n"
+        var ready = ButtonsReady(d);
+        readout.Text = $"Animator  <b>{state.Name}</b>  normalised time {state.NormalizedTime:0.00}\n"
             + $"Buttons  {(d.GameObject.ActiveSelf ? ready ? "<color=#39C26B>ready</color>" : "<color=#FF6B6B>locked until the open state ends</color>" : "-")}\n"
             + $"Choice  {d.GetInputType()}   last callback  {_lastChoice}";
+    }
+
+    // The first button the player can see: a Yes/No dialog hides its OK button, which is then never locked.
+    private static bool ButtonsReady(Dialog d)
+    {
+        if (d.buttonYes is { } yes && yes.GameObject.ActiveInHierarchy)
+        {
+            return yes.Interactable;
+        }
+
+        foreach (var close in d.buttonsClose)
+        {
+            if (close != d.black && close.GameObject.ActiveInHierarchy)
+            {
+                return close.Interactable;
+            }
+        }
+
+        return false;
     }
 
     private void StopLoop()

@@ -98,6 +98,12 @@ public sealed class LogTemplateTests : IDisposable
         Assert.Equal(1f, _store.GetFloat(Key("TodaySessionCount")));
         Assert.Equal(1f, _store.GetFloat(Key("PlayCount")));
         Assert.True(_store.HasKey(Key("TotalSessionTime")));
+
+        // Each field is flushed as it is written, so a failure part-way keeps the fields before it.
+        var flushes = _store.FlushCount;
+        LogTemplate.AddPlayCount();
+        Assert.Equal(flushes + 6, _store.FlushCount);
+        Assert.Equal(2f, _store.GetFloat(Key("PlayCount")));
     }
 
     [Fact]
@@ -181,18 +187,25 @@ public sealed class LogTemplateTests : IDisposable
         Assert.Equal(1f + addPlays, _store.GetFloat(Key("PlayCount")));
     }
 
-    [Fact]
-    public void RetentionOfAnUnmappedTypeIsAKeyErrorOnDaysOneToSevenOnly()
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(7, true)]
+    [InlineData(8, false)]
+    public void RetentionOfAnUnmappedTypeIsAKeyErrorOnDaysOneToSevenOnly(int daysSinceStart, bool looksUpTheType)
     {
-        Preset(Today.AddDays(-3), Today.AddDays(-1), 4f, 1f);
+        Preset(Today.AddDays(-daysSinceStart), Today.AddDays(-1), 4f, 1f);
         Start();
-        Assert.Throws<KeyNotFoundException>(() => LogTemplate.Retention((LogTemplate.EvRetention)0, null));
-        LogTemplate.ResetState();
-        _host!.Dispose();
-        Preset(Today.AddDays(-9), Today.AddDays(-1), 4f, 1f);
-        Start();
-        LogTemplate.Retention((LogTemplate.EvRetention)0, null);
-        Assert.Empty(Events);
+        var retention = () => LogTemplate.Retention((LogTemplate.EvRetention)0, null);
+        if (looksUpTheType)
+        {
+            Assert.Throws<KeyNotFoundException>(retention);
+        }
+        else
+        {
+            retention();
+            Assert.Empty(Events);
+        }
     }
 
     [Fact]

@@ -33,12 +33,13 @@ public sealed class SceneComponentTests : IDisposable
         _host.Dispose();
         _host = Host(frameStep);
         var rotator = new GameObject("spin").AddComponent<Rotator>();
-        _host.Step(18);
+        // Under a quarter turn, so a turn scaled by the frame time cannot alias onto the expected heading.
+        _host.Step(9);
         var q = rotator.Transform.LocalRotation;
-        Assert.Equal(90f, AngleDegrees(q), 2);
+        Assert.Equal(45f, AngleDegrees(q), 2);
         var forward = Vector3.Transform(Vector3.UnitZ, q);
         Assert.Equal(0f, forward.Y, 4);
-        Assert.Equal(1f, MathF.Abs(forward.X), 3);
+        Assert.Equal(45f, MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI, 2);
     }
 
     [Theory]
