@@ -1,13 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Raylib;
 using Engine.Raylib.Ui;
-using Engine.SceneManagement;
-using IceRescue.Showcase;
+using Engine.Storage;
 using Raylib_cs;
 
 namespace Render.Bench;
@@ -37,13 +37,10 @@ internal static partial class FrameBench
         var total = warmup + frames + 1;
         var dir = Path.Combine(Path.GetTempPath(), "ice-rescue-render-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(dir);
-        var engineShot = Path.Combine(dir, "engine.png");
-        var bareShot = Path.Combine(dir, "bare.png");
-
         var fonts = new RaylibFontMetrics();
-        var record = Record(scene, fonts, total);
-        var (engine, bare) = RunBoth(scene, fonts, record, warmup, frames, engineShot, bareShot);
-        var (share, meanDiff) = Compare(engineShot, bareShot);
+        var record = Record(scene, fonts, total, dir);
+        var (engine, bare) = RunBoth(scene, fonts, record, warmup, frames, dir);
+        var (share, meanDiff) = Compare(Path.Combine(dir, "engine.png"), Path.Combine(dir, "bare.png"));
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"scene {scene}: {frames} frames at {Width} x {Height} after {warmup} warm-up frames, engine and bare frames taking turns in one window; per frame {record.Items.Count / record.Frames.Count} meshes, {record.Particles.Count / record.Frames.Count} particles, {record.UiVertices.Count / record.Frames.Count / 4} UI triangles"));
@@ -52,7 +49,7 @@ internal static partial class FrameBench
         Print("bare raylib", bare);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"ratio engine/bare: wall median {engine.Wall.Median / bare.Wall.Median:F3}, wall p99 {engine.Wall.P99 / bare.Wall.P99:F3}, CPU median {engine.Cpu.Median / bare.Cpu.Median:F3}, CPU mean {engine.Cpu.Mean / bare.Cpu.Mean:F3}"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"engine allocated {engine.AllocatedPerFrame:F1} B per steady frame (main thread)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"engine allocated {engine.AllocatedPerFrame:F1} B per frame on average (main thread); frames that allocated: {(engine.AllocatingFrames.Count == 0 ? "none" : string.Join(", ", engine.AllocatingFrames.Take(8).Select(f => $"{f.Frame} ({f.Bytes} B)")))}"));
         var same = share <= DifferentShareAllowed;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"pixel check: {share * 100:F3}% of pixels differ by more than {PixelTolerance} (allowed {DifferentShareAllowed * 100:F1}%), mean difference {meanDiff:F2}: {(same ? "the frames match" : "THE FRAMES DIFFER")}"));
@@ -68,38 +65,37 @@ internal static partial class FrameBench
         return same ? 0 : 1;
     }
 
-    private static HostOptions Options(TimeProvider clock, IWindow? window) => new()
+    /// <summary>Each run starts from the same empty progress and its own empty data folder.</summary>
+    private static HostOptions Options(TimeProvider clock, IWindow? window, string dataDirectory) => new()
     {
         Clock = clock,
         Input = new ScriptedInputBackend(),
         Window = window,
         RandomSeed = Seed,
-        RegisterScenes = ShowcaseScene.Register,
+        RegisterScenes = BenchPlay.Register,
+        Store = new MemoryKeyValueStore(),
+        DataDirectory = dataDirectory,
     };
 
-    private static void Boot(EngineRuntime runtime, string scene)
+    private static void Frame(EngineRuntime runtime, ManualTimeProvider clock, BenchPlay play, int index)
     {
-        SceneManager.LoadScene(scene);
-        runtime.ApplyPendingSceneLoads();
-    }
-
-    private static void Frame(EngineRuntime runtime, ManualTimeProvider clock)
-    {
+        play.BeforeFrame(index, (ScriptedInputBackend)runtime.InputBackend, new Vector2(Width / 2f, Height / 2f));
         clock.Advance(TimeSpan.FromTicks((long)Math.Round(Step * TimeSpan.TicksPerSecond)));
         runtime.RunFrame(Step);
     }
 
-    private static RecordedFrames Record(string scene, RaylibFontMetrics fonts, int total)
+    private static RecordedFrames Record(string scene, RaylibFontMetrics fonts, int total, string dir)
     {
         var clock = new ManualTimeProvider();
         var record = new RecordedFrames();
         var recorder = new FrameRecorder(record, new GameViewport(0, 0, Width, Height));
-        using var runtime = new EngineRuntime(Options(clock, new HeadlessWindow(Width, Height)));
+        var play = new BenchPlay(scene);
+        using var runtime = new EngineRuntime(Options(clock, new HeadlessWindow(Width, Height), Path.Combine(dir, "record")));
         runtime.UiRegistry.Fonts = fonts;
-        Boot(runtime, scene);
+        play.Boot();
         for (var i = 0; i < total; i++)
         {
-            Frame(runtime, clock);
+            Frame(runtime, clock, play, i);
             recorder.Record(runtime);
         }
 
@@ -108,15 +104,18 @@ internal static partial class FrameBench
 
     /// <summary>One window: each engine frame is followed by the bare loop's frame of the same index, so a busy
     /// machine slows both alike.</summary>
-    private static (Timings Engine, Timings Bare) RunBoth(string scene, RaylibFontMetrics fonts, RecordedFrames record, int warmup, int frames, string engineShot, string bareShot)
+    private static (Timings Engine, Timings Bare) RunBoth(string scene, RaylibFontMetrics fonts, RecordedFrames record, int warmup, int frames, string dir)
     {
+        var engineShot = Path.Combine(dir, "engine.png");
+        var bareShot = Path.Combine(dir, "bare.png");
         var clock = new ManualTimeProvider();
-        using var host = new DesktopHost(Options(clock, null));
+        var play = new BenchPlay(scene);
+        using var host = new DesktopHost(Options(clock, null, Path.Combine(dir, "drawn")));
         using var ui = new UiRenderer(fonts);
         host.Renderer.Overlays.Add(ui);
         host.Runtime.UiRegistry.Fonts = fonts;
         host.Window.TargetFrameRate = 0;
-        Boot(host.Runtime, scene);
+        play.Boot();
         using var bare = new BareRenderer(record, host.Window.Viewport);
         // Warm-up runs the measuring code too, so nothing in it is first used inside the measured frames.
         var engine = new Timings(frames);
@@ -125,7 +124,7 @@ internal static partial class FrameBench
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             engine.Begin();
-            Frame(host.Runtime, clock);
+            Frame(host.Runtime, clock, play, i);
             engine.End(i % frames);
             _ = GC.GetAllocatedBytesForCurrentThread() - before;
             plain.Begin();
@@ -138,9 +137,14 @@ internal static partial class FrameBench
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             engine.Begin();
-            Frame(host.Runtime, clock);
+            Frame(host.Runtime, clock, play, warmup + i);
             engine.End(i);
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            var got = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += got;
+            if (got > 0)
+            {
+                engine.AllocatingFrames.Add((warmup + i, got));
+            }
 
             plain.Begin();
             bare.DrawFrame(warmup + i);
@@ -149,7 +153,7 @@ internal static partial class FrameBench
 
         engine.AllocatedPerFrame = allocated / (double)frames;
         host.Renderer.RequestScreenshot(engineShot);
-        Frame(host.Runtime, clock);
+        Frame(host.Runtime, clock, play, warmup + frames);
         bare.DrawFrame(warmup + frames, bareShot);
         return (engine, plain);
     }
@@ -203,6 +207,9 @@ internal static partial class FrameBench
         private double _cpu0;
 
         public double AllocatedPerFrame { get; set; }
+
+        /// <summary>Measured frames that allocated at all: frame index and bytes.</summary>
+        public List<(int Frame, long Bytes)> AllocatingFrames { get; } = [];
 
         public Stats Wall => Stats.Of(_wall);
 

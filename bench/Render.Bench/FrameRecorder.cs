@@ -91,28 +91,32 @@ internal sealed class FrameRecorder(RecordedFrames into, GameViewport viewport)
                 continue;
             }
 
-            var m = renderer.DrawMaterial;
             var model = renderer.Transform.LocalToWorldMatrix;
-            var item = new ItemRec
+            for (var slot = 0; slot < renderer.MaterialCount; slot++)
             {
-                Mesh = filter.Mesh,
-                Model = model,
-                Shader = m.ShaderName switch { ShaderNames.Dissolve => ShaderKind.Dissolve, ShaderNames.Unlit => ShaderKind.Unlit, _ => ShaderKind.Lit },
-                Color = m.Color.ToVector4(),
-                Progress = m.GetFloat(Material.DissolveProgressProperty),
-                EdgeWidth = m.GetFloat("_EdgeWidth", 0.1f),
-                NoiseScale = m.GetFloat("_NoiseScale", 3.5f),
-                EdgeColor = m.GetColor("_EdgeColor", new EColor(1f, 0.55f, 0.15f)).ToVector4(),
-                Queue = m.RenderQueue,
-            };
-            if (m.IsTransparent)
-            {
-                item.Depth = Vector3.Transform(Vector3.Transform(filter.Mesh.BoundsCenter, model), rec.View).Z - renderer.SortingOffset;
-                _transparent.Add(item);
-            }
-            else
-            {
-                _opaque.Add(item);
+                var m = renderer.DrawMaterialAt(slot);
+                var item = new ItemRec
+                {
+                    Mesh = filter.Mesh,
+                    Model = model,
+                    Shader = m.ShaderName switch { ShaderNames.Dissolve => ShaderKind.Dissolve, ShaderNames.Unlit => ShaderKind.Unlit, _ => ShaderKind.Lit },
+                    Color = m.Color.ToVector4(),
+                    Progress = m.GetFloat(Material.DissolveProgressProperty),
+                    EdgeWidth = m.GetFloat("_EdgeWidth", 0.1f),
+                    NoiseScale = m.GetFloat("_NoiseScale", 3.5f),
+                    EdgeColor = m.GetColor("_EdgeColor", new EColor(1f, 0.55f, 0.15f)).ToVector4(),
+                    Queue = m.RenderQueue,
+                };
+                if (m.IsTransparent)
+                {
+                    // Later slots sit on top of earlier ones at the same depth, as the engine orders them.
+                    item.Depth = Vector3.Transform(Vector3.Transform(filter.Mesh.BoundsCenter, model), rec.View).Z - renderer.SortingOffset - (slot * 1e-4f);
+                    _transparent.Add(item);
+                }
+                else
+                {
+                    _opaque.Add(item);
+                }
             }
         }
 

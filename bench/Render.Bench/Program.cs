@@ -5,9 +5,9 @@ namespace Render.Bench;
 
 /// <summary>Drawn-frame and start-up benchmarks; run under xvfb-run.
 /// <list type="bullet">
-/// <item><c>frames [--scene NAME] [--frames N] [--warmup N]</c>: a drawn frame through the engine against a bare
+/// <item><c>frames [--scene Showcase|Showcase3D|Title|MidBurn] [--frames N] [--warmup N]</c>: a drawn frame through the engine against a bare
 /// Raylib loop drawing the same picture (the default; exits 1 if the two last frames differ).</item>
-/// <item><c>startup [--runs N] [--game PATH]</c>: the game's start against a bare Raylib-cs window.</item>
+/// <item><c>startup [--runs N] [--game PATH] [--play-frames N]</c>: the game's start against a bare Raylib-cs window.</item>
 /// <item><c>bare-window</c>: the bare window itself (a child of <c>startup</c>).</item>
 /// </list></summary>
 internal static class Program
@@ -21,7 +21,7 @@ internal static class Program
                 return StartupBench.BareWindow();
             case "startup":
                 var game = Option(args, "--game") ?? Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Desktop", "bin", "Release", "net10.0", "IceRescue.dll");
-                return StartupBench.Run(Path.GetFullPath(game), Number(args, "--runs", 10), "MainGame", Number(args, "--play-frames", 150));
+                return StartupBench.Run(Path.GetFullPath(game), Number(args, "--runs", 10), "MainGame", Number(args, "--play-frames", 300));
             case "frames":
                 return FrameBench.Run(Option(args, "--scene") ?? ShowcaseScene.Name, Number(args, "--warmup", 120), Number(args, "--frames", 600));
             default:

@@ -63,6 +63,7 @@ internal static class Program
         using var held = dataFolder;
         // Pictures drawn in code are read back from here on later starts instead of painted again.
         ArtCache.Directory = Path.Combine(dataDirectory, "cache", "art");
+        StartJitProfile(Path.Combine(dataDirectory, "cache"), options.RunsHeadless);
         using var analyticsEcho = options.PrintAnalytics ? Console.OpenStandardError() : null;
         AnalyticsSdk.Echo = analyticsEcho;
         var logFile = OpenLog(dataDirectory);
@@ -146,13 +147,14 @@ internal static class Program
         var start = TimeProvider.System.GetUtcNow();
         using var recording = AutomationRuns.OpenRecording(options, seed, start, CommandLineOptions.DefaultFixedDeltaTime);
         var hostOptions = CreateHostOptions(options, seed);
-        hostOptions.Audio = RaylibAudioBackend.TryCreate();
-        startup.Mark("audio");
+
+        // The sound device opens after the first frame is on screen, off the start's critical path.
+        using var audio = new DeferredAudioBackend(RaylibAudioBackend.TryCreate);
+        hostOptions.Audio = audio;
 
         // A recorded run's wall clock moves with its frames, so that the replay sees the same times.
         var clock = recording is null ? null : new ManualTimeProvider(start);
         hostOptions.Clock = clock;
-        using var audio = hostOptions.Audio as IDisposable;
         using var host = new DesktopHost(hostOptions, options.WindowWidth, options.WindowHeight, options.VSync, recording is null ? null : recording.Wrap)
         {
             FrameRateCap = options.FrameRateCap,
@@ -218,6 +220,22 @@ internal static class Program
         }
     }
 
+    /// <summary>The runtime records which methods the start compiles and, on later starts, compiles them ahead on
+    /// other cores while the window opens (a build compiled ahead of time has little left to do).</summary>
+    private static void StartJitProfile(string directory, bool headless)
+    {
+        try
+        {
+            Directory.CreateDirectory(directory);
+            System.Runtime.ProfileOptimization.SetProfileRoot(directory);
+            System.Runtime.ProfileOptimization.StartProfile(headless ? "start-headless.jitprofile" : "start.jitprofile");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only the head start is lost.
+        }
+    }
+
     private static void WarmArt()
     {
         try
@@ -227,6 +245,7 @@ internal static class Program
             _ = CoverArt.IceCrystal;
             _ = CoverArt.LoadingRing;
             BuiltInSprites.Warm();
+            MainGameArt.Warm();
         }
         catch (Exception e)
         {
@@ -239,7 +258,7 @@ internal static class Program
     {
         if (StartupClock.PeakMemoryMiB() is { } mib)
         {
-            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Peak memory {mib:F0} MiB."));
+            Log.Write(LogLevel.Info, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Peak memory {mib:F0} MiB."), force: true);
         }
     }
 

@@ -41,7 +41,7 @@ internal sealed class StartupClock
     public void FirstFrameDrawn()
     {
         var now = Elapsed;
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Start-up: first frame drawn {now:F3} s after the process started."));
+        Log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"Start-up: first frame drawn {now:F3} s after the process started."), force: true);
         if (!_trace)
         {
             return;
@@ -57,7 +57,7 @@ internal sealed class StartupClock
         }
 
         text.Append(CultureInfo.InvariantCulture, $", first frame +{now - last:F3} s");
-        Log.Info(text.ToString());
+        Log.Write(LogLevel.Info, text.ToString(), force: true);
     }
 
     /// <summary>Logs the first time each scene becomes the active one.</summary>
@@ -65,12 +65,12 @@ internal sealed class StartupClock
     {
         if (_scenesSeen.Count < MaxSceneLines && _scenesSeen.Add(scene))
         {
-            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Start-up: scene '{scene}' active {Elapsed:F3} s after the process started."));
+            Log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"Start-up: scene '{scene}' active {Elapsed:F3} s after the process started."), force: true);
         }
     }
 
     public void TitleInteractive() =>
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Start-up: title interactive {Elapsed:F3} s after the process started."));
+        Log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"Start-up: title interactive {Elapsed:F3} s after the process started."), force: true);
 
     /// <summary>The most memory the process has held at once (VmHWM), in MiB; null where the system does not say.</summary>
     public static double? PeakMemoryMiB()

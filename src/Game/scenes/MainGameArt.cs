@@ -58,10 +58,27 @@ public static class MainGameArt
 
     private static float LowestY => ScaleInnerRadius * MathF.Cos(Radians(HalfSpanDegrees));
 
+    /// <summary>Reads back (or paints) every picture now; safe on a worker thread, so the main scene's build does not
+    /// wait for them.</summary>
+    public static void Warm()
+    {
+        _ = ScaleSprite.Value;
+        _ = FlameSprite.Value;
+        _ = BoltSprite.Value;
+        _ = CheckSprite.Value;
+        _ = CrossSprite.Value;
+        _ = ShadeSprite.Value;
+    }
+
     private static Sprite PaintScale()
     {
         var size = ScaleSize;
-        var canvas = new SdfCanvas((int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y));
+        return Cached("RouletteScale", (int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y), PaintScaleOn);
+    }
+
+    private static void PaintScaleOn(SdfCanvas canvas)
+    {
+        var size = ScaleSize;
         var unit = (float)canvas.Height;
 
         // Canvas units around the arrow's axis to the painter's units (picture height = 1).
@@ -91,8 +108,16 @@ public static class MainGameArt
 
         // A soft shine along the outer edge.
         canvas.Fill(p => Sector(p, ScaleOuterRadius - 46f, ScaleOuterRadius - 30f, -half + 0.8f, half - 0.8f), new Color(1f, 1f, 1f, 0.22f));
-        return new Sprite(canvas.ToTexture("RouletteScale"), "RouletteScale");
     }
+
+    /// <summary>A picture painted once per build and read back from the art cache on later starts.</summary>
+    private static Sprite Cached(string name, int width, int height, Action<SdfCanvas> paint) =>
+        new(ArtCache.GetOrPaint(name, width, height, typeof(MainGameArt).Assembly, () =>
+        {
+            var canvas = new SdfCanvas(width, height);
+            paint(canvas);
+            return canvas.ToTexture(name);
+        }), name);
 
     /// <summary>Unit vector at <paramref name="degrees"/> from straight up, positive turning counter-clockwise.</summary>
     public static Vector2 Direction(float degrees)
@@ -116,32 +141,36 @@ public static class MainGameArt
 
     private static Sprite PaintFlame()
     {
-        var canvas = new SdfCanvas(256, 256);
-        canvas.Fill(p => SmoothUnion(Sdf.Circle(p, new(0.5f, 0.36f), 0.27f), Tri(p, new(0.25f, 0.42f), new(0.5f, 0.97f), new(0.75f, 0.42f)), 0.06f), Color.FromHex("#FF6B1A"));
-        canvas.Fill(p => SmoothUnion(Sdf.Circle(p, new(0.5f, 0.31f), 0.15f), Tri(p, new(0.36f, 0.34f), new(0.52f, 0.72f), new(0.64f, 0.34f)), 0.05f), Color.FromHex("#FFD23F"));
-        return new Sprite(canvas.ToTexture("Flame"), "Flame");
+        return Cached("Flame", 256, 256, canvas =>
+        {
+            canvas.Fill(p => SmoothUnion(Sdf.Circle(p, new(0.5f, 0.36f), 0.27f), Tri(p, new(0.25f, 0.42f), new(0.5f, 0.97f), new(0.75f, 0.42f)), 0.06f), Color.FromHex("#FF6B1A"));
+            canvas.Fill(p => SmoothUnion(Sdf.Circle(p, new(0.5f, 0.31f), 0.15f), Tri(p, new(0.36f, 0.34f), new(0.52f, 0.72f), new(0.64f, 0.34f)), 0.05f), Color.FromHex("#FFD23F"));
+        });
     }
 
     private static Sprite PaintBolt()
     {
-        var canvas = new SdfCanvas(256, 256);
-        Vector2[] bolt = [new(0.6f, 0.97f), new(0.24f, 0.47f), new(0.47f, 0.47f), new(0.37f, 0.03f), new(0.78f, 0.57f), new(0.54f, 0.57f), new(0.7f, 0.97f)];
-        canvas.Fill(p => Sdf.Polygon(p, bolt) - 0.012f, Color.FromHex("#FFC93C"));
-        return new Sprite(canvas.ToTexture("Bolt"), "Bolt");
+        return Cached("Bolt", 256, 256, canvas =>
+        {
+            Vector2[] bolt = [new(0.6f, 0.97f), new(0.24f, 0.47f), new(0.47f, 0.47f), new(0.37f, 0.03f), new(0.78f, 0.57f), new(0.54f, 0.57f), new(0.7f, 0.97f)];
+            canvas.Fill(p => Sdf.Polygon(p, bolt) - 0.012f, Color.FromHex("#FFC93C"));
+        });
     }
 
     private static Sprite PaintCheck()
     {
-        var canvas = new SdfCanvas(128, 128);
-        canvas.Fill(p => Sdf.Union(Sdf.Segment(p, new(0.22f, 0.52f), new(0.42f, 0.3f), 0.14f), Sdf.Segment(p, new(0.42f, 0.3f), new(0.8f, 0.72f), 0.14f)), Color.White);
-        return new Sprite(canvas.ToTexture("Check"), "Check");
+        return Cached("Check", 128, 128, canvas =>
+        {
+            canvas.Fill(p => Sdf.Union(Sdf.Segment(p, new(0.22f, 0.52f), new(0.42f, 0.3f), 0.14f), Sdf.Segment(p, new(0.42f, 0.3f), new(0.8f, 0.72f), 0.14f)), Color.White);
+        });
     }
 
     private static Sprite PaintCross()
     {
-        var canvas = new SdfCanvas(128, 128);
-        canvas.Fill(p => Sdf.Union(Sdf.Segment(p, new(0.26f, 0.26f), new(0.74f, 0.74f), 0.13f), Sdf.Segment(p, new(0.26f, 0.74f), new(0.74f, 0.26f), 0.13f)), Color.White);
-        return new Sprite(canvas.ToTexture("Cross"), "Cross");
+        return Cached("Cross", 128, 128, canvas =>
+        {
+            canvas.Fill(p => Sdf.Union(Sdf.Segment(p, new(0.26f, 0.26f), new(0.74f, 0.74f), 0.13f), Sdf.Segment(p, new(0.26f, 0.74f), new(0.74f, 0.26f), 0.13f)), Color.White);
+        });
     }
 
     private static Sprite PaintShade()

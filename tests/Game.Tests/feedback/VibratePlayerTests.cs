@@ -174,11 +174,44 @@ public sealed class VibratePlayerTests : IDisposable
         return GameRandom.Value;
     }
 
+    [Fact]
+    public void RequestsEveryFewFramesAllocateNothingOnceWarm()
+    {
+        OnMain(() => new GameObject("Burner").AddComponent<Requester>().player = _player);
+        _host.Step(60);
+        var calls = Calls.Count;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(Calls.Count - calls, 40, 60);
+    }
+
     private void OnMain(Action action) => _host.Start(() =>
     {
         action();
         return ValueTask.CompletedTask;
     });
+
+    /// <summary>Asks for a short vibration every third frame and one late one every tenth, as a held burner does.</summary>
+    private sealed class Requester : Behaviour
+    {
+        public VibratePlayer? player;
+        private int _frame;
+
+        protected override void Update()
+        {
+            _frame++;
+            if (_frame % 3 == 0)
+            {
+                player!.Play(VibrateKey.Short);
+            }
+
+            if (_frame % 10 == 0)
+            {
+                player!.Play("Late");
+            }
+        }
+    }
 
     private sealed class Follow : Behaviour
     {
