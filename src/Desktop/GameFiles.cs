@@ -24,6 +24,10 @@ public static class GameFiles
         ("logs", "ice-rescue.log"),
         (QzCommon.RecoveredFolderName, "*.xml"),
         ("screenshots", "ice-rescue-*.png"),
+
+        // Pictures painted in code and the start-up's compile profile; the art folder first, so both empty folders go.
+        (Path.Combine("cache", "art"), "*.art"),
+        ("cache", "*.jitprofile"),
     ];
 
     /// <summary>The game's files in <paramref name="folder"/>, the lock file aside.</summary>

@@ -44,8 +44,8 @@ public sealed class DataFolderTests : IDisposable
     [Fact]
     public void ResetDeletesOnlyTheGamesFilesAndKeepsTheFolderWhenOthersRemain()
     {
-        string[] game = ["prefs.json", "prefs.json.bak", "prefs.json.123-abcd.tmp", "prefs.json.corrupt-20260101-090000", "logs/ice-rescue.log", "recovered/app_data_dev-20260101-090000.xml", "screenshots/ice-rescue-1.png", "analytics.jsonl", "notifications.json"];
-        string[] foreign = ["settings.json", "notes.txt", "prefs.json.mine", "logs/other.log", "photos/cat.png"];
+        string[] game = ["prefs.json", "prefs.json.bak", "prefs.json.123-abcd.tmp", "prefs.json.corrupt-20260101-090000", "logs/ice-rescue.log", "recovered/app_data_dev-20260101-090000.xml", "screenshots/ice-rescue-1.png", "analytics.jsonl", "notifications.json", "cache/art/Icons-Coin-256x256.art", "cache/start.jitprofile"];
+        string[] foreign = ["settings.json", "notes.txt", "prefs.json.mine", "logs/other.log", "photos/cat.png", "cache/art/notes.txt"];
         foreach (var name in game.Concat(foreign))
         {
             var path = Path.Combine(_dir, name);
