@@ -180,6 +180,7 @@ public sealed class GameProcessTests : IDisposable
         _host.Boot("Procs");
         _host.Step();
         Assert.Contains(_host.Logs.Entries, e => e.Message.Contains("開始ゲームプロセスが指定されていません。GameProcessStarterのインスペクタを確認してください。", StringComparison.Ordinal));
+        Assert.Contains(_host.Logs.Entries, e => e.Message.Contains(nameof(StartProcessMissingException), StringComparison.Ordinal));
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public class GameProcessStarter : Behaviour
     {
         if (StartProcess is null)
         {
-            throw new NotImplementedException("開始ゲームプロセスが指定されていません。GameProcessStarterのインスペクタを確認してください。");
+            throw new StartProcessMissingException();
         }
 
         GameProcessManager.Instance.ChangeProcess(StartProcess.GetType(), []);
