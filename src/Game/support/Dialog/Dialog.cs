@@ -16,6 +16,9 @@ public sealed class Dialog : Engine.Core.Behaviour
     public const string OpenStatePath = "Base Layer.DialogMorphingOpen";
     public const string HiddenStatePath = "Base Layer.DialogMorphingIdleHide";
 
+    // One wait for every frame the animations are watched: a wait holds no state.
+    private static readonly WaitForEndOfFrame EndOfFrame = new();
+
     /// <summary>Shown when a caller gives no main text.</summary>
     public static string defaultMain = "サーバとの通信に失敗しました\n電波の良いところで再度お試しください\n\nエラーコード：500";
 
@@ -276,13 +279,13 @@ public sealed class Dialog : Engine.Core.Behaviour
         var state = CurrentState();
         while (isOpening && animator is not null && !state.IsName(OpenStatePath))
         {
-            yield return new WaitForEndOfFrame();
+            yield return EndOfFrame;
             state = CurrentState();
         }
 
         while (animator is not null && state.NormalizedTime < 1f)
         {
-            yield return new WaitForEndOfFrame();
+            yield return EndOfFrame;
             state = CurrentState();
         }
 
@@ -298,7 +301,7 @@ public sealed class Dialog : Engine.Core.Behaviour
         var state = CurrentState();
         while (!isOpening && animator is not null && !state.IsName(HiddenStatePath))
         {
-            yield return new WaitForEndOfFrame();
+            yield return EndOfFrame;
             state = CurrentState();
         }
 
