@@ -7,9 +7,6 @@ namespace QzUL.Extensions;
 /// <summary>UI rectangles expressed in another transform's space.</summary>
 public static class RectTransformExtension
 {
-    // One buffer for every call: the helpers run on the main thread only.
-    private static readonly Vector2[] Corners = new Vector2[4];
-
     /// <summary>The axis-aligned box, in <paramref name="target"/>'s local space, around the four corners of
     /// <paramref name="source"/>; the empty box when there is no source.</summary>
     public static Bounds TransformBoundsTo(this RectTransform? source, Transform target)
@@ -20,10 +17,11 @@ public static class RectTransformExtension
             return default;
         }
 
-        source.GetWorldCorners(Corners);
+        Span<Vector2> corners = stackalloc Vector2[4];
+        source.GetWorldCorners(corners);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var corner in Corners)
+        foreach (var corner in corners)
         {
             var p = ToLocal(target, corner);
             min = Vector3.Min(min, p);
