@@ -79,17 +79,13 @@ public sealed class MultiTouchController : Behaviour
         }
 
         var mouse = Input.MousePosition;
-        if (Input.GetMouseButtonDown(0))
+        TouchPhase? phase = Input.GetMouseButtonDown(0) ? TouchPhase.Began
+            : Input.GetMouseButtonUp(0) ? TouchPhase.Ended
+            : Input.GetMouseButton(0) ? TouchPhase.Moved
+            : null;
+        if (phase is { } mousePhase)
         {
-            Dispatch(-1, TouchPhase.Began, mouse, new Touch(-1, mouse, Vector2.Zero, TouchPhase.Began, Time.DeltaTime));
-        }
-        else if (Input.GetMouseButtonUp(0))
-        {
-            Dispatch(-1, TouchPhase.Ended, mouse, new Touch(-1, mouse, Vector2.Zero, TouchPhase.Ended, Time.DeltaTime));
-        }
-        else if (Input.GetMouseButton(0))
-        {
-            Dispatch(-1, TouchPhase.Moved, mouse, new Touch(-1, mouse, Vector2.Zero, TouchPhase.Moved, Time.DeltaTime));
+            Dispatch(-1, mousePhase, mouse, new Touch(-1, mouse, Vector2.Zero, mousePhase, Time.DeltaTime));
         }
 
         var wheel = Input.MouseScrollDelta;
