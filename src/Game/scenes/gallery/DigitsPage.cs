@@ -58,8 +58,7 @@ public static class DigitsPage
         UiRow(ui, "OverflowPreferLast", 4, "\"12345\" · First, prefer Last", Align.First, PreferAlign.Last, "12345");
 
         var ticker = page.GameObject.AddComponent<DigitTicker>();
-        ticker.worldLabels = [counting];
-        ticker.uiLabels = [ticking];
+        ticker.labels = [counting, ticking];
         ticker.value = 1234;
         return new GalleryPage("Digits", "Sprite-font digits", page.GameObject, world, UsesBackdrop: false);
     }

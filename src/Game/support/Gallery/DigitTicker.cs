@@ -6,8 +6,7 @@ namespace Utility.Gallery;
 /// <summary>Counts up and shows the number on sprite-font labels.</summary>
 public sealed class DigitTicker : Engine.Core.Behaviour
 {
-    public SpriteFontController[] worldLabels = [];
-    public UiSpriteFontController[] uiLabels = [];
+    public SpriteFontLabel[] labels = [];
     public long value;
     public long step = 7;
     public float interval = 0.1f;
@@ -32,12 +31,7 @@ public sealed class DigitTicker : Engine.Core.Behaviour
     private void Apply()
     {
         var text = value.ToString(CultureInfo.InvariantCulture);
-        foreach (var label in worldLabels)
-        {
-            label.Text = text;
-        }
-
-        foreach (var label in uiLabels)
+        foreach (var label in labels)
         {
             label.Text = text;
         }
