@@ -78,8 +78,8 @@ public sealed class TitleFlow
         var stageId = readNowStageId.StageId;
         var useStageElement = stageGenerator.Generate(stageId);
         meltingIceView.SetMeltProgress(0f);
-        backgroundView.Close(1, cancellationToken).Forget();
-        backgroundView.Activate(0, cancellationToken).Forget();
+        backgroundView.Close(BackgroundView.ClearIndex, cancellationToken).Forget();
+        backgroundView.Activate(BackgroundView.PlayIndex, cancellationToken).Forget();
         uiTitle.Activate();
         uiTitle.Refresh();
         ShowStage(useStageElement.StageId);

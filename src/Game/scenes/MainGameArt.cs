@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using UITemplate.Reward;
@@ -54,9 +55,9 @@ public static class MainGameArt
 
     public static float FourEdgeDegrees => HalfSpanDegrees * RatioRoulette.FourZone;
 
-    private static float HalfWidth => ScaleOuterRadius * MathF.Sin(Radians(HalfSpanDegrees));
+    private static float HalfWidth => ScaleOuterRadius * MathF.Sin(HalfSpanDegrees * MathUtil.Deg2Rad);
 
-    private static float LowestY => ScaleInnerRadius * MathF.Cos(Radians(HalfSpanDegrees));
+    private static float LowestY => ScaleInnerRadius * MathF.Cos(HalfSpanDegrees * MathUtil.Deg2Rad);
 
     /// <summary>Reads back (or paints) every picture now; safe on a worker thread, so the main scene's build does not
     /// wait for them.</summary>
@@ -84,7 +85,7 @@ public static class MainGameArt
         // Canvas units around the arrow's axis to the painter's units (picture height = 1).
         var axis = new Vector2(size.X / 2f, -AxisBelowScale) / unit;
         float Sector(Vector2 p, float inner, float outer, float fromDeg, float toDeg) =>
-            AnnularSector(p, axis, inner / unit, outer / unit, Radians(fromDeg), Radians(toDeg));
+            AnnularSector(p, axis, inner / unit, outer / unit, fromDeg * MathUtil.Deg2Rad, toDeg * MathUtil.Deg2Rad);
 
         var half = HalfSpanDegrees;
         var eight = EightEdgeDegrees;
@@ -122,7 +123,7 @@ public static class MainGameArt
     /// <summary>Unit vector at <paramref name="degrees"/> from straight up, positive turning counter-clockwise.</summary>
     public static Vector2 Direction(float degrees)
     {
-        var r = Radians(degrees);
+        var r = degrees * MathUtil.Deg2Rad;
         return new Vector2(-MathF.Sin(r), MathF.Cos(r));
     }
 
@@ -198,6 +199,4 @@ public static class MainGameArt
         var h = Math.Clamp(0.5f + (0.5f * (b - a) / k), 0f, 1f);
         return float.Lerp(b, a, h) - (k * h * (1f - h));
     }
-
-    private static float Radians(float degrees) => degrees * (MathF.PI / 180f);
 }

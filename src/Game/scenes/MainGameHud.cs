@@ -25,10 +25,7 @@ public static class MainGameHud
         hud.coinView = CoinCounter(root, "CoinCounter", new Vector2(0f, 1f), new Vector2(36f, -40f));
 
         var stage = Outlined(Text(root, "StageLabel", "STAGE 1", 80f, Color.White, new Vector2(0.5f, 1f), new Vector2(0f, -176f), new Vector2(700f, 100f)));
-        var level = stage.GameObject.AddComponent<LevelView>();
-        level.label = stage;
-        level.prefix = "STAGE ";
-        hud.levelView = level;
+        hud.levelView = LevelOn(stage, "STAGE ");
 
         var track = Panel(root, "MeltGauge", new Vector2(0.5f, 1f), new Vector2(30f, -296f), GaugeSize, BuiltInSprites.Circle, Glass);
         var fill = Panel(track.Transform, "MeltFill", new Vector2(0.5f, 0.5f), Vector2.Zero, GaugeSize - new Vector2(16f, 16f), BuiltInSprites.Circle, GaugeFill);

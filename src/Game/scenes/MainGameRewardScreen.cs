@@ -68,7 +68,7 @@ public static class MainGameRewardScreen
         {
             var label = Outlined(Text(area, "Zone " + text, text, text == "×8" ? 60f : 54f, Color.White, new Vector2(0.5f, 0f), MainGameArt.Direction(angle) * LabelRadius, new Vector2(140f, 80f)), 3f);
             label.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-            label.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * (MathF.PI / 180f));
+            label.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathUtil.Deg2Rad);
         }
 
         var axis = UiObjects.CreateChild(area, "RouletteArrow");

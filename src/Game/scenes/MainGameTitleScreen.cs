@@ -52,10 +52,7 @@ public static class MainGameTitleScreen
 
         Outlined(Text(root, "Logo", "<b>ICE</b> RESCUE", HeadlineSize, Color.White, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(1000f, 170f)), 5f);
         var stage = Outlined(Text(root, "StageLabel", "STAGE 1", 76f, Gold, new Vector2(0.5f, 1f), new Vector2(0f, -372f), new Vector2(700f, 100f)));
-        var level = stage.GameObject.AddComponent<LevelView>();
-        level.label = stage;
-        level.prefix = "STAGE ";
-        title._levelView = level;
+        title._levelView = LevelOn(stage, "STAGE ");
         title._progressPointView = BuildPoints(root);
 
         var hint = Outlined(Text(root, "StartHint", "HOLD TO MELT", 80f, Color.White, new Vector2(0.5f, 0f), new Vector2(0f, 640f), new Vector2(900f, 110f)));
@@ -133,9 +130,7 @@ public static class MainGameTitleScreen
         Icon(iconBack.Transform, "Icon", icon, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(104f, 104f)).RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         Text(card, "Name", caption, 54f, Ink, new Vector2(0.5f, 1f), new Vector2(0f, -186f), new Vector2(300f, 70f));
         var levelText = Text(card, "Level", "Lv 1", SmallSize, InkSoft, new Vector2(0.5f, 1f), new Vector2(0f, -252f), new Vector2(300f, 60f), bold: false);
-        var level = levelText.GameObject.AddComponent<LevelView>();
-        level.label = levelText;
-        level.prefix = "Lv ";
+        var level = LevelOn(levelText, "Lv ");
 
         var slotPosition = new Vector2(0f, 24f);
         var slotSize = new Vector2(282f, 112f);

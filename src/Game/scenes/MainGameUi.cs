@@ -118,6 +118,15 @@ public static class MainGameUi
         sound.volume = 0.8f;
     }
 
+    /// <summary>Shows a level on <paramref name="label"/> after <paramref name="prefix"/>.</summary>
+    public static LevelView LevelOn(Label label, string prefix)
+    {
+        var level = label.GameObject.AddComponent<LevelView>();
+        level.label = label;
+        level.prefix = prefix;
+        return level;
+    }
+
     /// <summary>A dark glass pill with the coin icon and the amount.</summary>
     public static CoinView CoinCounter(Transform parent, string name, Vector2 anchor, Vector2 position)
     {

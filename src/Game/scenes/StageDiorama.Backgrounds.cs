@@ -8,8 +8,8 @@ namespace MainGame.Scenes;
 
 public static partial class StageDiorama
 {
-    public const int PlayBackgroundIndex = 0;
-    public const int ClearBackgroundIndex = 1;
+    public const int PlayBackgroundIndex = BackgroundView.PlayIndex;
+    public const int ClearBackgroundIndex = BackgroundView.ClearIndex;
 
     /// <summary>Where the glacier's parts slide to when it closes (world positions).</summary>
     public static readonly Vector3 GlacierLeftEnd = new(-18f, 0f, 0f);

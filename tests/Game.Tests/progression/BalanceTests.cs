@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Storage;
 using Engine.Tasks;
+using Game.Tests.Gameplay;
 using MainGame.Balance;
 using MainGame.Enhance;
 using MainGame.Gameplay;
@@ -165,7 +166,7 @@ public sealed class BalanceTests
             Burner? burner = null;
             var holding = false;
             var holds = 0;
-            burner = new Burner(new Silent(), () =>
+            burner = new Burner(new NoVibration(), () =>
             {
                 var held = hand.Decide(burner!.Energy.CurrentValue, burner.MaxEnergy);
                 holds += held && !holding ? 1 : 0;
@@ -185,13 +186,6 @@ public sealed class BalanceTests
             });
             Assert.True(host.StepUntil(() => run.IsCompleted, (int)(settings.AttemptLimit / settings.FrameStep) + 10));
             return new StageAttempt(run.Result, passes, passes * settings.FrameStep, holds, 0, payouts.Count, wallet.HoldMoney, melt.IceVitality);
-        }
-
-        private sealed class Silent : IVibratePlayer
-        {
-            public void Play(string key)
-            {
-            }
         }
 
         private sealed class Payouts : IBurnerCoinEffectSpawner

@@ -1,6 +1,7 @@
 using Engine.Diagnostics;
 using Engine.Tasks;
 using Game.Tests.App;
+using Game.Tests.Gameplay;
 using MainGame.Enhance;
 using MainGame.Gameplay;
 using MainGame.MasterData;
@@ -224,13 +225,6 @@ public sealed class EnhancerTests : IDisposable
             {
                 controller.OnStatusChanged += () => Refreshes.Add($"refresh {controller.NowLevel}");
             }
-        }
-    }
-
-    private sealed class NoVibration : IVibratePlayer
-    {
-        public void Play(string key)
-        {
         }
     }
 }

@@ -117,11 +117,7 @@ public sealed class GameDataLoader : IDisposable
     /// <summary>The layouts of a layout text; a bad line raises <see cref="MasterDataException"/> naming it.</summary>
     internal static IceTransforms[] ReadIceTransforms(TextAsset text, string path)
     {
-        if (text.Bytes.Length > MasterDataLoader.MaxTextLength)
-        {
-            throw new MasterDataException(path, null, null, $"the file is larger than {MasterDataLoader.MaxTextLength} bytes");
-        }
-
+        MasterDataLoader.RequireWithinBound(text, path);
         var lines = text.Text.Split('\n');
         var layouts = new IceTransforms[lines.Length];
         for (var i = 0; i < lines.Length; i++)

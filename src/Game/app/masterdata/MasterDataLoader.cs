@@ -68,12 +68,17 @@ public static class MasterDataLoader
     /// <summary>The rows of a table text, refusing a text past <see cref="MaxTextLength"/>.</summary>
     internal static List<string[]> ReadRows(TextAsset text, string path)
     {
+        RequireWithinBound(text, path);
+        return CSVLoader.ReadLine(text);
+    }
+
+    /// <summary>Refuses a text past <see cref="MaxTextLength"/>, naming the file.</summary>
+    internal static void RequireWithinBound(TextAsset text, string path)
+    {
         if (text.Bytes.Length > MaxTextLength)
         {
             throw new MasterDataException(path, null, null, $"the file is larger than {MaxTextLength} bytes");
         }
-
-        return CSVLoader.ReadLine(text);
     }
 
     /// <summary>Runs a record's fill, turning a cell error into one that names the file and the line.</summary>

@@ -24,8 +24,8 @@ public sealed class ClearEffectFlow
     public async ValueTask BootFlow(CancellationToken cancellationToken)
     {
         uiUniqueGame.PlayClearParticle();
-        backgroundView.Close(0, cancellationToken).Forget();
-        backgroundView.Activate(1, cancellationToken).Forget();
+        backgroundView.Close(BackgroundView.PlayIndex, cancellationToken).Forget();
+        backgroundView.Activate(BackgroundView.ClearIndex, cancellationToken).Forget();
         await GameTask.Delay(TimeSpan.FromSeconds(gameEndSettings.ClearEffectTime), DelayType.DeltaTime, PlayerLoopTiming.Update, cancellationToken);
     }
 }

@@ -27,9 +27,8 @@ public sealed class IceShardLook : Behaviour
         var a = Hash(p, 12.9898f);
         var b = Hash(p, 78.233f);
         var c = Hash(p, 39.425f);
-        var rad = MathF.PI / 180f;
         Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(
-            ((a * 90f) - 45f) * rad, ((b * 2f) - 1f) * maxTiltDegrees * rad, ((c * 2f) - 1f) * maxTiltDegrees * rad);
+            ((a * 90f) - 45f) * MathUtil.Deg2Rad, ((b * 2f) - 1f) * maxTiltDegrees * MathUtil.Deg2Rad, ((c * 2f) - 1f) * maxTiltDegrees * MathUtil.Deg2Rad);
         Transform.LocalScale = baseScale * new Vector3(1f + (maxStretch * c * 0.5f), 1f + (maxStretch * a), 1f + (maxStretch * b * 0.5f));
     }
 

@@ -125,9 +125,5 @@ public sealed class MeltFlow
 
     /// <summary>The coins of one payout: the 32-bit product rounded up to a whole coin, capped at the largest
     /// 32-bit value.</summary>
-    public static int CoinsOfPayout(float coinRatio, int bonusCoinBaseAmount)
-    {
-        var product = MathF.Ceiling(coinRatio * bonusCoinBaseAmount);
-        return product >= int.MaxValue ? int.MaxValue : product <= 0f ? 0 : (int)product;
-    }
+    public static int CoinsOfPayout(float coinRatio, int bonusCoinBaseAmount) => CoinAmount.RoundUp(coinRatio * bonusCoinBaseAmount);
 }

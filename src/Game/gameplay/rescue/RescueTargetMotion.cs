@@ -75,22 +75,20 @@ public sealed class RescueTargetMotion : Behaviour
         var arm = (armRaiseDegrees * raise) + (12f * sway);
         if (leftArm is not null)
         {
-            leftArm.LocalRotation = leftRest * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -Radians(arm));
+            leftArm.LocalRotation = leftRest * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -arm * MathUtil.Deg2Rad);
         }
 
         if (rightArm is not null)
         {
-            rightArm.LocalRotation = rightRest * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Radians(arm));
+            rightArm.LocalRotation = rightRest * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, arm * MathUtil.Deg2Rad);
         }
 
         if (trunk is not null)
         {
             var lift = (trunkRaiseDegrees * raise) + (10f * sway);
-            trunk.LocalRotation = trunkRest * Quaternion.CreateFromAxisAngle(trunkAxis, -Radians(lift));
+            trunk.LocalRotation = trunkRest * Quaternion.CreateFromAxisAngle(trunkAxis, -lift * MathUtil.Deg2Rad);
         }
     }
-
-    private static float Radians(float degrees) => degrees * (MathF.PI / 180f);
 
     private static float Smooth(float x)
     {

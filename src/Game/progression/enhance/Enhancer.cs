@@ -72,11 +72,7 @@ public abstract class Enhancer<TElement, TDatum> : IEnhanceController, IDisposab
 
     private MasterDataTable<TElement, TDatum> Table => table ?? throw new InvalidOperationException($"The upgrade stored under \"{key}\" has no table yet; wait for the master data.");
 
-    public bool IsLevelMax()
-    {
-        var next = NowLevel + 1;
-        return Table.Load(e => e.Level == next) is null;
-    }
+    public bool IsLevelMax() => RowOf(NowLevel + 1) is null;
 
     public EnhanceableState ReadEnhanceableState()
     {

@@ -2,9 +2,15 @@ using Engine.Core;
 
 namespace MainGame.Background;
 
-/// <summary>Opens or closes one of the editor-set backgrounds by index (0: title and play, 1: after a clear).</summary>
+/// <summary>Opens or closes one of the editor-set backgrounds by index.</summary>
 public sealed class BackgroundView : Behaviour
 {
+    /// <summary>The background of the title and of play.</summary>
+    public const int PlayIndex = 0;
+
+    /// <summary>The background after a clear.</summary>
+    public const int ClearIndex = 1;
+
     public BackgroundObject[] _backgrounds = [];
 
     public ValueTask Activate(int index, CancellationToken cancellationToken) => At(index).Activate(cancellationToken);

@@ -27,7 +27,7 @@ public sealed class RatioRouletteView : Behaviour
     {
         if (arrowAxis is not null)
         {
-            arrowAxis.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, SwingDegrees * arrowValue * (MathF.PI / 180f));
+            arrowAxis.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, SwingDegrees * arrowValue * MathUtil.Deg2Rad);
         }
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using Engine.Coroutines;
 using Engine.Core;
 using Engine.UI;
+using MainGame.Wallet;
 using UITemplate.Components;
 using UITemplate.Widgets;
 
@@ -64,11 +65,7 @@ public sealed class UIReward : Behaviour
     public void Close() => GameObject.SetActive(false);
 
     /// <summary>Coins paid for <paramref name="baseCoinAmount"/> at <paramref name="ratio"/>: the product rounded up.</summary>
-    public static int PaidAmount(int baseCoinAmount, float ratio)
-    {
-        var amount = MathF.Ceiling(baseCoinAmount * ratio);
-        return amount >= int.MaxValue ? int.MaxValue : amount <= 0f ? 0 : (int)amount;
-    }
+    public static int PaidAmount(int baseCoinAmount, float ratio) => CoinAmount.RoundUp(baseCoinAmount * ratio);
 
     private RatioRoulette Roulette => roulette ?? throw new InvalidOperationException("The reward screen has no roulette.");
 

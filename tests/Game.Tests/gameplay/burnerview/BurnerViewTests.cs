@@ -177,11 +177,4 @@ public sealed class BurnerViewTests : IDisposable
         _applier ??= new BurnerViewApplier(_burner, View);
         return _diorama.Host.Start(() => _burner.UseFlowUntilEnergyZero(_stage.Token));
     }
-
-    private sealed class NoVibration : IVibratePlayer
-    {
-        public void Play(string key)
-        {
-        }
-    }
 }

@@ -53,7 +53,7 @@ public sealed class CoinPopupMotion : Behaviour
         if (coin is not null)
         {
             var swing = swingDegrees * MathF.Sin(MathF.Tau * swingsPerSecond * seconds);
-            coin.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, swing * (MathF.PI / 180f))
+            coin.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, swing * MathUtil.Deg2Rad)
                 * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         }
 
