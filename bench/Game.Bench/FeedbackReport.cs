@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Bench.Shared;
 using Engine.Core;
 using Engine.Hosting;
 using QzUL.Manager;
@@ -79,23 +80,10 @@ internal static class FeedbackReport
                 AnalyticsSdk.Current.ClearEvents();
             }
 
-            var times = new double[Batches];
-            long bytes = 0;
-            for (var b = 0; b < Batches; b++)
-            {
-                AnalyticsSdk.Current.ClearEvents();
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                var start = Stopwatch.GetTimestamp();
-                host.Step(FramesPerBatch);
-                var elapsed = Stopwatch.GetElapsedTime(start);
-                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                times[b] = elapsed.TotalMicroseconds / FramesPerBatch;
-            }
-
-            Array.Sort(times);
-            var perFrame = bytes / (double)(Batches * FramesPerBatch);
+            var m = FrameBatches.Measure(host, Batches, FramesPerBatch, () => AnalyticsSdk.Current.ClearEvents());
+            var perFrame = m.BytesPerFrame;
             var perEvent = everyFrames > 0 ? (perFrame * everyFrames).ToString("0.##", CultureInfo.InvariantCulture) : "-";
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-40} {perFrame,12:0.##} {perEvent,12} {times[Batches / 2],10:0.000} {times[0],8:0.000}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-40} {perFrame,12:0.##} {perEvent,12} {m.MedianMicroseconds,10:0.000} {m.MinMicroseconds,8:0.000}"));
             AnalyticsSdk.Current.Close();
             return perFrame;
         }

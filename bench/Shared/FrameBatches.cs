@@ -8,13 +8,14 @@ namespace Bench.Shared;
 internal readonly record struct FrameBatches(double BytesPerFrame, double MedianMicroseconds, double MinMicroseconds)
 {
     /// <summary>Steps <paramref name="batches"/> batches of <paramref name="framesPerBatch"/> frames; the host is
-    /// already warm.</summary>
-    public static FrameBatches Measure(HeadlessHost host, int batches, int framesPerBatch)
+    /// already warm. <paramref name="beforeBatch"/> runs ahead of each batch, outside what is measured.</summary>
+    public static FrameBatches Measure(HeadlessHost host, int batches, int framesPerBatch, Action? beforeBatch = null)
     {
         var times = new double[batches];
         long bytes = 0;
         for (var b = 0; b < batches; b++)
         {
+            beforeBatch?.Invoke();
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             host.Step(framesPerBatch);

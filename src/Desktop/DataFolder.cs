@@ -47,7 +47,7 @@ public sealed class DataFolder : IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new DataFolderException($"The data folder '{path}' cannot be written ({ex.Message}). Choose another with --data-dir.", ex);
+            throw NotWritable(path, ex);
         }
 
         var folder = new DataFolder(path, stream);
@@ -66,6 +66,9 @@ public sealed class DataFolder : IDisposable
 
     public void Dispose() => _lock.Dispose();
 
+    private static DataFolderException NotWritable(string path, Exception ex) =>
+        new($"The data folder '{path}' cannot be written ({ex.Message}). Choose another with --data-dir.", ex);
+
     // Holding the lock file open says nothing about new files: saves create them next to it.
     private void CheckWritable()
     {
@@ -78,7 +81,7 @@ public sealed class DataFolder : IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new DataFolderException($"The data folder '{Path}' cannot be written ({ex.Message}). Choose another with --data-dir.", ex);
+            throw NotWritable(Path, ex);
         }
     }
 }

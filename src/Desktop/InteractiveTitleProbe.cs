@@ -48,23 +48,10 @@ internal sealed class InteractiveTitleProbe(EngineRuntime runtime, StartupClock 
         rect.GetWorldCorners(corners);
         _hits.Clear();
         runtime.UiRegistry.RaycastAll((corners[0] + corners[2]) * 0.5f, _hits);
-        if (_hits.Count > 0 && IsUnder(_hits[0].Transform, button.Transform))
+        if (_hits.Count > 0 && _hits[0].Transform.IsChildOf(button.Transform))
         {
             Done = true;
             startup.TitleInteractive();
         }
-    }
-
-    private static bool IsUnder(Transform? t, Transform root)
-    {
-        for (; t is not null; t = t.Parent)
-        {
-            if (ReferenceEquals(t, root))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 }

@@ -92,10 +92,6 @@ public sealed class DesktopHost : IDisposable
             if (!Runtime.IsPaused)
             {
                 HandleHostKeys();
-            }
-
-            if (!Runtime.IsPaused)
-            {
                 frames++;
             }
         }

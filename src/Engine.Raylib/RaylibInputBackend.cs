@@ -9,8 +9,8 @@ namespace Engine.Raylib;
 public sealed class RaylibInputBackend(RaylibWindow window) : IInputBackend
 {
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
-    private readonly (KeyCode Key, KeyboardKey Raylib)[] _keys = BuildKeyTable();
-    private readonly Dictionary<int, KeyCode> _byRaylibKey = BuildKeyTable().ToDictionary(k => (int)k.Item2, k => k.Item1);
+    private static readonly (KeyCode Key, KeyboardKey Raylib)[] Keys = BuildKeyTable();
+    private static readonly Dictionary<int, KeyCode> ByRaylibKey = Keys.ToDictionary(k => (int)k.Raylib, k => k.Key);
 
     public void Poll(RawInput input)
     {
@@ -24,7 +24,7 @@ public sealed class RaylibInputBackend(RaylibWindow window) : IInputBackend
                 : Raylib_cs.Raylib.IsMouseButtonPressed(Buttons[i]) ? 1 : 0;
         }
 
-        foreach (var (key, rl) in _keys)
+        foreach (var (key, rl) in Keys)
         {
             input.Keys[(int)key] = Raylib_cs.Raylib.IsKeyDown(rl);
         }
@@ -32,7 +32,7 @@ public sealed class RaylibInputBackend(RaylibWindow window) : IInputBackend
         // Every press since the last frame, in order, even of keys already let go.
         for (var k = Raylib_cs.Raylib.GetKeyPressed(); k != 0; k = Raylib_cs.Raylib.GetKeyPressed())
         {
-            if (_byRaylibKey.TryGetValue(k, out var key))
+            if (ByRaylibKey.TryGetValue(k, out var key))
             {
                 input.KeyPresses[(int)key]++;
             }

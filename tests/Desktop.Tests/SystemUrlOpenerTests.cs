@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using IceRescue.Desktop;
+using Engine.Raylib;
 
 namespace Desktop.Tests;
 

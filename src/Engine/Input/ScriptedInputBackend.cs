@@ -85,17 +85,7 @@ public sealed class ScriptedInputBackend : IInputBackend
         Array.Copy(_buttonPresses, input.ButtonPresses, _buttonPresses.Length);
         Array.Clear(_buttonPresses);
         Array.Clear(input.Keys);
-        foreach (var k in _keys)
-        {
-            input.Keys[(int)k] = true;
-        }
-
-        foreach (var k in _keyPresses)
-        {
-            input.KeyPresses[(int)k]++;
-        }
-
-        _keyPresses.Clear();
+        AddKeys(input);
 
         input.Wheel = _wheel;
         _wheel = 0;
@@ -122,6 +112,17 @@ public sealed class ScriptedInputBackend : IInputBackend
         }
 
         Array.Clear(_buttonPresses);
+        AddKeys(input);
+
+        input.Wheel += _wheel;
+        _wheel = 0;
+        input.TypedText.Append(_typed);
+        _typed.Clear();
+    }
+
+    /// <summary>Held keys and the presses since the last frame, added to <paramref name="input"/>; the presses are taken.</summary>
+    private void AddKeys(RawInput input)
+    {
         foreach (var k in _keys)
         {
             input.Keys[(int)k] = true;
@@ -133,10 +134,5 @@ public sealed class ScriptedInputBackend : IInputBackend
         }
 
         _keyPresses.Clear();
-
-        input.Wheel += _wheel;
-        _wheel = 0;
-        input.TypedText.Append(_typed);
-        _typed.Clear();
     }
 }

@@ -146,11 +146,9 @@ public static class SceneManager
         world.OnKeptAcrossLoads(from, root);
     }
 
-    /// <summary>Runs scene loads asked for in earlier frames, in the order asked.</summary>
-    internal static void ProcessPending(EngineRuntime runtime) => ProcessPending(runtime, syncOnly: false);
-
-    /// <summary>Runs pending loads; <paramref name="syncOnly"/> applies only the sync loads asked for so far, at once.</summary>
-    internal static void ProcessPending(EngineRuntime runtime, bool syncOnly)
+    /// <summary>Runs scene loads asked for in earlier frames, in the order asked; <paramref name="syncOnly"/> applies
+    /// only the sync loads asked for so far, at once.</summary>
+    internal static void ProcessPending(EngineRuntime runtime, bool syncOnly = false)
     {
         var pending = runtime.PendingLoads;
         if (pending.Count == 0)
