@@ -47,6 +47,7 @@ public sealed class ArtCacheTests : IDisposable
         { "has the wrong size", path => Truncate(path, 20) },
         { "is not a picture of this size", path => Poke(path, 8, 9) },
         { "fails its checksum", path => Poke(path, 90, 0x5A) },
+        { "is not a regular file", ReplaceWithFifo },
     };
 
     [Theory]
@@ -110,6 +111,13 @@ public sealed class ArtCacheTests : IDisposable
         var bytes = File.ReadAllBytes(path);
         bytes[offset] ^= value;
         File.WriteAllBytes(path, bytes);
+    }
+
+    private static void ReplaceWithFifo(string path)
+    {
+        File.Delete(path);
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+        mkfifo.WaitForExit();
     }
 
     private static void Truncate(string path, int length)

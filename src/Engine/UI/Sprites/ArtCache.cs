@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Reflection;
 using System.Security.Cryptography;
 using Engine.Diagnostics;
+using Engine.Storage;
 
 namespace Engine.UI;
 
@@ -70,6 +71,15 @@ public static class ArtCache
         var pixelBytes = width * height * 4;
         try
         {
+            // A FIFO or device planted in the data folder would block the open or never end.
+            switch (RegularFile.Probe(path))
+            {
+                case RegularFileKind.Missing:
+                    return null;
+                case RegularFileKind.NotRegular:
+                    return Damaged(path, name, "is not a regular file");
+            }
+
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
             if (file.Length != HeaderBytes + pixelBytes)
             {
