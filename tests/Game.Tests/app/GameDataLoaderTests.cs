@@ -113,6 +113,20 @@ public sealed class GameDataLoaderTests : IDisposable
     }
 
     [Theory]
+    [InlineData(TablesHost.Power)]
+    [InlineData(TablesHost.Ice)]
+    public void ATextPastTheSizeBoundIsRefusedByEveryReader(string path)
+    {
+        _tables.Text(path, new string('1', MasterDataLoader.MaxTextLength + 1));
+        using var loader = new GameDataLoader(TablesHost.Paths);
+
+        var error = Assert.IsType<MasterDataException>(_tables.Load(loader));
+        var direct = Assert.Throws<MasterDataException>(() => CSVLoader.Load(path));
+
+        Assert.All([error, direct], e => Assert.Contains("larger than", e.Message, StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData(TablesHost.Energy, "", "no rows")]
     [InlineData(TablesHost.Stage, "2,1,1,30.0,3,50\n", "no stage 1")]
     [InlineData(TablesHost.Power, "2,10,10.0\n", "no level 1")]

@@ -13,11 +13,11 @@ public static class CSVLoader
         return ReadText(csvFile.Text);
     }
 
-    /// <summary>Loads the text resource at <paramref name="path"/> at once and reads it.</summary>
+    /// <summary>Loads the text resource at <paramref name="path"/> at once and reads it, with the tables' size bound.</summary>
     public static List<string[]> Load(string path)
     {
         var text = ResourceLoader.Load<TextAsset>(path) ?? throw new MasterDataException(path, null, null, "the file is missing");
-        return ReadLine(text);
+        return MasterDataLoader.ReadRows(text, path);
     }
 
     internal static List<string[]> ReadText(string text)
