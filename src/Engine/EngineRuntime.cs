@@ -193,6 +193,10 @@ public sealed class EngineRuntime : IDisposable
             RunQueue(PlayerLoopTiming.LastLateUpdate);
 
             CurrentPhase = null;
+
+            // What game code destroyed this frame is gone before drawing; the end of the frame takes what drawing
+            // and end-of-frame work destroy.
+            Isolate(static r => r.World.ProcessDestroyQueue(), "Destroy");
             Isolate(static r => r.RenderRegistry.RunPreRender(), "Pre-render");
             Isolate(static r => r.Render.RenderFrame(r), "Rendering");
             Isolate(static r => r.Audio.Update(r), "Audio");
@@ -224,16 +228,8 @@ public sealed class EngineRuntime : IDisposable
     private void RunFixedSteps()
     {
         var step = Time.FixedDeltaTime;
-        var steps = 0;
         while (Time.FixedAccumulator >= step - 1e-7)
         {
-            if (steps == Time.MaxFixedStepsPerFrame)
-            {
-                // Drop the backlog rather than fall further behind.
-                Time.FixedAccumulator = 0;
-                break;
-            }
-
             Time.FixedAccumulator -= step;
             Time.EnterFixed();
             try
@@ -247,8 +243,6 @@ public sealed class EngineRuntime : IDisposable
             {
                 Time.ExitFixed();
             }
-
-            steps++;
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using Engine.Coroutines;
+using Engine.Diagnostics;
 
 namespace Engine.Core;
 
@@ -99,16 +100,63 @@ public abstract class Behaviour : Component
     {
     }
 
-    /// <summary>Starts a frame routine on this component; it runs to its first wait at once.</summary>
+    /// <summary>Starts a frame routine on this component; it runs to its first wait at once. On an inactive or
+    /// destroyed object nothing starts: the error is logged and the handle returned is already done.</summary>
     public Coroutine StartCoroutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        if (IsDestroyed || !GameObject.ActiveInHierarchy)
+        return Start(routine, null);
+    }
+
+    /// <summary>Starts the routine returned by this behaviour's method of that name (no parameters).</summary>
+    public Coroutine StartCoroutine(string methodName) => StartNamed(methodName, null, withValue: false);
+
+    /// <summary>Starts the routine returned by this behaviour's method of that name, passing it one argument.</summary>
+    public Coroutine StartCoroutine(string methodName, object? value) => StartNamed(methodName, value, withValue: true);
+
+    private Coroutine StartNamed(string methodName, object? value, bool withValue)
+    {
+        ArgumentNullException.ThrowIfNull(methodName);
+        if (!CanStartRoutine())
         {
-            throw new InvalidOperationException($"Coroutine couldn't be started because the game object '{Name}' is inactive or destroyed.");
+            return new Coroutine(this, EmptyRoutine()) { MethodName = methodName };
         }
 
-        return RequireRuntime().Routines.Start(this, routine);
+        var routine = NamedRoutines.Create(this, methodName, value, withValue, out var error);
+        if (routine is null)
+        {
+            Log.Error(error ?? $"Coroutine '{methodName}' couldn't be started.");
+            return new Coroutine(this, EmptyRoutine()) { MethodName = methodName };
+        }
+
+        return Start(routine, methodName);
+    }
+
+    private Coroutine Start(IEnumerator routine, string? methodName)
+    {
+        if (!CanStartRoutine())
+        {
+            return new Coroutine(this, routine) { MethodName = methodName };
+        }
+
+        return RequireRuntime().Routines.Start(this, routine, methodName);
+    }
+
+    private bool CanStartRoutine()
+    {
+        if (!IsDestroyed && GameObject.ActiveInHierarchy)
+        {
+            return true;
+        }
+
+        // As the reference engine: the caller goes on, the routine never runs.
+        Log.Error($"Coroutine couldn't be started because the game object '{GameObject.Name}' is inactive or destroyed.");
+        return false;
+    }
+
+    private static IEnumerator EmptyRoutine()
+    {
+        yield break;
     }
 
     public void StopCoroutine(Coroutine? routine)
@@ -133,6 +181,23 @@ public abstract class Behaviour : Component
             {
                 co.Stop();
                 return;
+            }
+        }
+    }
+
+    /// <summary>Stops every routine of this behaviour started by this method name.</summary>
+    public void StopCoroutine(string? methodName)
+    {
+        if (methodName is null || Routines is null)
+        {
+            return;
+        }
+
+        for (var i = Routines.Count - 1; i >= 0; i--)
+        {
+            if (i < Routines.Count && Routines[i].MethodName == methodName)
+            {
+                Routines[i].Stop();
             }
         }
     }

@@ -52,7 +52,15 @@ public abstract class EngineObject
         ArgumentNullException.ThrowIfNull(obj);
         var go = obj as GameObject ?? (obj as Component)?.GameObject
             ?? throw new ArgumentException("Only objects and components can be kept across scene loads.", nameof(obj));
-        SceneManager.MoveToPersistent(go.Transform.Root.GameObject);
+        var root = go.Transform.Root.GameObject;
+        if (root != go)
+        {
+            // Keeping the root would keep the whole level with it; the reference engine keeps nothing.
+            Diagnostics.Log.Warning($"DontDestroyOnLoad only works on root objects: '{go.Name}' is under '{root.Name}', so nothing is kept.");
+            return;
+        }
+
+        SceneManager.MoveToPersistent(root);
     }
 
     public static T Instantiate<T>(T original)

@@ -133,6 +133,7 @@ internal sealed class World(EngineRuntime runtime)
             DestroyNow(root);
         }
 
+        CleanUpLeftovers(scene);
         scene.IsLoaded = false;
         _scenes.Remove(scene);
         if (ActiveScene == scene)
@@ -140,6 +141,39 @@ internal sealed class World(EngineRuntime runtime)
             ActiveScene = _scenes.Count > 0 ? _scenes[0] : null;
         }
     }
+
+    /// <summary>Objects made while a scene closes (in an OnDisable or OnDestroy of its own) join it after its roots
+    /// were taken; they go with it, or they would live on in no loaded scene.</summary>
+    private void CleanUpLeftovers(Scene scene)
+    {
+        if (scene.Roots.Count == 0)
+        {
+            return;
+        }
+
+        var names = new List<string>();
+        for (var round = 0; scene.Roots.Count > 0; round++)
+        {
+            foreach (var root in scene.GetRootGameObjects())
+            {
+                names.Add(root.Name);
+                if (round < MaxCleanUpRounds)
+                {
+                    DestroyNow(root);
+                }
+                else
+                {
+                    // Each destroy makes another: end it without callbacks.
+                    scene.RemoveRoot(root);
+                    MarkDestroyed(root);
+                }
+            }
+        }
+
+        Log.Warning($"Objects were made while scene '{scene.Name}' closed (in OnDisable or OnDestroy?) and were destroyed with it: {string.Join(", ", names.Distinct())}");
+    }
+
+    private const int MaxCleanUpRounds = 16;
 
     public void AwakeAndEnable(Behaviour b)
     {
@@ -239,11 +273,6 @@ internal sealed class World(EngineRuntime runtime)
 
     private void Deactivate(GameObject go)
     {
-        if (!go.ActiveSelf && go.ActiveInHierarchy)
-        {
-            return;
-        }
-
         var components = Snapshot(go.Components, out var componentCount);
         try
         {
@@ -265,15 +294,14 @@ internal sealed class World(EngineRuntime runtime)
             Release(components, componentCount);
         }
 
+        // Every child, even one whose own flag is off by now: an OnDisable above may have switched it off while its
+        // parent was already off, and SetActive saw no change then.
         var children = Snapshot(go.Transform.Children, out var childCount);
         try
         {
             for (var i = 0; i < childCount; i++)
             {
-                if (children[i].GameObject.ActiveSelf)
-                {
-                    Deactivate(children[i].GameObject);
-                }
+                Deactivate(children[i].GameObject);
             }
         }
         finally

@@ -9,7 +9,7 @@ namespace Engine.Coroutines;
 public sealed class Coroutine : YieldInstruction
 {
     private readonly RoutineStack _routine = new();
-    private readonly CoroutineRunner _runner;
+    private readonly CoroutineRunner? _runner;
     private Action<Coroutine>? _finished;
     private List<Coroutine>? _waiters;
     private int _setFrame;
@@ -23,7 +23,18 @@ public sealed class Coroutine : YieldInstruction
         _routine.Push(routine);
     }
 
+    /// <summary>A handle for a routine that was refused: done from the start, it never runs.</summary>
+    internal Coroutine(Behaviour owner, IEnumerator routine)
+    {
+        Owner = owner;
+        Root = routine;
+        IsDone = true;
+    }
+
     public Behaviour Owner { get; }
+
+    /// <summary>The method named when started by name (what <see cref="Behaviour.StopCoroutine(string)"/> matches).</summary>
+    internal string? MethodName { get; init; }
 
     /// <summary>The routine this handle was started with (what <see cref="Behaviour.StopCoroutine(IEnumerator)"/> matches).</summary>
     internal IEnumerator Root { get; }
@@ -136,7 +147,7 @@ public sealed class Coroutine : YieldInstruction
     {
         var waiters = _waiters;
         _waiters = null;
-        if (waiters is null)
+        if (waiters is null || _runner is null)
         {
             return;
         }

@@ -20,9 +20,9 @@ internal sealed class CoroutineRunner(TimeState time)
 
     public long Tick => _tick;
 
-    public Coroutine Start(Behaviour owner, IEnumerator routine)
+    public Coroutine Start(Behaviour owner, IEnumerator routine, string? methodName = null)
     {
-        var co = new Coroutine(owner, routine, this);
+        var co = new Coroutine(owner, routine, this) { MethodName = methodName };
         (owner.Routines ??= []).Add(co);
         co.Step(time, _tick);
         if (!co.IsDone)

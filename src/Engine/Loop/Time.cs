@@ -16,7 +16,17 @@ public static class Time
 
     public static float UnscaledTime => State.UnscaledTime;
 
+    /// <summary>Unscaled seconds since the start, without the float's rounding: for spans of hours or days.</summary>
+    public static double UnscaledTimeAsDouble => State.UnscaledTimeAsDouble;
+
     public static float RealtimeSinceStartup => State.RealtimeSinceStartup;
+
+    public static double RealtimeSinceStartupAsDouble => State.RealtimeSinceStartupAsDouble;
+
+    /// <summary>Game time of the running fixed step.</summary>
+    public static float FixedTime => State.FixedTime;
+
+    public static double FixedTimeAsDouble => State.FixedTimeAsDouble;
 
     public static float FixedDeltaTime
     {

@@ -21,15 +21,21 @@ public sealed class TimeState
 
     public float UnscaledDeltaTime { get; private set; }
 
-    public float TimeSinceStart { get; private set; }
+    // Every clock adds up in double: a float sum slows after hours and stops after days, as its step outgrows a frame.
 
-    public float UnscaledTime { get; private set; }
+    /// <summary>Scaled seconds since the start, rounded from <see cref="TimeAsDouble"/>.</summary>
+    public float TimeSinceStart => (float)TimeAsDouble;
+
+    public float UnscaledTime => (float)UnscaledTimeAsDouble;
 
     public double TimeAsDouble { get; private set; }
 
     public double UnscaledTimeAsDouble { get; private set; }
 
-    public float FixedTime { get; private set; }
+    /// <summary>Game time at the start of the running fixed step (the last one outside a step).</summary>
+    public float FixedTime => (float)FixedTimeAsDouble;
+
+    public double FixedTimeAsDouble { get; private set; }
 
     public int FrameCount { get; private set; }
 
@@ -38,9 +44,6 @@ public sealed class TimeState
     /// <summary>Largest frame time (before the time scale) that the scaled clock takes from one frame, so a stall does
     /// not teleport the game. The unscaled clock is never capped: unscaled delays and tweens lose no time.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
-
-    /// <summary>Cap on fixed steps per frame, so a slow frame cannot spiral.</summary>
-    public int MaxFixedStepsPerFrame { get; set; } = 8;
 
     public int TargetFrameRate { get; set; } = 60;
 
@@ -75,15 +78,17 @@ public sealed class TimeState
     internal void BeginFrame(double realDeltaSeconds)
     {
         var real = double.IsFinite(realDeltaSeconds) ? Math.Max(realDeltaSeconds, 0) : 0;
-        var unscaled = (float)real;
         FrameCount++;
+
+        // The clocks add the float deltas game code sees, so a wait of n frames' worth of seconds ends on frame n.
+        var unscaled = (float)real;
         UnscaledDeltaTime = unscaled;
-        UnscaledTime += unscaled;
         UnscaledTimeAsDouble += unscaled;
+
+        // The cap on the frame time is the only guard: every scaled second it lets through reaches the fixed steps.
         var scaled = (float)Math.Min(real, MaximumDeltaTime) * _timeScale;
         FrameDeltaTime = scaled;
         DeltaTime = scaled;
-        TimeSinceStart += scaled;
         TimeAsDouble += scaled;
         FixedAccumulator += scaled;
     }
@@ -92,7 +97,7 @@ public sealed class TimeState
     {
         InFixedTimeStep = true;
         DeltaTime = _fixedDeltaTime;
-        FixedTime += _fixedDeltaTime;
+        FixedTimeAsDouble += _fixedDeltaTime;
     }
 
     internal void ExitFixed()

@@ -92,11 +92,11 @@ public sealed class ApplicationFlow
     /// <summary>Offers the play time to the event logger every frame; the event's own rule picks the milestones.</summary>
     private async ValueTask LoggingPlayTimeFlow(CancellationToken cancellationToken)
     {
-        var beginTime = Time.TimeSinceStart;
+        var beginTime = Time.TimeAsDouble;
         while (!cancellationToken.IsCancellationRequested)
         {
             await GameTask.NextFrame(CancellationToken.None);
-            eventLogger.SendLog(SendDay.Always, playTimeEvents.For(Time.TimeSinceStart - beginTime));
+            eventLogger.SendLog(SendDay.Always, playTimeEvents.For((float)(Time.TimeAsDouble - beginTime)));
         }
     }
 }

@@ -37,7 +37,8 @@ public sealed class FrameLoopTests : IDisposable
         _host.Runtime.RunFrame(5.0);
 
         Assert.Equal(1f / 3f, Time.DeltaTime, 4);
-        Assert.InRange(_host.Get<Probe>().FixedSteps, 1, _host.Runtime.Time.MaxFixedStepsPerFrame);
+        // The capped third of a second is all there; the cap on the frame time is the only guard.
+        Assert.Equal(16, _host.Get<Probe>().FixedSteps);
     }
 
     [Theory]

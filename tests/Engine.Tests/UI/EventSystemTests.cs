@@ -306,6 +306,57 @@ public sealed class EventSystemTests
         Assert.Equal(["-12"], ended);
     }
 
+    public enum Doom
+    {
+        InItsPointerUp,
+        EarlyInTheReleaseFrame,
+        OverlayDestroyed,
+    }
+
+    [Theory]
+    [InlineData(Doom.InItsPointerUp)]
+    [InlineData(Doom.EarlyInTheReleaseFrame)]
+    [InlineData(Doom.OverlayDestroyed)]
+    public void WhatIsPendingDestructionIsNeitherHitNorSentEvents(Doom doom)
+    {
+        var log = new List<string>();
+        Button button = null!;
+        Image overlay = null!;
+        using var ui = new UiFixture(c =>
+        {
+            button = MakeButton(c.Transform, "Start", Vector2.Zero, log);
+            overlay = UiFixture.Box(c.Transform, "Veil", new(0.5f, 0.5f), Vector2.Zero, new(400, 200));
+            if (doom == Doom.InItsPointerUp)
+            {
+                // First on the object, so it takes the press and its release, while the button takes the click.
+                overlay.GameObject.AddComponent<DestroyOnUp>();
+            }
+
+            var veilButton = overlay.GameObject.AddComponent<Button>();
+            veilButton.OnClick.AddListener(() => log.Add("Veil"));
+        });
+        var centre = ui.Host.ScreenCenterOf("Start");
+        ui.Host.Press(centre);
+        ui.Host.Step();
+        switch (doom)
+        {
+            case Doom.EarlyInTheReleaseFrame:
+                Engine.Loop.PlayerLoop.AddContinuation(Engine.Loop.PlayerLoopTiming.EarlyUpdate, _ => EngineObject.Destroy(overlay.GameObject), null);
+                break;
+            case Doom.OverlayDestroyed:
+                EngineObject.Destroy(overlay.GameObject);
+                Assert.Equal(button.GameObject, UiSystem.Raycast(centre)?.GameObject);
+                break;
+        }
+
+        ui.Host.Release();
+        ui.Host.Step();
+        Assert.Empty(log);
+        Assert.True(overlay.IsDestroyed || overlay.IsDestroyPending);
+        ui.Host.QuickTap(centre);
+        Assert.Equal(["Start"], log);
+    }
+
     [Fact]
     public void ToggleFlipsAndShowsItsGraphic()
     {
@@ -327,6 +378,15 @@ public sealed class EventSystemTests
         Assert.Equal([false, true], values);
         Assert.NotNull(ui.Host.FindUi("On"));
     }
+}
+
+internal sealed class DestroyOnUp : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    public void OnPointerDown(PointerEventData eventData)
+    {
+    }
+
+    public void OnPointerUp(PointerEventData eventData) => Destroy(GameObject);
 }
 
 internal static class ComponentTestExtensions

@@ -224,7 +224,7 @@ public sealed class EventSystem : Behaviour
     }
 
     private static bool Usable(Component c) =>
-        !c.IsDestroyed && c.GameObject.ActiveInHierarchy && (c is not Behaviour b || b.IsActiveAndEnabled);
+        !c.IsDestroyed && !c.IsDestroyPending && c.GameObject.ActiveInHierarchy && (c is not Behaviour b || b.IsActiveAndEnabled);
 
     /// <summary>The first enabled component implementing T on the object or up its parents.</summary>
     private static Component? Find<T>(GameObject? from)

@@ -86,7 +86,7 @@ public abstract class Graphic : Behaviour
     /// <summary>True if a pointer at this screen point hits this graphic.</summary>
     public virtual bool IsRaycastHit(Vector2 screenPoint)
     {
-        if (!_raycastTarget || !IsActiveAndEnabled || !RectTransform.ContainsScreenPoint(screenPoint))
+        if (!_raycastTarget || !IsActiveAndEnabled || IsDestroyPending || !RectTransform.ContainsScreenPoint(screenPoint))
         {
             return false;
         }

@@ -27,7 +27,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     private readonly StringBuilder _edit = new();
     private Image? _caret;
-    private float _focusTime;
+    private double _focusTime;
 
     public UiEvent<string> OnValueChanged { get; } = new();
 
@@ -99,7 +99,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         }
 
         IsFocused = true;
-        _focusTime = Engine.Loop.Time.UnscaledTime;
+        _focusTime = Engine.Loop.Time.UnscaledTimeAsDouble;
         var runtime = RequireRuntime();
         runtime.UiRegistry.EventSystem?.SetSelectedGameObject(GameObject);
         runtime.Input.TextInputFocused = true;
@@ -163,7 +163,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
             }
 
             SetText(Validate(_edit.ToString()), notify: true);
-            _focusTime = Engine.Loop.Time.UnscaledTime;
+            _focusTime = Engine.Loop.Time.UnscaledTimeAsDouble;
         }
 
         if (Engine.Input.Input.GetKeyDown(KeyCode.Enter))
@@ -258,7 +258,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
             return;
         }
 
-        var blinkOn = ((int)((Engine.Loop.Time.UnscaledTime - _focusTime) / CaretBlinkRate) & 1) == 0;
+        var blinkOn = ((long)((Engine.Loop.Time.UnscaledTimeAsDouble - _focusTime) / CaretBlinkRate) & 1) == 0;
         _caret.Enabled = IsFocused && blinkOn;
         if (!_caret.Enabled)
         {

@@ -77,7 +77,7 @@ public sealed class BurnerViewVisual : Behaviour
         shownEnergy += (energy - shownEnergy) * MathF.Min(1f, dt * 18f);
 
         // Pulse faster and deeper as the heat rises.
-        pulseClock += dt * (1.5f + (heat * 9f));
+        pulseClock = (pulseClock + (dt * (1.5f + (heat * 9f)))) % 1f;
         var pulse = 0.5f + (0.5f * MathF.Sin(pulseClock * MathF.Tau));
         var gaugeColor = heat < 0.5f ? Color.Lerp(coolColor, warmColor, heat * 2f) : Color.Lerp(warmColor, hotColor, (heat - 0.5f) * 2f);
         if (broken)
@@ -98,8 +98,11 @@ public sealed class BurnerViewVisual : Behaviour
         if (body is not null)
         {
             var shake = state.ShortNameHash == BurstHash ? (1f - Math.Clamp(state.NormalizedTime, 0f, 1f)) * 0.08f : 0f;
-            var t = Time.TimeSinceStart * 60f;
-            body.LocalPosition = bodyRest + new Vector3(MathF.Sin(t * 1.7f) * shake, MathF.Sin(t * 2.3f) * shake * 0.5f, 0f);
+            // Phases from the double clock, so the shake still moves after days of play.
+            var t = Time.TimeAsDouble * 60.0;
+            var x = (float)Math.Sin(t * 1.7 % Math.Tau);
+            var y = (float)Math.Sin(t * 2.3 % Math.Tau);
+            body.LocalPosition = bodyRest + new Vector3(x * shake, y * shake * 0.5f, 0f);
         }
     }
 
