@@ -94,6 +94,13 @@ public sealed class GameObject : EngineObject
             return;
         }
 
+        if (value && Runtime?.World.IsBeingDeactivated(this) == true)
+        {
+            // Half the hierarchy would be off and half back on; the reference engine refuses it too.
+            Diagnostics.Log.Error($"'{Name}' is being deactivated: SetActive(true) from a callback of that deactivation is ignored.");
+            return;
+        }
+
         var was = ActiveInHierarchy;
         _activeSelf = value;
         var now = ActiveInHierarchy;

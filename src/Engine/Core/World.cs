@@ -17,6 +17,9 @@ internal sealed class World(EngineRuntime runtime)
     private readonly BehaviourList _fixedUpdates = new(static b => b.FixedUpdateSlot, static (b, s) => b.FixedUpdateSlot = s);
     private readonly Stack<Scene> _building = new();
 
+    // Objects whose deactivation is running: switching one back on from a callback inside it is refused.
+    private readonly List<GameObject> _deactivating = [];
+
     // Objects kept across loads by a scene builder: they stay held back and wake with the scene that built them.
     private readonly List<(Scene From, GameObject Root)> _keptWhileBuilding = [];
     private int _nextHandle = 1;
@@ -225,8 +228,30 @@ internal sealed class World(EngineRuntime runtime)
         }
         else
         {
-            Deactivate(go);
+            _deactivating.Add(go);
+            try
+            {
+                Deactivate(go);
+            }
+            finally
+            {
+                _deactivating.RemoveAt(_deactivating.Count - 1);
+            }
         }
+    }
+
+    /// <summary>True while <paramref name="go"/> or a parent of it is being deactivated.</summary>
+    public bool IsBeingDeactivated(GameObject go)
+    {
+        foreach (var d in _deactivating)
+        {
+            if (go.Transform.IsChildOf(d.Transform))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Activate(GameObject go)
@@ -301,7 +326,11 @@ internal sealed class World(EngineRuntime runtime)
         {
             for (var i = 0; i < childCount; i++)
             {
-                Deactivate(children[i].GameObject);
+                // A child moved elsewhere by a callback above left this pass with its new parent's state.
+                if (children[i].Parent == go.Transform)
+                {
+                    Deactivate(children[i].GameObject);
+                }
             }
         }
         finally

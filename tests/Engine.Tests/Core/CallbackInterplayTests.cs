@@ -162,6 +162,54 @@ public sealed class CallbackInterplayTests : IDisposable
         Assert.Contains(renderer, _drawn.Last);
     }
 
+    public enum Reversal
+    {
+        ParentSwitchedBackOn,
+        SiblingMovedOut,
+    }
+
+    [Theory]
+    [InlineData(Reversal.ParentSwitchedBackOn)]
+    [InlineData(Reversal.SiblingMovedOut)]
+    public void AChangeUndoneFromAnOnDisableLeavesEveryObjectAsItsHierarchySays(Reversal how)
+    {
+        var parent = new GameObject("parent").AddComponent<Hook>();
+        var first = Child(parent.GameObject, "first");
+        var second = Child(parent.GameObject, "second");
+        _host.Step();
+        first.Disabled = how == Reversal.ParentSwitchedBackOn
+            ? () => parent.GameObject.SetActive(true)
+            : () => second.Transform.SetParent(null, false);
+
+        parent.GameObject.SetActive(false);
+        first.Disabled = null;
+        _host.Step(2);
+
+        foreach (var hook in new[] { parent, first, second })
+        {
+            Assert.Equal(hook.GameObject.ActiveInHierarchy, hook.IsActiveAndEnabled);
+        }
+
+        foreach (var hook in new[] { first, second })
+        {
+            Assert.Equal(hook.GameObject.ActiveInHierarchy, _host.Runtime.RenderRegistry.MeshRenderers.Contains(hook.GetComponent<MeshRenderer>()!));
+        }
+
+        if (how == Reversal.ParentSwitchedBackOn)
+        {
+            // Refused, as the reference engine does: the deactivation runs to its end.
+            Assert.False(parent.GameObject.ActiveSelf);
+            Assert.Contains("'parent'", Assert.Single(_host.Logs.Lines(LogLevel.Error)), StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.True(second.GameObject.ActiveInHierarchy);
+            var updates = second.Updates;
+            _host.Step();
+            Assert.Equal(updates + 1, second.Updates);
+        }
+    }
+
     [Fact]
     public void ARendererDestroyedInUpdateIsNotDrawnThatFrame()
     {
