@@ -62,7 +62,9 @@ public sealed class MidBurnStage : IDisposable
             throw new InvalidOperationException("The master data did not load.");
         }
 
+#pragma warning disable RS0030 // The frames above completed the load; this rethrows its fault, it never waits.
         load.GetAwaiter().GetResult();
+#pragma warning restore RS0030
         var wallet = new UserWallet();
         coinEnhancer = new GetCoinEnhancer(loader, wallet, "GetCoinLevel", static _ => new ValueTask<bool>(false));
         Settings = new MeltIceSettings { GetMoneySpan = 1f };

@@ -49,7 +49,7 @@ internal static class AutomationRuns
         using var recording = OpenRecording(options, seed, start, options.FixedDeltaTime);
         var scripted = new ScriptedInputBackend();
         var clock = new ManualTimeProvider(start);
-        var hostOptions = Program.CreateHostOptions(options, seed);
+        var hostOptions = DesktopHostOptions.Create(options, seed);
         hostOptions.Clock = clock;
         hostOptions.Audio = RaylibAudioBackend.TryCreate();
         using var audio = hostOptions.Audio as IDisposable;
@@ -60,7 +60,7 @@ internal static class AutomationRuns
         using var ui = new UiRenderer();
         host.Renderer.Overlays.Add(ui);
         host.Runtime.UiRegistry.Fonts = ui.Fonts;
-        Program.Boot(host.Runtime, options.Scene, options.AdsMode);
+        DesktopScenes.Boot(host.Runtime, options.Scene, options.AdsMode);
         var driver = new AutomationDriver(host.Runtime, scripted, clock, options.FixedDeltaTime, recording);
         var session = new ControlSession(driver, new GameProbe(host.Runtime), path => Screenshot(host, path));
         transport.Serve(session, idle: () =>
@@ -96,8 +96,8 @@ internal static class AutomationRuns
         using var game = AutomationGame.StartHeadless(new AutomationGameOptions
         {
             DataDirectory = dataDirectory,
-            RegisterScenes = Program.RegisterScenes,
-            Boot = (runtime, scene) => Program.Boot(runtime, scene, header.Ads.Mode),
+            RegisterScenes = DesktopScenes.Register,
+            Boot = (runtime, scene) => DesktopScenes.Boot(runtime, scene, header.Ads.Mode),
             Replay = recording,
         });
         Log.Write(LogLevel.Info, $"Replaying {path}: {recording.Events.Count} events over {recording.EndFrame} frames.", force: true);
@@ -171,14 +171,14 @@ internal static class AutomationRuns
         AutomationGame.StartHeadless(new AutomationGameOptions
         {
             DataDirectory = options.DataDirectory,
-            Store = Program.CreateStore(options),
+            Store = DesktopHostOptions.CreateStore(options),
             Seed = seed,
             FixedDeltaTime = options.FixedDeltaTime,
             Start = start,
             Scene = options.Scene,
             AdsMode = options.AdsMode,
-            RegisterScenes = Program.RegisterScenes,
-            Boot = (runtime, scene) => Program.Boot(runtime, scene, options.AdsMode),
+            RegisterScenes = DesktopScenes.Register,
+            Boot = (runtime, scene) => DesktopScenes.Boot(runtime, scene, options.AdsMode),
             Recording = recording,
         });
 

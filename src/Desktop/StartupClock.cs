@@ -73,6 +73,14 @@ internal sealed class StartupClock
         Log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"Start-up: title interactive {Elapsed:F3} s after the process started."), force: true);
 
     /// <summary>The most memory the process has held at once (VmHWM), in MiB; null where the system does not say.</summary>
+    public static void LogPeakMemory()
+    {
+        if (PeakMemoryMiB() is { } mib)
+        {
+            Log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"Peak memory {mib:F0} MiB."), force: true);
+        }
+    }
+
     public static double? PeakMemoryMiB()
     {
         const string status = "/proc/self/status";

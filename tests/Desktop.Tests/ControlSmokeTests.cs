@@ -121,14 +121,15 @@ public sealed class ControlSmokeTests : IDisposable
         Assert.Equal(final.GetRawText(), replayed.Trim());
     }
 
-    private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+    internal static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
 
-    private static string Xvfb() =>
+    internal static string Xvfb() =>
         (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator)
             .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists)
         ?? throw new InvalidOperationException("xvfb-run not found; install xvfb");
 
-    private static (int Code, string Stdout, string Stderr) Run(string file, IEnumerable<string> args, IEnumerable<string> input, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>Runs the game with <paramref name="input"/> on its standard input, then closes it.</summary>
+    internal static (int Code, string Stdout, string Stderr) Run(string file, IEnumerable<string> args, IEnumerable<string> input, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo(file)
         {

@@ -77,7 +77,7 @@ public sealed partial class ParticleSystem : Behaviour
     private float _emitDebt;
     private bool _playing;
     private bool _emitting;
-    private Random _random = new(1);
+    private Random _random = Seeded(1);
 
     /// <summary>Raised once when the system has stopped (or finished its duration) and its last particle died.</summary>
     public event Action<ParticleSystem>? Stopped;
@@ -139,7 +139,11 @@ public sealed partial class ParticleSystem : Behaviour
     }
 
     /// <summary>Reseeds this system's random source, for repeatable effects.</summary>
-    public void SetRandomSeed(int seed) => _random = new Random(seed);
+    public void SetRandomSeed(int seed) => _random = Seeded(seed);
+
+#pragma warning disable RS0030 // Always seeded: from the cosmetic stream on awake, or by the caller.
+    private static Random Seeded(int seed) => new(seed);
+#pragma warning restore RS0030
 
     /// <summary>Advances emission and every particle by <paramref name="deltaTime"/> seconds.</summary>
     public void Simulate(float deltaTime)
@@ -162,7 +166,7 @@ public sealed partial class ParticleSystem : Behaviour
     protected internal override void Awake()
     {
         // Effects draw from the cosmetic stream: a burst must not shift the next gameplay roll.
-        _random = new Random(RequireRuntime().CosmeticRandom.Next());
+        _random = Seeded(RequireRuntime().CosmeticRandom.Next());
         EnsureStorage();
         if (_playOnAwake)
         {

@@ -7,8 +7,8 @@ namespace Engine.Storage;
 /// <summary>The desktop store: one JSON file in the data folder. Sets are seen at once and kept in memory;
 /// <see cref="Flush"/> writes a temporary file, forces it to disk and renames it over the old file, keeping
 /// the previous file as <see cref="BackupPath"/>. A crash at any moment leaves the new or the previous
-/// content readable. A bad file is moved aside and the backup is used; bad entries cost only themselves; a file
-/// that cannot be read (an I/O error, not bad content) is never touched. Nothing here throws on bad data.</summary>
+/// content readable. Opening a bad, partly bad, missing or unreadable file is <see cref="StoreFileRecovery"/>'s
+/// part. Nothing here throws on bad data.</summary>
 public sealed class JsonFileKeyValueStore : IKeyValueStore
 {
     public const string DefaultFileName = "prefs.json";
@@ -220,155 +220,8 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
 
     private void Open()
     {
-        var badKeys = new List<string>();
-        var main = Read(FilePath, _values, badKeys, out var mainReason);
-        switch (main)
-        {
-            case FileState.Good:
-                _fileIsGood = true;
-                return;
-            case FileState.Unreadable:
-                OpenOnBackupReadOnly(mainReason);
-                return;
-            case FileState.Missing:
-                OpenWithoutMain();
-                return;
-            case FileState.Partial:
-                OpenPartial(badKeys, mainReason);
-                return;
-        }
-
-        var movedMain = MoveAside(FilePath);
-        _fileIsGood = false;
-        var backup = Read(BackupPath, _values, badKeys, out var reason);
-        string outcome;
-        if (backup is FileState.Good or FileState.Partial)
-        {
-            _dirty = true;
-            outcome = $"Restored the backup copy '{BackupPath}'.";
-        }
-        else if (backup == FileState.Missing)
-        {
-            outcome = "There is no backup copy; starting with empty saved data.";
-        }
-        else if (backup == FileState.Unreadable)
-        {
-            outcome = $"The backup copy could not be read ({reason}); starting with empty saved data.";
-        }
-        else
-        {
-            var movedBackup = MoveAside(BackupPath);
-            outcome = $"The backup copy was unreadable too ({reason}); {Kept(movedBackup, BackupPath)} Starting with empty saved data.";
-        }
-
-        Warn($"Saved data '{FilePath}' is corrupt ({mainReason}); {Kept(movedMain, FilePath)} {outcome}");
-    }
-
-    private void OpenWithoutMain()
-    {
-        // No main file but a backup: a recovery ran last time and the game closed before saving again.
-        var fromBackup = Read(BackupPath, _values, [], out var backupReason);
-        if (fromBackup is FileState.Good or FileState.Partial)
-        {
-            _dirty = true;
-            Warn($"Saved data '{FilePath}' was missing; restored it from the backup copy '{BackupPath}'.");
-        }
-        else if (fromBackup == FileState.Unreadable)
-        {
-            Warn($"Saved data '{FilePath}' was missing and its backup copy could not be read ({backupReason}); starting with empty saved data.");
-        }
-        else if (fromBackup == FileState.Bad)
-        {
-            var moved = MoveAside(BackupPath);
-            Warn($"Saved data '{FilePath}' was missing and its backup copy was unreadable ({backupReason}); "
-                + $"{Kept(moved, BackupPath)} Starting with empty saved data.");
-        }
-    }
-
-    /// <summary>Some entries are bad: keep the rest, take the bad ones from the backup where it has them, and keep
-    /// the original aside so that nothing of it is lost.</summary>
-    private void OpenPartial(List<string> badKeys, string reason)
-    {
-        var moved = MoveAside(FilePath);
-        _fileIsGood = false;
-        _dirty = true;
-        var backupValues = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
-        var fromBackup = new List<string>();
-        if (Read(BackupPath, backupValues, [], out _) is FileState.Good or FileState.Partial)
-        {
-            foreach (var key in badKeys)
-            {
-                if (backupValues.TryGetValue(key, out var value))
-                {
-                    _values[key] = value;
-                    fromBackup.Add(key);
-                }
-            }
-        }
-
-        var restored = fromBackup.Count == 0 ? "none of them is in the backup copy" : $"took {StoreFileFormat.Names(fromBackup)} from the backup copy";
-        Warn($"Saved data '{FilePath}' is partly corrupt ({reason}); kept the {_values.Count - fromBackup.Count} entries that read, "
-            + $"{restored}; {Kept(moved, FilePath)}");
-    }
-
-    /// <summary>An I/O failure says nothing about the content: leave every file as it is, run on the backup in
-    /// memory and never flush over the file.</summary>
-    private void OpenOnBackupReadOnly(string reason)
-    {
-        _fileUnreadable = true;
-        var backup = Read(BackupPath, _values, [], out _);
-        var outcome = backup is FileState.Good or FileState.Partial
-            ? $"running on the backup copy '{BackupPath}'"
-            : "running with empty saved data";
-        Warn($"Saved data '{FilePath}' could not be read ({reason}) after {ReadAttempts} tries; {outcome}. "
-            + "Nothing is saved this run, so that the file is not overwritten; progress made now is lost when the game closes.");
-    }
-
-    private FileState Read(string path, Dictionary<string, StoredValue> into, List<string> badKeys, out string reason)
-    {
-        into.Clear();
-        badKeys.Clear();
-        reason = string.Empty;
-        byte[]? bytes = null;
-        Exception? failure = null;
-        for (var attempt = 0; attempt < ReadAttempts && bytes is null; attempt++)
-        {
-            try
-            {
-                if (_files.Probe(path) == RegularFileKind.Missing)
-                {
-                    return FileState.Missing;
-                }
-
-                bytes = _files.ReadAllBytes(path, MaxFileBytes);
-            }
-            catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
-            {
-                return FileState.Missing;
-            }
-            catch (InvalidDataException ex)
-            {
-                reason = ex.Message;
-                return FileState.Bad;
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                failure = ex;
-            }
-        }
-
-        if (bytes is null)
-        {
-            reason = "it could not be read: " + failure?.Message;
-            return FileState.Unreadable;
-        }
-
-        if (!StoreFileFormat.TryRead(bytes, into, badKeys, out reason))
-        {
-            return FileState.Bad;
-        }
-
-        return badKeys.Count == 0 ? FileState.Good : FileState.Partial;
+        var opened = new StoreFileRecovery(FilePath, BackupPath, _files, _clock).Open(_values);
+        (_fileIsGood, _dirty, _fileUnreadable) = (opened.FileIsGood, opened.Dirty, opened.ReadOnly);
     }
 
     private void RemoveLeftoverTemporaryFiles()
@@ -393,33 +246,6 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
         }
     }
 
-    /// <summary>Renames a bad file to name.corrupt-date so that it is kept for a look but never read again.</summary>
-    private string? MoveAside(string path)
-    {
-        var stamp = _clock.GetUtcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        try
-        {
-            for (var n = 1; n < 1000; n++)
-            {
-                var target = n == 1 ? $"{path}.corrupt-{stamp}" : $"{path}.corrupt-{stamp}-{n}";
-                if (_files.Probe(target) == RegularFileKind.Missing)
-                {
-                    _files.Move(path, target, overwrite: false);
-                    return target;
-                }
-            }
-        }
-        catch (Exception)
-        {
-            // Reported by the caller's warning; the file is then overwritten by the next save.
-        }
-
-        return null;
-    }
-
-    private static string Kept(string? movedTo, string path) =>
-        movedTo is null ? $"could not move '{path}' aside." : $"moved it to '{movedTo}'.";
-
     private static void Warn(string message) => Log.Write(LogLevel.Warning, message, force: true);
 
     private void TryDelete(string path)
@@ -432,20 +258,5 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
         {
             // A leftover temporary file is overwritten by the next save.
         }
-    }
-
-    private enum FileState
-    {
-        Missing,
-        Good,
-
-        /// <summary>Readable, with some bad entries.</summary>
-        Partial,
-
-        /// <summary>The content is unusable.</summary>
-        Bad,
-
-        /// <summary>The read failed; the content is unknown.</summary>
-        Unreadable,
     }
 }

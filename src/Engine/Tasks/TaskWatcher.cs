@@ -49,7 +49,9 @@ internal sealed class TaskWatcher : IPooledPromise
     {
         try
         {
+#pragma warning disable RS0030 // The task has completed: this reads its result or rethrows its fault, it never waits.
             awaiter.GetResult();
+#pragma warning restore RS0030
         }
         catch (Exception ex)
         {

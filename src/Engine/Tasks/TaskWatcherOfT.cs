@@ -48,7 +48,9 @@ internal sealed class TaskWatcher<T> : IPooledPromise
         T result;
         try
         {
+#pragma warning disable RS0030 // The task has completed: this reads its result or rethrows its fault, it never waits.
             result = awaiter.GetResult();
+#pragma warning restore RS0030
         }
         catch (Exception ex)
         {

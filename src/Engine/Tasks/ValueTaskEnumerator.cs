@@ -43,7 +43,9 @@ internal sealed class ValueTaskEnumerator : IEnumerator
         _done = true;
         var task = _task;
         _task = default;
+#pragma warning disable RS0030 // The task has completed: this reads its result or rethrows its fault, it never waits.
         task.GetAwaiter().GetResult();
+#pragma warning restore RS0030
         return false;
     }
 

@@ -32,7 +32,9 @@ internal sealed class ValueTaskEnumerator<T> : IEnumerator
         _done = true;
         var task = _task;
         _task = default;
+#pragma warning disable RS0030 // The task has completed: this reads its result or rethrows its fault, it never waits.
         var result = task.GetAwaiter().GetResult();
+#pragma warning restore RS0030
         _onResult?.Invoke(result);
         return false;
     }

@@ -71,7 +71,9 @@ public sealed class AnalyticsManager : SingletonBehaviour<AnalyticsManager>
                 return;
             }
 
+#pragma warning disable RS0030 // A continuation: the task has completed, so this reads its result without waiting.
             dependencyStatus = task.IsCompletedSuccessfully ? task.GetAwaiter().GetResult() : DependencyStatus.UnavailableOther;
+#pragma warning restore RS0030
             if (dependencyStatus == DependencyStatus.Available)
             {
                 InitializeAnalytics();

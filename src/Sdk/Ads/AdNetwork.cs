@@ -16,7 +16,7 @@ public sealed partial class AdNetwork
     private readonly EngineRuntime _runtime;
     private AdNetworkOptions _options = AdNetworkOptions.Default;
     private AdNetworkMode? _modeOverride;
-    private Random _random = new();
+    private Random _random = FillDraws(AdNetworkOptions.Default.Seed);
     private bool _initialized;
     private bool _rewardedUnit;
     private bool _interstitialUnit;
@@ -75,9 +75,13 @@ public sealed partial class AdNetwork
     {
         ArgumentNullException.ThrowIfNull(options);
         _options = options;
-        _random = options.Seed is { } seed ? new Random(seed) : new Random();
+        _random = FillDraws(options.Seed);
         DropFillWithoutFill();
     }
+
+#pragma warning disable RS0030 // Seeded whenever a run must repeat (automation seeds it always); unseeded, a fill differs per run, as a real network's does.
+    private static Random FillDraws(int? seed) => seed is { } s ? new Random(s) : new Random();
+#pragma warning restore RS0030
 
     /// <summary>Forces a mode over whatever <see cref="Configure"/> sets (the command line's choice); null lifts it.</summary>
     public void OverrideMode(AdNetworkMode? mode)

@@ -83,6 +83,18 @@ public sealed class RandomPickTests : IDisposable
         Assert.NotSame(one, copy);
     }
 
+    /// <summary>Without a generator of its own a shuffle draws from the host's seeded source, so a replay
+    /// shuffles alike.</summary>
+    [Fact]
+    public void AShuffleWithoutAGeneratorRepeatsUnderTheSameHostSeed()
+    {
+        int[] source = [.. Enumerable.Range(0, 12)];
+        var first = source.Shuffle();
+        _host.Dispose();
+        using var again = SupportHost.Boot(2024);
+        Assert.Equal(first, source.Shuffle());
+    }
+
     [Fact]
     public void RandomElementsComeFromTheListAndEmptyListsFailLoudly()
     {

@@ -46,7 +46,9 @@ public sealed record BalanceTables(
             throw new TimeoutException("The master data did not finish loading.");
         }
 
+#pragma warning disable RS0030 // The frames above completed the load; this rethrows its fault, it never waits.
         load.GetAwaiter().GetResult();
+#pragma warning restore RS0030
         return From(loader);
     }
 

@@ -220,7 +220,9 @@ public sealed partial class NTP : BehaviourBase
             yield return null;
         }
 
+#pragma warning disable RS0030 // The loop above saw the transfer complete; this reads its outcome, it never waits.
         var outcome = transfer.GetAwaiter().GetResult();
+#pragma warning restore RS0030
         if (outcome.Error is not null)
         {
             Log.Warning("NTP: time-stamp request failed: " + outcome.Error);

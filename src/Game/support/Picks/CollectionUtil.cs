@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Core;
 using Engine.Diagnostics;
 
@@ -6,8 +7,9 @@ namespace Bramble.BRUL.Utils;
 /// <summary>Random picks, shuffles and small conveniences for arrays and lists.</summary>
 public static class CollectionUtil
 {
-    /// <summary>A shuffled copy (Fisher–Yates); the argument is left as it was. Each call seeds its own generator.</summary>
-    public static T[] Shuffle<T>(this T[] array) => array.Shuffle(new Random());
+    /// <summary>A shuffled copy (Fisher–Yates) drawn from the game's seeded random source; the argument is left as
+    /// it was.</summary>
+    public static T[] Shuffle<T>(this T[] array) => array.Shuffle(EngineRuntime.Require().Random);
 
     /// <summary>A shuffled copy drawn from the given generator, for replays and tests.</summary>
     public static T[] Shuffle<T>(this T[] array, Random random)

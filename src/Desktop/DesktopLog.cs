@@ -1,0 +1,60 @@
+using Engine.Diagnostics;
+
+namespace IceRescue.Desktop;
+
+/// <summary>The run's log: logs/ice-rescue.log in the data folder and the console (standard error when standard
+/// output carries automation answers). Disposing takes both sinks off and closes the file.</summary>
+internal sealed class DesktopLog : IDisposable
+{
+    private readonly StreamWriter? _file;
+    private readonly TextWriterLogSink? _fileSink;
+    private readonly TextWriterLogSink _consoleSink;
+
+    public DesktopLog(string dataDirectory, bool consoleToStandardError)
+    {
+        _file = Open(dataDirectory);
+        _fileSink = _file is null ? null : new TextWriterLogSink(_file);
+        _consoleSink = new TextWriterLogSink(consoleToStandardError ? Console.Error : Console.Out);
+        if (_fileSink is not null)
+        {
+            Log.AddSink(_fileSink);
+        }
+
+        Log.AddSink(_consoleSink);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_consoleSink);
+        if (_fileSink is not null)
+        {
+            Log.RemoveSink(_fileSink);
+        }
+
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Lines that did not fit on the disk are lost; the game's data is not.
+        }
+    }
+
+    /// <summary>The log file, or null when it cannot be opened (a full disk, a file in the way): the log then goes
+    /// to the console only, and the game goes on.</summary>
+    private static StreamWriter? Open(string dataDirectory)
+    {
+        var dir = Path.Combine(dataDirectory, "logs");
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return new StreamWriter(new FileStream(Path.Combine(dir, "ice-rescue.log"), FileMode.Create, FileAccess.Write, FileShare.Read));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"[Warning] Cannot write the log file in {dir} ({e.Message}); logging to the console only.");
+            return null;
+        }
+    }
+}
