@@ -39,8 +39,8 @@ public sealed class IceTransformsTests
     [InlineData("\tpos(1, 2, 3)")]
     [InlineData("one\tpos(1, 2, 3)")]
     [InlineData("1.5\tpos(1, 2, 3)")]
-    public void ALineWithoutAWholeNumberIdIsRefused(string line) =>
-        Assert.Throws<FormatException>(() => new IceTransforms(line));
+    public void ALineWithoutAWholeNumberIdIsRefusedNamingField0(string line) =>
+        Assert.Equal(0, Assert.Throws<IceLayoutFieldException>(() => new IceTransforms(line)).Field);
 
     [Theory]
     [InlineData(5, new float[] { })]
