@@ -80,6 +80,7 @@ public sealed class GameLogEventsTests : IDisposable
     [InlineData(300f, true, "VederEzuz_PlayTime_300")]
     [InlineData(600f, true, "VederEzuz_PlayTime_600")]
     [InlineData(1799.9f, true, "VederEzuz_PlayTime_600")]
+    [InlineData(1800f, true, "VederEzuz_PlayTime_1800")]
     [InlineData(3600f, true, "VederEzuz_PlayTime_1800")]
     [InlineData(3600.5f, false, "VederEzuz_PlayTime_1800")]
     public void PlayTimeNamesTheLargestMilestoneReached(float seconds, bool canSend, string name)

@@ -42,4 +42,16 @@ public sealed class AnalyticsJourneyTests : IDisposable
         second.ClearToReward();
         Assert.Empty(GameSession.GameEvents);
     }
+
+    [Fact]
+    public void AClearIsReportedInTheFrameTheIceIsGoneBeforeTheCelebration()
+    {
+        // A player who quits while the clear effect plays has still had the clear counted.
+        using var session = new GameSession();
+        session.BootToTitle();
+        session.Burn(static () => GameSession.Hud.clearBanner!.ActiveSelf);
+
+        Assert.Equal("VederEzuz_StageClear_1", GameSession.GameEvents[^1]);
+        Assert.False(GameSession.Reward.IsShown);
+    }
 }

@@ -86,6 +86,16 @@ public sealed class GameDataLoaderTests : IDisposable
         Assert.Equal(3, QzCSVLoader.Load(TablesHost.Stage).Count);
     }
 
+    [Fact]
+    public void ADigitOfAnotherScriptMakesAMalformedPositionThatIsSkippedNotAFailedLayout()
+    {
+        _tables.Text(TablesHost.Ice, "1\tpos(0, 1, 0)\tpos(\u0661, 2, 3)\t\n2\tpos(0.5, 0.5, 0)\t");
+        using var loader = new GameDataLoader(TablesHost.Paths);
+
+        Assert.Null(_tables.Load(loader));
+        Assert.Equal([new System.Numerics.Vector3(0, 1, 0)], loader.IceTransformsTable!.Load(1).Positions);
+    }
+
     [Theory]
     [InlineData(TablesHost.Stage, "StageId,FreezeObjectId,IceObjectId,IceVitarity,Burn,Clear\n1,1,1,30.0,3,50", 1, 0)]
     [InlineData(TablesHost.Stage, "1,1,1,30.0,3,50\n2,1,1,60.0\n", 2, 4)]

@@ -3,7 +3,9 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.SceneManagement;
 using MainGame.App;
+using MainGame.Background;
 using QzUL.Manager;
+using Sdk.Ads;
 
 namespace Game.Tests.App;
 
@@ -58,6 +60,25 @@ public sealed class GameLoopTests : IDisposable
         Host.StepSeconds(1.0);
         Assert.True(GameSession.Graph.MeltFlow.IceVitality > vitality);
         Assert.True(GameSession.Hud.IsShown);
+    }
+
+    [Fact]
+    public void TheTitleAfterAClearShowsTheGlacierAgainAndHidesTheSea()
+    {
+        var sea = GameSession.Get<SeaBackgroundObject>();
+        var glacier = GameSession.Get<GlacierBackgroundObject>();
+        _game.ClearToReward();
+        Assert.True(sea.GameObject.ActiveSelf);
+
+        _game.TakeCoins();
+        Assert.True(_game.StepUntilAd(AdKind.Interstitial));
+        GameSession.Ads.FinishShowing();
+        Assert.True(_game.StepUntilTitle());
+        Host.Step();
+
+        Assert.False(sea.GameObject.ActiveSelf);
+        Assert.True(glacier.GameObject.ActiveSelf);
+        Assert.Same(glacier.skyMaterial, Engine.Rendering.RenderSettings.Skybox);
     }
 
     [Fact]

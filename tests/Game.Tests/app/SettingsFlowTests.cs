@@ -3,6 +3,7 @@ using Engine.Input;
 using Engine.Storage;
 using Game.Tests.Services;
 using QzUL;
+using Sdk.Ads;
 using UITemplate.Setting;
 using Utility.FeedbackSetting;
 
@@ -69,6 +70,33 @@ public sealed class SettingsFlowTests : IDisposable
         Host.Step();
         Assert.False(GameSession.Title.IsShown);
         Assert.True(GameSession.Hud.IsShown);
+    }
+
+    [Fact]
+    public void TheStageStartEndsTheSettingsLoopSoTheGearOpensNothingInPlayAndTheNextTitleListensOnce()
+    {
+        var gear = GameSession.Title.SettingButton.OnClick;
+        var listening = gear.ListenerCount;
+        _game.PressStart();
+        Host.Step();
+
+        // A click that still reaches the hidden title's gear must not open the panel over the stage.
+        gear.Invoke();
+        Host.Step(2);
+        Assert.False(GameSession.Settings.IsShown);
+
+        Assert.True(Host.StepUntil(static () => GameSession.Reward.IsShown, 3600));
+        Host.Release();
+        _game.TakeCoins();
+        Assert.True(_game.StepUntilAd(AdKind.Interstitial));
+        GameSession.Ads.FinishShowing();
+        Assert.True(_game.StepUntilTitle());
+        Assert.Equal(listening, gear.ListenerCount);
+        Host.Click("SettingsButton");
+        Assert.True(GameSession.Settings.IsShown);
+        Host.Click("SettingsCloseButton");
+        Host.Step();
+        Assert.False(GameSession.Settings.IsShown);
     }
 
     [Fact]

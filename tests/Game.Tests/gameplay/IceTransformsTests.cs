@@ -15,6 +15,9 @@ public sealed class IceTransformsTests
     [InlineData("pos(1e2, 2, 3)", false, 0f, 0f, 0f)]
     [InlineData("pos(1, 2)", false, 0f, 0f, 0f)]
     [InlineData("", false, 0f, 0f, 0f)]
+    [InlineData("pos(\u0661, 2, 3)", false, 0f, 0f, 0f)]
+    [InlineData("pos(1, \uFF12, 3)", false, 0f, 0f, 0f)]
+    [InlineData("pos(1, 2, 3.\u096B)", false, 0f, 0f, 0f)]
     public void APositionIsThreeDecimalsWithSpacesAfterTheCommas(string field, bool success, float x, float y, float z) =>
         Assert.Equal((success, new Vector3(x, y, z)), DecodeUtility.ToVector3(field));
 
@@ -23,6 +26,7 @@ public sealed class IceTransformsTests
     [InlineData(" 7 \tpos(1, 2, 3)\tpos(1,2,3)\tpos(0, 0, 0)", 7, 2)]
     [InlineData("-2", -2, 0)]
     [InlineData("4\t\t\tjunk\t", 4, 0)]
+    [InlineData("5\tpos(1, 2, 3)\tpos(\u0661, 2, 3)\tpos(0, 0, 0)", 5, 2)]
     public void ALineGivesItsIdAndThePositionsItHolds(string line, int id, int positions)
     {
         var layout = new IceTransforms(line);
@@ -35,8 +39,8 @@ public sealed class IceTransformsTests
     [InlineData("\tpos(1, 2, 3)")]
     [InlineData("one\tpos(1, 2, 3)")]
     [InlineData("1.5\tpos(1, 2, 3)")]
-    public void ALineWithoutAWholeNumberIdIsRefused(string line) =>
-        Assert.Throws<FormatException>(() => new IceTransforms(line));
+    public void ALineWithoutAWholeNumberIdIsRefusedNamingField0(string line) =>
+        Assert.Equal(0, Assert.Throws<IceLayoutFieldException>(() => new IceTransforms(line)).Field);
 
     [Theory]
     [InlineData(5, new float[] { })]

@@ -1,4 +1,7 @@
 using Engine.Loop;
+using Engine.Tasks;
+using MainGame.Gameplay;
+using MainGame.Wallet;
 
 namespace Game.Tests.Gameplay;
 
@@ -151,6 +154,34 @@ public sealed class MeltFlowTests : IDisposable
         Assert.Equal(paid, _rig.Wallet.HoldMoney);
     }
 
+    [Theory]
+    [InlineData(1.1f, 10, 11)]
+    [InlineData(1.5f, 3, 5)]
+    [InlineData(2f, 3, 6)]
+    [InlineData(1f, 0, 0)]
+    public void APayoutIsRoundedUpFromTheSinglePrecisionProduct(float coinRatio, int coinsPerPayout, int paid)
+    {
+        // 1.1f × 10 is exactly 11 in single precision, but 11.0000002 in double, which would round up to 12.
+        Assert.Equal(paid, MeltFlow.CoinsOfPayout(coinRatio, coinsPerPayout));
+    }
+
+    [Fact]
+    public void EachPayoutIsInTheWalletBeforeItsPopUpShows()
+    {
+        var popUps = new BalanceAtPopUp(_rig.Wallet);
+        var melt = new MeltFlow(_rig.Burner, _rig.Settings, _rig.Wallet, _rig.Coin, popUps, _ => { });
+        Burner(1f, 20f);
+        _rig.Hold();
+        GameTask.Start(async () =>
+        {
+            await GameTask.NextFrame(CancellationToken.None);
+            return await melt.BootFlow(StageRig.Stage(1000f), CancellationToken.None);
+        }).Forget();
+        _rig.Step((128 * 2) + 2);
+
+        Assert.Equal([(3, 3), (3, 6)], popUps.Shown);
+    }
+
     [Fact]
     public void TheFrameThatEndsTheStageCancelsTheBonusBeforeItPays()
     {
@@ -184,5 +215,13 @@ public sealed class MeltFlowTests : IDisposable
         Assert.Empty(_rig.Effects.Shown);
         Assert.Equal(0f, _rig.Burner.NowMeltAmountInSecond);
         Assert.Equal(vibrations, _rig.Vibrations.Requests.Count);
+    }
+
+    /// <summary>Records each pop-up's amount with the balance the wallet holds as it shows.</summary>
+    private sealed class BalanceAtPopUp(UserWallet wallet) : IBurnerCoinEffectSpawner
+    {
+        public List<(int Amount, int Balance)> Shown { get; } = [];
+
+        public void Play(int coinAmount) => Shown.Add((coinAmount, wallet.HoldMoney));
     }
 }

@@ -50,6 +50,18 @@ public sealed class QzCommonTests : IDisposable
         Assert.Contains(Assert.Single(RecoveredFiles()), warning, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void AnUnreadableRecordIsKeptInTheRecoveredFolderUnderItsKeyAndTheUtcSecond()
+    {
+        // Written out: the reset and the player's support requests look for exactly this name.
+        _store.SetString("app_data_dev", "not xml at all");
+        _game.BootInitialized();
+
+        var kept = Path.Combine(_game.DataDirectory, "recovered", "app_data_dev-20260101-090000.xml");
+        Assert.Equal([kept], RecoveredFiles());
+        Assert.Equal("not xml at all", File.ReadAllText(kept));
+    }
+
     public static TheoryData<string, string> RecordsWithABadField => new()
     {
         { Record("<SoundBGMVolume>40</SoundBGMVolume>", "<SoundBGMVolume>loud</SoundBGMVolume>"), "SoundBGMVolume" },

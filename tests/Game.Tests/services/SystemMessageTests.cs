@@ -60,6 +60,22 @@ public sealed class SystemMessageTests : IDisposable
     }
 
     [Fact]
+    public void WithoutTimingsAMessageStaysTwoSecondsFadesForOneAndDimsTheBackgroundToHalf()
+    {
+        BootGame();
+        SystemMessage.Start("Saved");
+        Assert.Equal((1f, 0.5f), (Text.Color.A, Background.Color.A));
+
+        // Frame n sees (n - 1) quarter seconds gone: whole at 2 s, a sixty-fourth at 2.75 s, hidden at 3 s.
+        Host.Step(9);
+        Assert.Equal((1f, 0.5f), (Text.Color.A, Background.Color.A));
+        Host.Step(3);
+        Assert.Equal((1f / 64f, 0.5f / 64f), (Text.Color.A, Background.Color.A));
+        Host.Step();
+        Assert.False(Root.ActiveSelf);
+    }
+
+    [Fact]
     public void ASecondMessageWhileTheFirstFadesRestoresFullOpacityAndRestartsTheTiming()
     {
         BootGame();

@@ -85,10 +85,14 @@ public sealed class MultiTouchControllerTests : IDisposable
         _host.Step();
     }
 
-    [Fact]
-    public void AShortTouchIsOnlyATap()
+    [Theory]
+    [InlineData(60f, 30f)]
+    [InlineData(75f, 0f)]
+    [InlineData(0f, -75f)]
+    public void AShortTouchIsOnlyATap(float dx, float dy)
     {
-        Drag(2, Centre, new Vector2(60, 30));
+        // 75 pixels is exactly the threshold ratio of the mean side: it must be passed, not reached.
+        Drag(2, Centre, new Vector2(dx, dy));
         Assert.Equal(["2:began", "2:tap", "2:own-finish", "2:finished"], _log);
         Assert.Empty(_controller.Touches);
     }

@@ -112,20 +112,24 @@ public sealed class RewardScreenTests : IDisposable
         Assert.NotNull(Host.FindUi(MainGameRewardScreen.TakeCoinsButtonName));
     }
 
-    [Fact]
-    public void TheArrowSwingsOnTheSineOfScaledTimeAndReportsEachZoneChangeOnce()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2.5f)]
+    public void TheArrowSwingsOnTheSineOfScaledTimeTimesTheSpeedRatioAndReportsEachZoneChangeOnce(float speedRatio)
     {
+        Reward.parameters = new UIRewardParameters { RouletteSpeedRatio = speedRatio };
         Time.TimeScale = 0.5f;
         Host.Step();
         Reward.Activate(Base);
-        var elapsed = (float)Host.FrameStep * 0.5f;
+        var step = (float)Host.FrameStep * 0.5f * speedRatio;
+        var elapsed = step;
         var expected = new List<float> { 8f };
         var last = 8f;
         for (var frame = 0; frame < 900; frame++)
         {
             Assert.Equal(30f * MathF.Sin(elapsed), ArrowDegrees(), 2);
             Host.Step();
-            elapsed += (float)Host.FrameStep * 0.5f;
+            elapsed += step;
             var now = RatioRoulette.ToRatio(MathF.Sin(elapsed));
             if (now != last)
             {

@@ -126,9 +126,9 @@ public sealed class GameDataLoader : IDisposable
             {
                 layouts[i] = new IceTransforms(lines[i]);
             }
-            catch (FormatException ex)
+            catch (IceLayoutFieldException ex)
             {
-                throw new MasterDataException(path, i + 1, 0, ex.Message, ex);
+                throw new MasterDataException(path, i + 1, ex.Field, ex.Message, ex);
             }
         }
 

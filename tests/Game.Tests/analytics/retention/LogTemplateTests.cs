@@ -28,7 +28,8 @@ public sealed class LogTemplateTests : IDisposable
 
     private static IReadOnlyList<AnalyticsEvent> Events => AnalyticsSdk.Current.Events;
 
-    private static string Key(string field) => LogBase.PREFS_KEY_PREFIX + field;
+    /// <summary>The stored key of a record field, written out: a renamed prefix would lose every install's record.</summary>
+    private static string Key(string field) => "LOG_SAVE_DATA_" + field;
 
     private static string DateText(DateTimeOffset t) => t.DateTime.ToString(CultureInfo.CurrentCulture);
 

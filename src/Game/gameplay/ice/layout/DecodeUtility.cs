@@ -8,8 +8,8 @@ namespace MainGame.Ice;
 /// <summary>Readers of the small text forms used by authored layout data.</summary>
 public static partial class DecodeUtility
 {
-    /// <summary>The first "pos(x, y, z)" in the text: three decimal numbers (no exponent), each comma followed by
-    /// one or more spaces. Anything around the match is ignored.</summary>
+    /// <summary>The first "pos(x, y, z)" in the text: three decimal numbers of ASCII digits (no exponent), each comma
+    /// followed by one or more spaces. Anything around the match is ignored.</summary>
     public static (bool Success, Vector3 Vector) ToVector3(string source)
     {
         ArgumentNullException.ThrowIfNull(source);
@@ -48,9 +48,10 @@ public static partial class DecodeUtility
 
     private static float Channel(string part) => int.Parse(part, NumberStyles.Integer, CultureInfo.InvariantCulture) / 255f;
 
-    [GeneratedRegex(@"pos\([+-]?\d+(?:\.\d+)?, +[+-]?\d+(?:\.\d+)?, +[+-]?\d+(?:\.\d+)?\)", RegexOptions.CultureInvariant)]
+    // ASCII digits only: \d also matches other scripts' digits, which the float reader refuses.
+    [GeneratedRegex(@"pos\([+-]?[0-9]+(?:\.[0-9]+)?, +[+-]?[0-9]+(?:\.[0-9]+)?, +[+-]?[0-9]+(?:\.[0-9]+)?\)", RegexOptions.CultureInvariant)]
     private static partial Regex PositionPattern();
 
-    [GeneratedRegex(@"[+-]?\d+(?:\.\d+)?", RegexOptions.CultureInvariant)]
+    [GeneratedRegex(@"[+-]?[0-9]+(?:\.[0-9]+)?", RegexOptions.CultureInvariant)]
     private static partial Regex NumberPattern();
 }

@@ -11,14 +11,14 @@ public readonly struct IceTransforms
     private const NumberStyles IdStyle = NumberStyles.Integer;
 
     /// <summary>Parses one layout line. A field 0 that is not a whole number (an empty line, too) raises
-    /// <see cref="FormatException"/>; a later field without a position is skipped.</summary>
+    /// <see cref="IceLayoutFieldException"/> naming that field; a later field without a position is skipped.</summary>
     public IceTransforms(string source)
     {
         ArgumentNullException.ThrowIfNull(source);
         var fields = source.Split('\t');
         if (!int.TryParse(fields[0], IdStyle, CultureInfo.InvariantCulture, out var id))
         {
-            throw new FormatException(fields[0].Trim().Length == 0
+            throw new IceLayoutFieldException(0, fields[0].Trim().Length == 0
                 ? "the line has no layout id (an empty line, or a final line feed)"
                 : $"the layout id \"{Shown(fields[0])}\" is not a whole number");
         }
