@@ -120,6 +120,8 @@ internal static class Program
 
     internal static HostOptions CreateHostOptions(CommandLineOptions options, int seed) => new()
     {
+        Title = LogoArt.Title,
+        FileNamePrefix = GameFiles.NamePrefix,
         DataDirectory = options.DataDirectory,
         RandomSeed = seed,
         RegisterScenes = RegisterScenes,

@@ -1,4 +1,7 @@
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
+using System.Reflection.PortableExecutable;
 
 namespace Desktop.Tests;
 
@@ -36,5 +39,42 @@ public sealed class ProjectDependencyTests
         {
             Assert.Contains("Engine", referenced);
         }
+    }
+
+    /// <summary>The engine and its backend carry no game's name: a host gives it (window title, file names).</summary>
+    [Theory]
+    [InlineData("Engine")]
+    [InlineData("Engine.Raylib")]
+    public void TheEngineNamesNoGame(string project)
+    {
+        var named = Strings(Assembly.Load(project))
+            .Where(s => s.ToLowerInvariant().Replace(" ", "").Replace("-", "").Replace("_", "").Contains("icerescue", StringComparison.Ordinal))
+            .ToList();
+        Assert.Empty(named);
+    }
+
+    /// <summary>The string literals of an assembly: those its code loads and those stored as constants (fields and
+    /// default values of parameters).</summary>
+    private static IEnumerable<string> Strings(Assembly assembly)
+    {
+        using var pe = new PEReader(File.OpenRead(assembly.Location));
+        var metadata = pe.GetMetadataReader();
+        var found = new List<string>();
+        for (var handle = MetadataTokens.UserStringHandle(1); !handle.IsNil; handle = metadata.GetNextHandle(handle))
+        {
+            found.Add(metadata.GetUserString(handle));
+        }
+
+        for (var row = 1; row <= metadata.GetTableRowCount(TableIndex.Constant); row++)
+        {
+            var constant = metadata.GetConstant(MetadataTokens.ConstantHandle(row));
+            if (constant.TypeCode == ConstantTypeCode.String)
+            {
+                var blob = metadata.GetBlobReader(constant.Value);
+                found.Add(blob.ReadUTF16(blob.Length));
+            }
+        }
+
+        return found;
     }
 }
