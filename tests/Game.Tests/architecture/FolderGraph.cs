@@ -84,8 +84,8 @@ internal sealed class FolderGraph
         return graph;
     }
 
-    /// <summary>The framework the built assembly ran on and every library it names, by the files this process loaded
-    /// (the test references what the project does), less the built assembly itself.</summary>
+    /// <summary>Every assembly this test process may load: the framework and the libraries the project uses (the test
+    /// references them too), less the project's own, whose types the sources declare again.</summary>
     private static IEnumerable<MetadataReference> References(System.Reflection.Assembly built)
     {
         var own = Path.GetFileName(built.Location);
