@@ -1,6 +1,7 @@
 using Engine.Hosting;
 using Engine.Raylib;
 using Engine.Storage;
+using MainGame.Scenes;
 
 namespace IceRescue.Desktop;
 
@@ -9,6 +10,8 @@ internal static class DesktopHostOptions
 {
     public static HostOptions Create(CommandLineOptions options, int seed) => new()
     {
+        Title = LogoArt.Title,
+        FileNamePrefix = GameFiles.NamePrefix,
         DataDirectory = options.DataDirectory,
         RandomSeed = seed,
         RegisterScenes = DesktopScenes.Register,

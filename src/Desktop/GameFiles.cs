@@ -9,6 +9,9 @@ namespace IceRescue.Desktop;
 /// with other files (or a mistyped --data-dir) loses only the game's own.</summary>
 public static class GameFiles
 {
+    /// <summary>The game's name in the names of its files.</summary>
+    public const string NamePrefix = "ice-rescue";
+
     private const string Store = JsonFileKeyValueStore.DefaultFileName;
 
     private static readonly string[] TopLevelPatterns =
@@ -23,7 +26,7 @@ public static class GameFiles
     [
         ("logs", "ice-rescue.log"),
         (QzCommon.RecoveredFolderName, "*.xml"),
-        ("screenshots", "ice-rescue-*.png"),
+        ("screenshots", NamePrefix + "-*.png"),
 
         // Pictures painted in code and the start-up's compile profile; the art folder first, so both empty folders go.
         (Path.Combine("cache", "art"), "*.art"),

@@ -13,6 +13,7 @@ public sealed class DesktopHost : IDisposable
 {
     private readonly RaylibWindow _window;
     private readonly RaylibRenderBackend _render;
+    private readonly string _fileNamePrefix;
     private bool _disposed;
 
     /// <summary>Opens the window and builds the runtime; <paramref name="options"/> window and renderer are
@@ -22,7 +23,8 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(HostOptions options, int width = RaylibWindow.DefaultWidth, int height = RaylibWindow.DefaultHeight, bool vsync = false, Func<IInputBackend, IWindow, IInputBackend>? input = null)
     {
         ArgumentNullException.ThrowIfNull(options);
-        _window = new RaylibWindow(width, height, vsync: vsync);
+        _fileNamePrefix = options.FileNamePrefix;
+        _window = new RaylibWindow(width, height, options.Title, vsync: vsync);
         try
         {
             _render = new RaylibRenderBackend(_window);
@@ -110,11 +112,11 @@ public sealed class DesktopHost : IDisposable
         return frames;
     }
 
-    /// <summary>Where F12 puts screenshots: a timestamped name under the data folder.</summary>
+    /// <summary>Where F12 puts screenshots: the game's file name prefix and a time stamp, under the data folder.</summary>
     public string NextScreenshotPath()
     {
         var stamp = Runtime.Time.Clock.GetLocalNow().ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-        return Path.Combine(Runtime.DataDirectory, "screenshots", $"ice-rescue-{stamp}.png");
+        return Path.Combine(Runtime.DataDirectory, "screenshots", $"{_fileNamePrefix}-{stamp}.png");
     }
 
     /// <summary>Read from the frame's input, so a tap shorter than a frame still counts.</summary>

@@ -15,7 +15,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
     private bool _disposed;
     private bool _seenFocus;
 
-    public RaylibWindow(int width = DefaultWidth, int height = DefaultHeight, string title = "Ice Rescue", bool hidden = false, bool vsync = false)
+    public RaylibWindow(int width = DefaultWidth, int height = DefaultHeight, string title = "Game", bool hidden = false, bool vsync = false)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, MinimumWidth);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, MinimumHeight);

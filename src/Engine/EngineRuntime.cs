@@ -33,7 +33,7 @@ public sealed class EngineRuntime : IDisposable
         Store = options.Store ?? new MemoryKeyValueStore();
         UrlOpener = options.UrlOpener ?? new HeadlessUrlOpener();
         Resources = new ResourceStore(options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources"), Time);
-        DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "ice-rescue-" + Guid.NewGuid().ToString("N"));
+        DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), options.FileNamePrefix + "-" + Guid.NewGuid().ToString("N"));
 #pragma warning disable RS0030 // The two host-seeded sources every other draw comes from.
         Random = new Random(options.RandomSeed);
         CosmeticRandom = new Random(unchecked((options.RandomSeed * 16777619) ^ CosmeticSeedSalt));

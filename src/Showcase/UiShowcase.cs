@@ -28,7 +28,7 @@ public static class UiShowcase
 
         // Top bar: coins and the settings gear.
         var coinBar = Panel(root, "CoinCounter", new(0, 1), new(40, -40), new(420, 120), BuiltInSprites.Circle, new Color(0.05f, 0.12f, 0.25f, 0.55f));
-        Icon(coinBar, "CoinIcon", BuiltInSprites.Coin, new(0, 0.5f), new(14, 0), new(96, 96), Color.White);
+        Icon(coinBar, "CoinIcon", BuiltInSprites.Circle, new(0, 0.5f), new(14, 0), new(96, 96), Gold);
         var coins = Text(coinBar, "CoinText", "12,480", 72, Color.White, TextAnchor.MiddleLeft);
         coins.RectTransform.Stretch(124, 0, 20, 0);
         coins.Bold = true;
@@ -105,8 +105,8 @@ public static class UiShowcase
         var head = Text(panel, "SettingsTitle", "Settings", 64, Ink, TextAnchor.MiddleLeft);
         head.Bold = true;
         head.RectTransform.Place(new(0, 1), new(50, -24), new(500, 90));
-        Toggle(panel, "SoundToggle", BuiltInSprites.SpeakerOn, BuiltInSprites.SpeakerOff, "Sound", -140, true);
-        Toggle(panel, "VibrationToggle", BuiltInSprites.VibrationOn, BuiltInSprites.VibrationOff, "Vibration", -260, false);
+        Toggle(panel, "SoundToggle", BuiltInSprites.Star, BuiltInSprites.Ring, "Sound", -140, true);
+        Toggle(panel, "VibrationToggle", BuiltInSprites.Star, BuiltInSprites.Ring, "Vibration", -260, false);
 
         var field = Panel(panel, "NameField", new(0, 0), new(50, 26), new(860, 96), BuiltInSprites.RoundedRect, Color.FromHex("#EEF3F8"));
         var input = field.GameObject.AddComponent<InputField>();
@@ -176,7 +176,7 @@ public static class UiShowcase
         [
             ("Power", BuiltInSprites.Arrow, 12, "1,200"),
             ("Heat", BuiltInSprites.Star, 7, "AD"),
-            ("Income", BuiltInSprites.Crown, 30, "MAX"),
+            ("Income", BuiltInSprites.Gear, 30, "MAX"),
         ];
         for (var i = 0; i < items.Length; i++)
         {
@@ -197,13 +197,15 @@ public static class UiShowcase
             switch (price)
             {
                 case "AD":
-                    Icon(priceBack, "AdBadge", BuiltInSprites.AdBadge, new(0.5f, 0.5f), Vector2.Zero, new(150, 75), Color.White);
+                    var ad = Text(priceBack, "Price", "AD", 56, Color.White, TextAnchor.MiddleCenter);
+                    ad.Bold = true;
+                    ad.RectTransform.Stretch();
                     break;
                 case "MAX":
                     Text(priceBack, "Price", "MAX", 56, Color.White, TextAnchor.MiddleCenter).RectTransform.Stretch();
                     break;
                 default:
-                    Icon(priceBack, "PriceCoin", BuiltInSprites.Coin, new(0, 0.5f), new(24, 0), new(64, 64), Color.White);
+                    Icon(priceBack, "PriceCoin", BuiltInSprites.Circle, new(0, 0.5f), new(24, 0), new(64, 64), Gold);
                     var p = Text(priceBack, "Price", price, 54, Color.White, TextAnchor.MiddleCenter);
                     p.Bold = true;
                     p.RectTransform.Stretch(80, 0, 14, 0);

@@ -23,6 +23,13 @@ public sealed class HostOptions
     /// <summary>Folder of text resources; defaults to Resources/ next to the binary.</summary>
     public string? ResourceRoot { get; set; }
 
+    /// <summary>The game's name as a window's title bar shows it.</summary>
+    public string Title { get; set; } = "Game";
+
+    /// <summary>The game's name in the names of files and folders it makes (screenshots, the temporary data folder):
+    /// lower case, no spaces.</summary>
+    public string FileNamePrefix { get; set; } = "game";
+
     /// <summary>Folder for progress, settings and logs; defaults to a fresh temporary folder.</summary>
     public string? DataDirectory { get; set; }
 

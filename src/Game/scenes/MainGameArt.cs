@@ -59,10 +59,11 @@ public static class MainGameArt
 
     private static float LowestY => ScaleInnerRadius * MathF.Cos(HalfSpanDegrees * MathUtil.Deg2Rad);
 
-    /// <summary>Reads back (or paints) every picture now; safe on a worker thread, so the main scene's build does not
-    /// wait for them.</summary>
+    /// <summary>Reads back (or paints) every picture now, the game's icons too; safe on a worker thread, so the main
+    /// scene's build does not wait for them.</summary>
     public static void Warm()
     {
+        GameIcons.Warm();
         _ = ScaleSprite.Value;
         _ = FlameSprite.Value;
         _ = BoltSprite.Value;
@@ -113,12 +114,7 @@ public static class MainGameArt
 
     /// <summary>A picture painted once per build and read back from the art cache on later starts.</summary>
     private static Sprite Cached(string name, int width, int height, Action<SdfCanvas> paint) =>
-        new(ArtCache.GetOrPaint(name, width, height, typeof(MainGameArt).Assembly, () =>
-        {
-            var canvas = new SdfCanvas(width, height);
-            paint(canvas);
-            return canvas.ToTexture(name);
-        }), name);
+        SdfCanvas.CachedSprite(name, width, height, default, typeof(MainGameArt).Assembly, paint);
 
     /// <summary>Unit vector at <paramref name="degrees"/> from straight up, positive turning counter-clockwise.</summary>
     public static Vector2 Direction(float degrees)

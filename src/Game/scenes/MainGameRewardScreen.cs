@@ -37,7 +37,7 @@ public static class MainGameRewardScreen
             .GameObject.AddComponent<Pulse>().amount = 0.04f;
 
         var additional = Panel(root, "ClearReward", new Vector2(0.5f, 1f), new Vector2(0f, -392f), new Vector2(460f, 136f), BuiltInSprites.Circle, Glass);
-        Icon(additional.Transform, "CoinIcon", BuiltInSprites.Coin, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(108f, 108f));
+        Icon(additional.Transform, "CoinIcon", GameIcons.Coin, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(108f, 108f));
         var clearAmount = Text(additional.Transform, "ClearRewardText", "0", 88f, Color.White, TextAnchor.MiddleCenter, bold: true);
         clearAmount.RectTransform.Stretch(124f, 0f, 24f, 0f);
         var clearView = additional.GameObject.AddComponent<CoinView>();
@@ -95,8 +95,8 @@ public static class MainGameRewardScreen
         var stop = PillButton(root, StopButtonName, new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(780f, 170f), Go, BuiltInSprites.Circle);
         Dropped((Image)stop.TargetGraphic!, 12f);
         var badge = Panel(stop.Transform, "AdBadgeBack", new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(190f, 112f), BuiltInSprites.Circle, Ad);
-        Icon(badge.Transform, "AdBadge", BuiltInSprites.AdBadge, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 80f));
-        Icon(stop.Transform, "CoinIcon", BuiltInSprites.Coin, new Vector2(0f, 0.5f), new Vector2(250f, 0f), new Vector2(104f, 104f));
+        Icon(badge.Transform, "AdBadge", GameIcons.AdBadge, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 80f));
+        Icon(stop.Transform, "CoinIcon", GameIcons.Coin, new Vector2(0f, 0.5f), new Vector2(250f, 0f), new Vector2(104f, 104f));
         var amount = Outlined(Text(stop.Transform, "AdCoinText", "0", 96f, Color.White, TextAnchor.MiddleLeft, bold: true), 3f);
         amount.RectTransform.Stretch(370f, 0f, 30f, 0f);
         Outlined(Text(root, "StopCaption", "STOP THE ARROW", 46f, Color.White, new Vector2(0.5f, 0f), new Vector2(0f, 568f), new Vector2(700f, 64f)), 3f);
@@ -116,7 +116,7 @@ public static class MainGameRewardScreen
         take.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(560f, 120f));
         var button = take.GameObject.AddComponent<Button>();
         Text(take.Transform, "TakeCaption", "TAKE", 56f, Color.White, new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(180f, 80f));
-        Icon(take.Transform, "CoinIcon", BuiltInSprites.Coin, new Vector2(0f, 0.5f), new Vector2(236f, 0f), new Vector2(80f, 80f));
+        Icon(take.Transform, "CoinIcon", GameIcons.Coin, new Vector2(0f, 0.5f), new Vector2(236f, 0f), new Vector2(80f, 80f));
         var amount = Text(take.Transform, "BaseCoinText", "0", 64f, Color.White, TextAnchor.MiddleLeft, bold: true);
         amount.RectTransform.Stretch(334f, 0f, 24f, 0f);
         var baseView = amount.GameObject.AddComponent<CoinView>();

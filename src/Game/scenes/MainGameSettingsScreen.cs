@@ -34,8 +34,8 @@ public static class MainGameSettingsScreen
         close.GameObject.AddComponent<KeyShortcut>().key = KeyCode.Escape;
         pane.closeButton = close;
 
-        pane.soundSwitch = Row(panel.Transform, SoundSwitchName, "Sound", BuiltInSprites.SpeakerOn, BuiltInSprites.SpeakerOff, -250f);
-        pane.vibrationSwitch = Row(panel.Transform, VibrationSwitchName, "Vibration", BuiltInSprites.VibrationOn, BuiltInSprites.VibrationOff, -430f);
+        pane.soundSwitch = Row(panel.Transform, SoundSwitchName, "Sound", GameIcons.SpeakerOn, GameIcons.SpeakerOff, -250f);
+        pane.vibrationSwitch = Row(panel.Transform, VibrationSwitchName, "Vibration", GameIcons.VibrationOn, GameIcons.VibrationOff, -430f);
         Text(panel.Transform, "Version", "Ice Rescue " + Application.Version, 40f, InkSoft, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(700f, 60f), bold: false);
         return settings;
     }

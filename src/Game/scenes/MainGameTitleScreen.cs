@@ -66,7 +66,7 @@ public static class MainGameTitleScreen
         [
             Card(cards, PowerButtonName, "POWER", MainGameArt.Flame, -1),
             Card(cards, EnergyButtonName, "ENERGY", MainGameArt.Bolt, 0),
-            Card(cards, CoinButtonName, "COINS", BuiltInSprites.Get(BuiltInSprites.Coin), 1),
+            Card(cards, CoinButtonName, "COINS", GameIcons.Get(GameIcons.Coin), 1),
         ];
         return title;
     }
@@ -108,7 +108,7 @@ public static class MainGameTitleScreen
             next.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
             Panel(next.Transform, "Core", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 40f), BuiltInSprites.Circle, Color.White).RectTransform.Pivot = new Vector2(0.5f, 0.5f);
             next.GameObject.AddComponent<Pulse>().amount = 0.12f;
-            var boss = Icon(dot.Transform, "Boss", BuiltInSprites.Crown, new Vector2(0.5f, 0.5f), new Vector2(0f, 64f), new Vector2(64f, 64f), Gold);
+            var boss = Icon(dot.Transform, "Boss", GameIcons.Crown, new Vector2(0.5f, 0.5f), new Vector2(0f, 64f), new Vector2(64f, 64f), Gold);
             boss.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
             point.clearedMarker = cleared;
             point.nextMarker = next;
@@ -135,14 +135,14 @@ public static class MainGameTitleScreen
         var slotPosition = new Vector2(0f, 24f);
         var slotSize = new Vector2(282f, 112f);
         var price = Panel(card, "Price", new Vector2(0.5f, 0f), slotPosition, slotSize, BuiltInSprites.Circle, Go);
-        Icon(price.Transform, "PriceCoin", BuiltInSprites.Coin, new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(76f, 76f));
+        Icon(price.Transform, "PriceCoin", GameIcons.Coin, new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(76f, 76f));
         var amount = Text(price.Transform, "PriceText", "0", 58f, Color.White, TextAnchor.MiddleCenter, bold: true);
         amount.RectTransform.Stretch(88f, 0f, 16f, 0f);
         var priceView = price.GameObject.AddComponent<CoinView>();
         priceView.label = amount;
 
         var ad = Panel(card, "AdMarker", new Vector2(0.5f, 0f), slotPosition, slotSize, BuiltInSprites.Circle, Ad);
-        Icon(ad.Transform, "AdBadge", BuiltInSprites.AdBadge, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(168f, 84f)).RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        Icon(ad.Transform, "AdBadge", GameIcons.AdBadge, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(168f, 84f)).RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         ad.GameObject.SetActive(false);
 
         // Gold with dark type: a finished upgrade reads as earned, and stays legible on the greyed card.

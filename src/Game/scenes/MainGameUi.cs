@@ -34,7 +34,7 @@ public static class MainGameUi
         var image = UiObjects.Create<Image>(parent, name);
         if (sprite is not null)
         {
-            image.Sprite = BuiltInSprites.Get(sprite);
+            image.Sprite = GameIcons.Get(sprite);
             image.Type = sprite is BuiltInSprites.RoundedRect or BuiltInSprites.Circle ? ImageType.Sliced : ImageType.Simple;
         }
 
@@ -55,8 +55,8 @@ public static class MainGameUi
         return image;
     }
 
-    public static Image Icon(Transform parent, string name, string builtIn, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null) =>
-        Icon(parent, name, BuiltInSprites.Get(builtIn), anchor, position, size, color);
+    public static Image Icon(Transform parent, string name, string path, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null) =>
+        Icon(parent, name, GameIcons.Get(path), anchor, position, size, color);
 
     public static Label Text(Transform parent, string name, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
     {
@@ -131,7 +131,7 @@ public static class MainGameUi
     public static CoinView CoinCounter(Transform parent, string name, Vector2 anchor, Vector2 position)
     {
         var pill = Panel(parent, name, anchor, position, new Vector2(400f, 116f), BuiltInSprites.Circle, Glass);
-        Icon(pill.Transform, "CoinIcon", BuiltInSprites.Coin, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(94f, 94f));
+        Icon(pill.Transform, "CoinIcon", GameIcons.Coin, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(94f, 94f));
         var amount = Text(pill.Transform, "CoinText", "0", 72f, Color.White, TextAnchor.MiddleLeft, bold: true);
         amount.RectTransform.Stretch(122f, 0f, 24f, 0f);
         var view = pill.GameObject.AddComponent<CoinView>();

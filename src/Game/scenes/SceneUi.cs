@@ -19,7 +19,7 @@ public static class SceneUi
     public static RectTransform Panel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, string sprite = BuiltInSprites.RoundedRect)
     {
         var image = UiObjects.Create<Image>(parent, name);
-        image.Sprite = BuiltInSprites.Get(sprite);
+        image.Sprite = GameIcons.Get(sprite);
         image.Type = ImageType.Sliced;
         image.Color = color;
         image.RaycastTarget = false;
@@ -62,7 +62,7 @@ public static class SceneUi
     public static Image Icon(Transform parent, string name, string sprite, Vector2 anchor, Vector2 position, Vector2 size, Color color)
     {
         var image = UiObjects.Create<Image>(parent, name);
-        image.Sprite = BuiltInSprites.Get(sprite);
+        image.Sprite = GameIcons.Get(sprite);
         image.PreserveAspect = true;
         image.Color = color;
         image.RaycastTarget = false;

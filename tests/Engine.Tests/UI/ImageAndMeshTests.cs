@@ -147,7 +147,7 @@ public sealed class ImageAndMeshTests : IDisposable
     }
 
     [Fact]
-    public void BuiltInSpritesAreRegisteredWithTransparentCornersAndGoldCoin()
+    public void BuiltInSpritesAreRegisteredWithTransparentCorners()
     {
         BuiltInSprites.RegisterAll();
         foreach (var path in BuiltInSprites.Paths)
@@ -157,10 +157,6 @@ public sealed class ImageAndMeshTests : IDisposable
             Assert.Equal(0, sprite.Texture.GetPixel(0, 0).A);
         }
 
-        var coin = BuiltInSprites.Get(BuiltInSprites.Coin).Texture;
-        var (r, g, b, a) = coin.GetPixel(coin.Width / 2, coin.Height / 8);
-        Assert.Equal(255, a);
-        Assert.True(r > b + 80 && g > b);
         var circle = BuiltInSprites.Get(BuiltInSprites.Circle).Texture;
         Assert.Equal((byte)255, circle.GetPixel(64, 64).A);
         var edge = circle.GetPixel(0, 64).A;

@@ -6,6 +6,7 @@ using Engine.Loop;
 using Engine.Rendering;
 using Engine.Tasks;
 using Engine.UI;
+using MainGame.Scenes;
 using UITemplate.Components;
 
 namespace Game.Tests.Ui;
@@ -59,17 +60,17 @@ public sealed class ComponentTests : IDisposable
         var replaceText = texts.GameObject.AddComponent<ReplaceTextButton>();
         replaceText.ReplaceTextBtnContents = [new ReplaceTextButton.ReplaceTextBtnContent { textDefault = "On", textReplace = "Off", replaceTextTarget = label }];
         var icon = UiObjects.Create<Image>(Root, "Icon");
-        var original = BuiltInSprites.Get(BuiltInSprites.SpeakerOn);
+        var original = GameIcons.Get(GameIcons.SpeakerOn);
         icon.Sprite = original;
         icon.GameObject.AddComponent<Button>();
         var replaceIcon = icon.GameObject.AddComponent<ReplaceIconButton>();
-        replaceIcon.SpriteReplaceIcon = BuiltInSprites.Get(BuiltInSprites.SpeakerOff);
+        replaceIcon.SpriteReplaceIcon = GameIcons.Get(GameIcons.SpeakerOff);
         replaceIcon.ReplaceIconTarget = icon;
         Host.Step();
 
         texts.GetComponent<Button>()!.OnClick.Invoke();
         icon.GetComponent<Button>()!.OnClick.Invoke();
-        Assert.Equal(("Off", BuiltInSprites.SpeakerOff), (label.Text, "Icons/" + icon.Sprite!.Name));
+        Assert.Equal(("Off", GameIcons.SpeakerOff), (label.Text, "Icons/" + icon.Sprite!.Name));
         texts.GetComponent<Button>()!.OnClick.Invoke();
         icon.GetComponent<Button>()!.OnClick.Invoke();
         Assert.Equal("On", label.Text);

@@ -65,6 +65,21 @@ public static class Sdf
         return s * MathF.Sqrt(d);
     }
 
+    /// <summary>A five-pointed star pointing up, its points at <paramref name="outer"/> and its notches at
+    /// <paramref name="inner"/> from the centre, the corners slightly rounded.</summary>
+    public static float Star(Vector2 p, Vector2 center, float outer, float inner)
+    {
+        Span<Vector2> points = stackalloc Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var r = (i & 1) == 0 ? outer : inner;
+            var a = (MathF.PI / 2f) + (i * MathF.PI / 5f);
+            points[i] = center + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * r);
+        }
+
+        return Polygon(p, points) - (outer * 0.04f);
+    }
+
     public static float Union(float a, float b) => MathF.Min(a, b);
 
     public static float Subtract(float a, float b) => MathF.Max(a, -b);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Engine.Rendering;
 
 namespace Engine.UI;
@@ -57,6 +58,22 @@ public sealed class SdfCanvas
             _rgba[i + 2] = ((color.B * a) + (_rgba[i + 2] * _rgba[i + 3] * (1f - a))) / outA;
             _rgba[i + 3] = outA;
         }
+    }
+
+    /// <summary>A sprite painted on a canvas of its own by <paramref name="paint"/>, read back from the
+    /// <see cref="ArtCache"/> when it holds this build of <paramref name="painter"/>'s picture. The sprite is named
+    /// after what follows the first '/' of <paramref name="path"/> ("Icons/Coin" gives "Coin"), or the whole path.</summary>
+    public static Sprite CachedSprite(string path, int width, int height, Vector4 border, Assembly painter, Action<SdfCanvas> paint)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(paint);
+        var texture = ArtCache.GetOrPaint(path, width, height, painter, () =>
+        {
+            var canvas = new SdfCanvas(width, height);
+            paint(canvas);
+            return canvas.ToTexture(path);
+        });
+        return new Sprite(texture, path[(path.IndexOf('/', StringComparison.Ordinal) + 1)..], border);
     }
 
     public Texture2D ToTexture(string name)

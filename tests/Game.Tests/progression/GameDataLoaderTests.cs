@@ -1,12 +1,13 @@
 using Engine.Diagnostics;
 using Engine.Loop;
 using Engine.Tasks;
+using Game.Tests.App;
 using MainGame.Enhance;
 using MainGame.MasterData;
 using QzUL.Manager;
 using R3;
 
-namespace Game.Tests.App;
+namespace Game.Tests.Progression;
 
 public sealed class GameDataLoaderTests : IDisposable
 {

@@ -47,7 +47,7 @@ public static class OutlinePage
         var caption2 = SceneUi.Text(page, "EngineCaption", "diagonal outline", 34f, SceneUi.Gold, TextAnchor.MiddleLeft);
         caption2.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(390f, -170f - (samples.Length * 190f)), new Vector2(260f, 160f));
 
-        var coin = SceneUi.Icon(page, "Coin", BuiltInSprites.Coin, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(160f, 160f), Color.White);
+        var coin = SceneUi.Icon(page, "Coin", GameIcons.Coin, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(160f, 160f), Color.White);
         var glow = coin.GameObject.AddComponent<SmoothOutline>();
         glow.effectCount = 12;
         glow.EffectDistance = new Vector2(10f, 10f);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Rendering;
 using MainGame.Ice;
 
-namespace Game.Tests.Gameplay;
+namespace Game.Tests.Progression;
 
 public sealed class IceTransformsTests
 {

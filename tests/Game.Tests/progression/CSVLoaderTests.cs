@@ -1,6 +1,6 @@
 using MainGame.MasterData;
 
-namespace Game.Tests.App;
+namespace Game.Tests.Progression;
 
 public sealed class CSVLoaderTests
 {

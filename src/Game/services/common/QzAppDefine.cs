@@ -1,6 +1,6 @@
 namespace QzUL;
 
-/// <summary>Framework constants. Partial so other folders can add their own holders.</summary>
+/// <summary>Framework constants. Partial, one holder a file; the files stay together in this folder.</summary>
 public static partial class QzAppDefine
 {
     public enum LanguageEnum

@@ -10,7 +10,7 @@ using MainGame.Stage;
 using MainGame.Views;
 using Utility.Scriptable;
 
-namespace Game.Tests.Progression;
+namespace Game.Tests.Gameplay;
 
 /// <summary>The test tables: stage 1 = character 1 in layout 1 (one piece), stage 3 = character 2 in layout 1,
 /// stage 2 = character 1 in layout 2 (two pieces). Character 1 is seen from camera 10, character 2 from camera 20.</summary>

@@ -42,7 +42,7 @@ public static class StageScene
         UiObjects.RectOf(pill).Place(new Vector2(1f, 1f), new Vector2(-16f, -30f), new Vector2(290f, 96f));
         pill.Transform.SetAsFirstSibling();
         var coin = UiObjects.Create<Image>(hud.RectTransform, "Coin Icon");
-        coin.Sprite = BuiltInSprites.Get(BuiltInSprites.Coin);
+        coin.Sprite = GameIcons.Get(GameIcons.Coin);
         coin.RaycastTarget = false;
         UiObjects.RectOf(coin).Place(new Vector2(1f, 1f), new Vector2(-214f, -40f), new Vector2(76f, 76f));
         driver.hintLabel = Text(hud, "Hint", new Vector2(0.5f, 0f), new Vector2(0f, 560f), 60f, Color.White);
