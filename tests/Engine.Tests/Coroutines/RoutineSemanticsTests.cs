@@ -164,7 +164,7 @@ public sealed class RoutineSemanticsTests : IDisposable
 
         protected internal override void Update() => Log.Add($"update {Time.FrameCount}");
 
-        private new IEnumerator Start()
+        internal new IEnumerator Start()
         {
             Log.Add($"start {Time.FrameCount}");
             yield return null;

@@ -9,7 +9,7 @@ namespace Game.Tests.Services;
 /// <summary>"MainGame" for tests of the framework: waits for the common runtime, then lifts the cover.</summary>
 internal sealed class StandInMainGame : Behaviour
 {
-    public static void Build(Scene scene) => new GameObject("StandInMainGame").AddComponent<StandInMainGame>();
+    public static void Build(Scene _) => new GameObject("StandInMainGame").AddComponent<StandInMainGame>();
 
     protected override void Start() => StartCoroutine(Boot());
 
