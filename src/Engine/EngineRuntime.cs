@@ -51,8 +51,15 @@ public sealed class EngineRuntime : IDisposable
         Current = this;
     }
 
-    /// <summary>The runtime of the running host. One runs at a time per process.</summary>
-    public static EngineRuntime? Current { get; private set; }
+    private static readonly AsyncLocal<EngineRuntime?> CurrentRuntime = new();
+
+    /// <summary>The runtime of the running host, as seen by its thread and the work that thread starts: hosts
+    /// running side by side (tests in parallel) each see their own. Set when the runtime is made and at each frame.</summary>
+    public static EngineRuntime? Current
+    {
+        get => CurrentRuntime.Value;
+        private set => CurrentRuntime.Value = value;
+    }
 
     public static EngineRuntime Require() =>
         Current ?? throw new InvalidOperationException("No engine runtime is running; start a host first.");
@@ -282,6 +289,9 @@ public sealed class EngineRuntime : IDisposable
             return;
         }
 
+        // The objects' last callbacks run in their own game, whichever runtime the caller had current.
+        var previousRuntime = Current;
+        Current = this;
         var previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(MainContext);
         try
@@ -305,9 +315,6 @@ public sealed class EngineRuntime : IDisposable
         }
 
         _disposed = true;
-        if (Current == this)
-        {
-            Current = null;
-        }
+        Current = ReferenceEquals(previousRuntime, this) ? null : previousRuntime;
     }
 }
