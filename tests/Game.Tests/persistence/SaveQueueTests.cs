@@ -15,7 +15,6 @@ public sealed class SaveQueueTests : IDisposable
 
     public SaveQueueTests()
     {
-        SaveLoadManager.ClearQueue();
         _host = new HeadlessHost(new HostOptions
         {
             Store = _store,
@@ -32,11 +31,7 @@ public sealed class SaveQueueTests : IDisposable
         });
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        SaveLoadManager.ClearQueue();
-    }
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void QueuedObjectsWaitForTheClockThenAllSaveInOneFrame()

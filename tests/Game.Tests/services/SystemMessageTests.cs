@@ -19,14 +19,7 @@ public sealed class SystemMessageTests : IDisposable
 
     private static Label Text => Root.Transform.Find("Message")!.GameObject.GetComponent<Label>()!;
 
-    public void Dispose()
-    {
-        if (_game is not null)
-        {
-            Engine.Loop.Time.TimeScale = 1f;
-            _game.Dispose();
-        }
-    }
+    public void Dispose() => _game?.Dispose();
 
     [Theory]
     [InlineData(1f)]

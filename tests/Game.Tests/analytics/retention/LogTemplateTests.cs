@@ -16,13 +16,7 @@ public sealed class LogTemplateTests : IDisposable
     private readonly MemoryKeyValueStore _store = new();
     private HeadlessHost? _host;
 
-    public LogTemplateTests() => LogTemplate.ResetState();
-
-    public void Dispose()
-    {
-        _host?.Dispose();
-        LogTemplate.ResetState();
-    }
+    public void Dispose() => _host?.Dispose();
 
     private HeadlessHost Host => _host!;
 

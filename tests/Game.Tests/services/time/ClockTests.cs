@@ -11,17 +11,9 @@ public sealed class ClockTests : IDisposable
     private static readonly DateTime Midnight = new(2026, 1, 2, 0, 0, 0, DateTimeKind.Utc);
     private readonly HeadlessHost _host = new(new HostOptions { RegisterScenes = r => r.Register("Common", _ => new GameObject("time").AddComponent<TimeManager>()) });
 
-    public ClockTests()
-    {
-        NowUtil.Reset();
-        _host.Boot("Common");
-    }
+    public ClockTests() => _host.Boot("Common");
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        NowUtil.Reset();
-    }
+    public void Dispose() => _host.Dispose();
 
     private static TimeManager Clock => TimeManager.Inst!;
 
