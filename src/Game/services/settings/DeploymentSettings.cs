@@ -20,8 +20,9 @@ public sealed partial class DeploymentSettings
     // Each running game reads its own data folder once, or takes what was chosen for it.
     private static readonly RuntimeLocal<StrongBox<DeploymentSettings?>> Chosen = new(static () => new());
 
-    // What a host chose before it started the game: used by every runtime that has not chosen its own.
-    private static DeploymentSettings? _hostChoice;
+    // What a host chose before it started its game, kept with the host's flow of control (as the current runtime
+    // is): used by the games it runs that have not chosen their own. Hosts side by side each keep their own.
+    private static readonly AsyncLocal<DeploymentSettings?> HostChoice = new();
 
     private DeploymentSettings(Uri? timeStampBaseAddress, string? adAppKey, string? attributionApiKey, AdNetworkOptions? adNetwork = null)
     {
@@ -40,7 +41,7 @@ public sealed partial class DeploymentSettings
     {
         get
         {
-            var host = Volatile.Read(ref _hostChoice);
+            var host = HostChoice.Value;
             var runtime = EngineRuntime.Current;
             if (runtime is null)
             {
@@ -66,8 +67,8 @@ public sealed partial class DeploymentSettings
     public AdNetworkOptions AdNetwork { get; }
 
     /// <summary>Replaces the running game's settings (tests, or a game that brings its own); null reads them again.
-    /// With no game running it is the host's choice, made before it starts a game, for every game that has not
-    /// chosen its own.</summary>
+    /// With no game running it is the host's choice, made before it starts a game, for the games it then runs that
+    /// have not chosen their own.</summary>
     public static void Use(DeploymentSettings? settings)
     {
         if (EngineRuntime.Current is { } runtime)
@@ -76,7 +77,7 @@ public sealed partial class DeploymentSettings
         }
         else
         {
-            Volatile.Write(ref _hostChoice, settings);
+            HostChoice.Value = settings;
         }
     }
 
