@@ -71,7 +71,7 @@ public sealed class SystemMessageTests : IDisposable
     [Fact]
     public void WithoutAPanelNothingShowsButTheTimingsAreKept()
     {
-        using var bare = new HeadlessHost(new HostOptions { RegisterScenes = r => r.Register("Bare", _ => { }) });
+        using var bare = new HostBuilder().WithScene("Bare").Build();
         bare.Boot("Bare");
 
         Assert.Null(SystemMessage.Start("nobody sees this", 3f, 4f, 0.25f));
@@ -88,7 +88,7 @@ public sealed class SystemMessageTests : IDisposable
     [Fact]
     public void TemplateMessagesAreCopiedUnderTheParentAndRemoveThemselves()
     {
-        using var bare = new HeadlessHost(new HostOptions { RegisterScenes = r => r.Register("Bare", _ => { }) });
+        using var bare = new HostBuilder().WithScene("Bare").Build();
         bare.Boot("Bare");
         var error = Assert.Throws<InvalidOperationException>(() => QzSystemMessageManager.Inst);
         Assert.Equal("QzSystemMessageManager is not exists!!", error.Message);

@@ -11,7 +11,7 @@ namespace Game.Tests.Support;
 public sealed class DebugToolsTests : IDisposable
 {
     private const string Me = "Game.Tests.Support.DebugToolsTests";
-    private readonly HeadlessHost _host = SupportHost.Boot();
+    private readonly HeadlessHost _host = new HostBuilder().WithScene("Empty").Boot();
 
     public void Dispose() => _host.Dispose();
 
