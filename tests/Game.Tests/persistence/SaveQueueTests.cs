@@ -15,20 +15,16 @@ public sealed class SaveQueueTests : IDisposable
 
     public SaveQueueTests()
     {
-        _host = new HeadlessHost(new HostOptions
-        {
-            Store = _store,
-            RegisterScenes = r =>
+        _host = new HostBuilder()
+            .WithStore(_store)
+            .WithScene("Common", _ =>
             {
-                r.Register("Common", _ =>
-                {
-                    var go = new GameObject("common");
-                    go.AddComponent<TimeManager>();
-                    go.AddComponent<SaveLoadManager>();
-                });
-                r.Register("Empty", _ => { });
-            },
-        });
+                var go = new GameObject("common");
+                go.AddComponent<TimeManager>();
+                go.AddComponent<SaveLoadManager>();
+            })
+            .WithScene("Empty")
+            .Build();
     }
 
     public void Dispose() => _host.Dispose();

@@ -35,7 +35,7 @@ public sealed class DebugToolsTests : IDisposable
     public void ANewRunStartsTheSnapClockAgain()
     {
         LogUtil.AutoSnapLog(dump: true);
-        using var next = new HeadlessHost();
+        using var next = new HostBuilder().Build();
         Assert.EndsWith("0.00sec (start snap time.)", LogUtil.AutoSnapLog(dump: true));
     }
 

@@ -9,9 +9,7 @@ namespace Game.Tests.Services.Time;
 public sealed class ClockTests : IDisposable
 {
     private static readonly DateTime Midnight = new(2026, 1, 2, 0, 0, 0, DateTimeKind.Utc);
-    private readonly HeadlessHost _host = new(new HostOptions { RegisterScenes = r => r.Register("Common", _ => new GameObject("time").AddComponent<TimeManager>()) });
-
-    public ClockTests() => _host.Boot("Common");
+    private readonly HeadlessHost _host = new HostBuilder().WithScene("Common", _ => new GameObject("time").AddComponent<TimeManager>()).Boot();
 
     public void Dispose() => _host.Dispose();
 
