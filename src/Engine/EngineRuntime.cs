@@ -51,13 +51,18 @@ public sealed class EngineRuntime : IDisposable
         Current = this;
     }
 
+    // The host's flow of control keeps its runtime (its thread and the work that thread starts), so hosts running
+    // side by side each see their own; while a frame runs, the thread's own slot answers first, and faster.
     private static readonly AsyncLocal<EngineRuntime?> CurrentRuntime = new();
 
-    /// <summary>The runtime of the running host, as seen by its thread and the work that thread starts: hosts
-    /// running side by side (tests in parallel) each see their own. Set when the runtime is made and at each frame.</summary>
+    [ThreadStatic]
+    private static EngineRuntime? t_running;
+
+    /// <summary>The runtime of the running host: the one whose frame runs on this thread, else the one its host's
+    /// flow of control made or last stepped. Hosts running side by side (tests in parallel) each see their own.</summary>
     public static EngineRuntime? Current
     {
-        get => CurrentRuntime.Value;
+        get => t_running ?? CurrentRuntime.Value;
         private set => CurrentRuntime.Value = value;
     }
 
@@ -165,6 +170,8 @@ public sealed class EngineRuntime : IDisposable
         SynchronizationContext.SetSynchronizationContext(MainContext);
         MainContext.MainThreadId = Environment.CurrentManagedThreadId;
         Current = this;
+        var outerRunning = t_running;
+        t_running = this;
         try
         {
             Window.PollEvents();
@@ -212,6 +219,7 @@ public sealed class EngineRuntime : IDisposable
         finally
         {
             CurrentPhase = null;
+            t_running = outerRunning;
             SynchronizationContext.SetSynchronizationContext(previous);
         }
     }
@@ -289,9 +297,9 @@ public sealed class EngineRuntime : IDisposable
             return;
         }
 
-        // The objects' last callbacks run in their own game, whichever runtime the caller had current.
-        var previousRuntime = Current;
-        Current = this;
+        // The objects' last callbacks run in their own game, whichever runtime the caller has current.
+        var outerRunning = t_running;
+        t_running = this;
         var previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(MainContext);
         try
@@ -304,6 +312,7 @@ public sealed class EngineRuntime : IDisposable
         }
         finally
         {
+            t_running = outerRunning;
             SynchronizationContext.SetSynchronizationContext(previous);
         }
 
@@ -315,6 +324,9 @@ public sealed class EngineRuntime : IDisposable
         }
 
         _disposed = true;
-        Current = ReferenceEquals(previousRuntime, this) ? null : previousRuntime;
+        if (CurrentRuntime.Value == this)
+        {
+            Current = null;
+        }
     }
 }
