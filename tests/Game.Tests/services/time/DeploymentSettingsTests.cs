@@ -137,6 +137,26 @@ public sealed class DeploymentSettingsTests : IDisposable
         Assert.Equal("https://a.example.com/prod/timeStamp", QzUL.Utils.NTP.NTP_URL);
     }
 
+    [Fact]
+    public async Task AHostsChoiceBeforeItStartsAGameIsForItsOwnGamesAlone()
+    {
+        var chosen = DeploymentSettings.Create(adAppKey: AdKey);
+        Task<bool> hostSawIt;
+        using (ExecutionContext.SuppressFlow())
+        {
+            // Another host, with no game yet, chooses and then starts its game.
+            hostSawIt = Task.Run(() =>
+            {
+                DeploymentSettings.Use(chosen);
+                using var game = new HostBuilder().WithScene("Empty").Boot();
+                return ReferenceEquals(chosen, DeploymentSettings.Current);
+            });
+        }
+
+        Assert.True(await hostSawIt);
+        Assert.NotSame(chosen, DeploymentSettings.Current);
+    }
+
     private void Write(string json) => File.WriteAllText(Path.Combine(_folder.Path, DeploymentSettings.FileName), json);
 
     private void AssertNoSecretLogged() => Assert.DoesNotContain(_host.Logs.Entries, e =>
