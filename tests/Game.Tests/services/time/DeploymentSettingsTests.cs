@@ -138,22 +138,22 @@ public sealed class DeploymentSettingsTests : IDisposable
     }
 
     [Fact]
-    public async Task AHostsChoiceBeforeItStartsAGameIsForItsOwnGamesAlone()
+    public void AHostsChoiceBeforeItStartsAGameIsForItsOwnGamesAlone()
     {
         var chosen = DeploymentSettings.Create(adAppKey: AdKey);
-        Task<bool> hostSawIt;
-        using (ExecutionContext.SuppressFlow())
-        {
-            // Another host, with no game yet, chooses and then starts its game.
-            hostSawIt = Task.Run(() =>
-            {
-                DeploymentSettings.Use(chosen);
-                using var game = new HostBuilder().WithScene("Empty").Boot();
-                return ReferenceEquals(chosen, DeploymentSettings.Current);
-            });
-        }
+        var hostSawIt = false;
 
-        Assert.True(await hostSawIt);
+        // Another host on a thread of its own, with no game yet, chooses and then starts its game.
+        var otherHost = new Thread(() =>
+        {
+            DeploymentSettings.Use(chosen);
+            using var game = new HostBuilder().WithScene("Empty").Boot();
+            hostSawIt = ReferenceEquals(chosen, DeploymentSettings.Current);
+        });
+        otherHost.UnsafeStart();
+        otherHost.Join();
+
+        Assert.True(hostSawIt);
         Assert.NotSame(chosen, DeploymentSettings.Current);
     }
 
