@@ -53,8 +53,20 @@ public sealed class EngineRuntime : IDisposable
         Current = this;
     }
 
-    /// <summary>The runtime of the running host. One runs at a time per process.</summary>
-    public static EngineRuntime? Current { get; private set; }
+    // The host's flow of control keeps its runtime (its thread and the work that thread starts), so hosts running
+    // side by side each see their own; while a frame runs, the thread's own slot answers first, and faster.
+    private static readonly AsyncLocal<EngineRuntime?> CurrentRuntime = new();
+
+    [ThreadStatic]
+    private static EngineRuntime? t_running;
+
+    /// <summary>The runtime of the running host: the one whose frame runs on this thread, else the one its host's
+    /// flow of control made or last stepped. Hosts running side by side (tests in parallel) each see their own.</summary>
+    public static EngineRuntime? Current
+    {
+        get => t_running ?? CurrentRuntime.Value;
+        private set => CurrentRuntime.Value = value;
+    }
 
     public static EngineRuntime Require() =>
         Current ?? throw new InvalidOperationException("No engine runtime is running; start a host first.");
@@ -160,6 +172,8 @@ public sealed class EngineRuntime : IDisposable
         SynchronizationContext.SetSynchronizationContext(MainContext);
         MainContext.MainThreadId = Environment.CurrentManagedThreadId;
         Current = this;
+        var outerRunning = t_running;
+        t_running = this;
         try
         {
             Window.PollEvents();
@@ -211,6 +225,7 @@ public sealed class EngineRuntime : IDisposable
         finally
         {
             CurrentPhase = null;
+            t_running = outerRunning;
             SynchronizationContext.SetSynchronizationContext(previous);
         }
     }
@@ -278,6 +293,9 @@ public sealed class EngineRuntime : IDisposable
             return;
         }
 
+        // The objects' last callbacks run in their own game, whichever runtime the caller has current.
+        var outerRunning = t_running;
+        t_running = this;
         var previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(MainContext);
         try
@@ -290,6 +308,7 @@ public sealed class EngineRuntime : IDisposable
         }
         finally
         {
+            t_running = outerRunning;
             SynchronizationContext.SetSynchronizationContext(previous);
         }
 
@@ -301,7 +320,7 @@ public sealed class EngineRuntime : IDisposable
         }
 
         _disposed = true;
-        if (Current == this)
+        if (CurrentRuntime.Value == this)
         {
             Current = null;
         }

@@ -25,11 +25,9 @@ public sealed class ControlSmokeTests : IDisposable
         """{"cmd":"state"}""",
     ];
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "ice-rescue-control-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("control");
 
-    public ControlSmokeTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void HeadlessSessionAnswersLineForLineSavesAtTheEndOfInputAndReplays() => PlayRecordAndReplay(window: false);
@@ -44,8 +42,8 @@ public sealed class ControlSmokeTests : IDisposable
     [InlineData(null, 5, 5)]
     public void TheSeedReachesTheAdNetworkAndTheRecording(int? seed, int settingsSeed, int adsSeed)
     {
-        var data = Path.Combine(_dir, "data");
-        var record = Path.Combine(_dir, "seeded.jsonl");
+        var data = Path.Combine(_folder.Path, "data");
+        var record = Path.Combine(_folder.Path, "seeded.jsonl");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "settings.json"), $$$"""{"ads":{"seed":{{{settingsSeed}}},"interstitialFillRate":0.5}}""");
         string[] args = ["--headless", "--control", "stdio", "--fixed-dt", "0.02", "--data-dir", data, "--record", record];
@@ -71,8 +69,8 @@ public sealed class ControlSmokeTests : IDisposable
     public void AControlledRunDoesNotAskTheTimeStampService()
     {
         using var time = new CountingTimeServer();
-        var data = Path.Combine(_dir, "data");
-        var (code, answers, errors) = Run(Dotnet, [GameProcess.App, "--headless", "--control", "stdio", "--data-dir", data, "--record", Path.Combine(_dir, "r.jsonl")],
+        var data = Path.Combine(_folder.Path, "data");
+        var (code, answers, errors) = Run(Dotnet, [GameProcess.App, "--headless", "--control", "stdio", "--data-dir", data, "--record", Path.Combine(_folder.Path, "r.jsonl")],
             ["""{"cmd":"until","screen":"title","maxFrames":1200}"""], new Dictionary<string, string> { ["ICE_RESCUE_TIMESTAMP_URL"] = time.BaseAddress.ToString() });
         Assert.True(code == 0, errors);
         Assert.Contains("\"ok\":true", answers, StringComparison.Ordinal);
@@ -82,9 +80,9 @@ public sealed class ControlSmokeTests : IDisposable
 
     private void PlayRecordAndReplay(bool window)
     {
-        var data = Path.Combine(_dir, "data");
-        var record = Path.Combine(_dir, "session.jsonl");
-        var shot = Path.Combine(_dir, "shot.png");
+        var data = Path.Combine(_folder.Path, "data");
+        var record = Path.Combine(_folder.Path, "session.jsonl");
+        var shot = Path.Combine(_folder.Path, "shot.png");
         string[] script = window ? [.. Session, $$"""{"cmd":"screenshot","path":"{{shot}}"}"""] : Session;
         string[] args = ["--control", "stdio", "--seed", "21", "--ads", "manual", "--data-dir", data, "--record", record];
         var (code, answers, errors) = window

@@ -4,16 +4,14 @@ namespace Desktop.Tests;
 
 public sealed class DataFolderTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "ice-rescue-folder-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("folder");
 
-    public DataFolderTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void OnlyOneHolderAtATimeAndTheMessageNamesTheFolder()
     {
-        var data = Path.Combine(_dir, "data");
+        var data = Path.Combine(_folder.Path, "data");
         using (DataFolder.Open(data))
         {
             var second = Assert.Throws<DataFolderException>(() => DataFolder.Open(data));
@@ -34,8 +32,8 @@ public sealed class DataFolderTests : IDisposable
     [InlineData("file/sub")]
     public void AFolderThatCannotBeMadeOrWrittenIsAClearError(string path)
     {
-        File.WriteAllText(Path.Combine(_dir, "file"), "a file, not a folder");
-        var full = path.StartsWith('/') ? path : Path.Combine(_dir, path);
+        File.WriteAllText(Path.Combine(_folder.Path, "file"), "a file, not a folder");
+        var full = path.StartsWith('/') ? path : Path.Combine(_folder.Path, path);
 
         var e = Assert.Throws<DataFolderException>(() => DataFolder.Open(full));
         Assert.Contains(full, e.Message, StringComparison.Ordinal);
@@ -48,27 +46,27 @@ public sealed class DataFolderTests : IDisposable
         string[] foreign = ["settings.json", "notes.txt", "prefs.json.mine", "logs/other.log", "photos/cat.png", "cache/art/notes.txt"];
         foreach (var name in game.Concat(foreign))
         {
-            var path = Path.Combine(_dir, name);
+            var path = Path.Combine(_folder.Path, name);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllText(path, name);
         }
 
-        Assert.Equal(game.Length, GameFiles.Reset(_dir));
+        Assert.Equal(game.Length, GameFiles.Reset(_folder.Path));
 
-        var left = Directory.EnumerateFiles(_dir, "*", SearchOption.AllDirectories)
-            .Select(p => Path.GetRelativePath(_dir, p).Replace('\\', '/')).Order(StringComparer.Ordinal);
+        var left = Directory.EnumerateFiles(_folder.Path, "*", SearchOption.AllDirectories)
+            .Select(p => Path.GetRelativePath(_folder.Path, p).Replace('\\', '/')).Order(StringComparer.Ordinal);
         Assert.Equal(foreign.Order(StringComparer.Ordinal), left);
-        Assert.False(Directory.Exists(Path.Combine(_dir, "recovered")));
-        Assert.True(Directory.Exists(Path.Combine(_dir, "logs")));
+        Assert.False(Directory.Exists(Path.Combine(_folder.Path, "recovered")));
+        Assert.True(Directory.Exists(Path.Combine(_folder.Path, "logs")));
     }
 
     [Fact]
     public void ResetRefusesAFolderWithNoneOfTheGamesFiles()
     {
-        File.WriteAllText(Path.Combine(_dir, "thesis.tex"), "years of work");
+        File.WriteAllText(Path.Combine(_folder.Path, "thesis.tex"), "years of work");
 
-        var e = Assert.Throws<DataFolderException>(() => GameFiles.Reset(_dir));
+        var e = Assert.Throws<DataFolderException>(() => GameFiles.Reset(_folder.Path));
         Assert.Contains("no Ice Rescue data", e.Message, StringComparison.Ordinal);
-        Assert.Equal(["thesis.tex"], Directory.EnumerateFileSystemEntries(_dir).Select(Path.GetFileName));
+        Assert.Equal(["thesis.tex"], Directory.EnumerateFileSystemEntries(_folder.Path).Select(Path.GetFileName));
     }
 }

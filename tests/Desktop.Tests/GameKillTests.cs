@@ -11,11 +11,9 @@ public sealed class GameKillTests : IDisposable
 {
     private const int DefaultRounds = 200;
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "ice-rescue-kill-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("kill");
 
-    public GameKillTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     /// <summary>ICE_RESCUE_KILL_ROUNDS runs more for a long soak.</summary>
     private static int Rounds => int.TryParse(Environment.GetEnvironmentVariable("ICE_RESCUE_KILL_ROUNDS"), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
@@ -41,7 +39,7 @@ public sealed class GameKillTests : IDisposable
 
     private async Task<LaneResult> RunLane(int lane, int rounds, Uri timeServer)
     {
-        var data = Path.Combine(_dir, "lane" + lane.ToString(CultureInfo.InvariantCulture));
+        var data = Path.Combine(_folder.Path, "lane" + lane.ToString(CultureInfo.InvariantCulture));
         var prefs = Path.Combine(data, JsonFileKeyValueStore.DefaultFileName);
         var random = new Random(1300 + lane);
         var environment = new Dictionary<string, string> { ["ICE_RESCUE_TIMESTAMP_URL"] = timeServer.ToString() };
@@ -132,18 +130,9 @@ public sealed class GameKillTests : IDisposable
 
     private static void AssertOpensCleanly(string prefs, int lane, int round)
     {
-        var log = new MemoryLogSink();
-        Log.AddSink(log);
-        try
-        {
-            _ = new JsonFileKeyValueStore(prefs);
-        }
-        finally
-        {
-            Log.RemoveSink(log);
-        }
-
-        Assert.True(!log.Lines(LogLevel.Warning).Any(), $"lane {lane} round {round}: {string.Join('\n', log.Lines(LogLevel.Warning))}");
+        using var log = new LogCapture();
+        _ = new JsonFileKeyValueStore(prefs);
+        Assert.True(log.Warnings.Length == 0, $"lane {lane} round {round}: {string.Join('\n', log.Warnings)}");
     }
 
     private sealed class LaneResult

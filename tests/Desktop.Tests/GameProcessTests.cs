@@ -3,16 +3,14 @@ namespace Desktop.Tests;
 /// <summary>The built game on a broken or shared data folder: it refuses with code 2, or goes on, but never crashes.</summary>
 public sealed class GameProcessTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "ice-rescue-proc-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("proc");
 
-    public GameProcessTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public async Task ASecondCopyOnTheSameFolderExitsWithCodeTwoNamingIt()
     {
-        var data = Path.Combine(_dir, "data");
+        var data = Path.Combine(_folder.Path, "data");
         using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(3));
         using var first = GameProcess.Start(["--headless", "--frames", "100000000", "--data-dir", data, "--report-saves"]);
 
@@ -38,8 +36,8 @@ public sealed class GameProcessTests : IDisposable
     [InlineData("a-file/below")]
     public async Task AFolderThatCannotBeUsedEndsWithCodeTwoAndAClearMessage(string dataDir)
     {
-        File.WriteAllText(Path.Combine(_dir, "a-file"), "not a folder");
-        var full = dataDir.StartsWith('/') ? dataDir : Path.Combine(_dir, dataDir);
+        File.WriteAllText(Path.Combine(_folder.Path, "a-file"), "not a folder");
+        var full = dataDir.StartsWith('/') ? dataDir : Path.Combine(_folder.Path, dataDir);
 
         var (code, output, errors) = await GameProcess.RunAsync("--headless", "--frames", "10", "--data-dir", full);
 
@@ -53,7 +51,7 @@ public sealed class GameProcessTests : IDisposable
     [InlineData("a log file on a full disk", "A log output failed (IOException: No space left on device")]
     public async Task ALogThatCannotBeWrittenGoesToStandardErrorAndTheGameRuns(string fault, string warning)
     {
-        var logs = Path.Combine(_dir, "logs");
+        var logs = Path.Combine(_folder.Path, "logs");
         if (fault.StartsWith("a file", StringComparison.Ordinal))
         {
             File.WriteAllText(logs, "in the way");
@@ -64,23 +62,23 @@ public sealed class GameProcessTests : IDisposable
             File.CreateSymbolicLink(Path.Combine(logs, "ice-rescue.log"), "/dev/full");
         }
 
-        var (code, output, errors) = await GameProcess.RunAsync("--headless", "--frames", "30", "--data-dir", _dir);
+        var (code, output, errors) = await GameProcess.RunAsync("--headless", "--frames", "30", "--data-dir", _folder.Path);
 
         Assert.True(code == 0, $"exit {code}: {output}{errors}");
         Assert.Contains(warning, errors, StringComparison.Ordinal);
         Assert.Contains("Ran 30 headless frames.", output, StringComparison.Ordinal);
-        Assert.True(File.Exists(Path.Combine(_dir, "prefs.json")));
+        Assert.True(File.Exists(Path.Combine(_folder.Path, "prefs.json")));
     }
 
     [Fact]
     public async Task ResetOfAFolderWithoutTheGamesFilesDeletesNothing()
     {
-        File.WriteAllText(Path.Combine(_dir, "notes.txt"), "mine");
+        File.WriteAllText(Path.Combine(_folder.Path, "notes.txt"), "mine");
 
-        var (code, _, errors) = await GameProcess.RunAsync("--reset", "--yes", "--data-dir", _dir);
+        var (code, _, errors) = await GameProcess.RunAsync("--reset", "--yes", "--data-dir", _folder.Path);
 
         Assert.Equal(2, code);
         Assert.Contains("no Ice Rescue data", errors, StringComparison.Ordinal);
-        Assert.Equal(["notes.txt"], Directory.EnumerateFileSystemEntries(_dir).Select(Path.GetFileName));
+        Assert.Equal(["notes.txt"], Directory.EnumerateFileSystemEntries(_folder.Path).Select(Path.GetFileName));
     }
 }

@@ -7,20 +7,9 @@ namespace Desktop.Tests;
 /// Needs the Debian packages xvfb, xauth and fonts-dejavu-core.</summary>
 public sealed class SmokeTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "ice-rescue-smoke-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("smoke");
 
-    public SmokeTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void ShowcaseDrawsALitShadedWorldAndSavesItsLastFrame()
@@ -28,14 +17,14 @@ public sealed class SmokeTests : IDisposable
         var xvfb = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("xvfb-run not found; install xvfb");
         var app = Path.Combine(AppContext.BaseDirectory, "IceRescue.dll");
         Assert.True(File.Exists(app), $"The built game is missing at {app}");
-        var shot = Path.Combine(_dir, "shot.png");
+        var shot = Path.Combine(_folder.Path, "shot.png");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
 
-        var (exitCode, output) = Run(xvfb, ["-a", "-s", "-screen 0 1280x1024x24", dotnet, app, "--scene", "Showcase", "--frames", "120", "--screenshot", shot, "--data-dir", _dir]);
+        var (exitCode, output) = Run(xvfb, ["-a", "-s", "-screen 0 1280x1024x24", dotnet, app, "--scene", "Showcase", "--frames", "120", "--screenshot", shot, "--data-dir", _folder.Path]);
 
         Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{output}");
         Assert.True(File.Exists(shot), $"No screenshot was written:\n{output}");
-        var log = File.ReadAllText(Path.Combine(_dir, "logs", "ice-rescue.log"));
+        var log = File.ReadAllText(Path.Combine(_folder.Path, "logs", "ice-rescue.log"));
         Assert.DoesNotContain("did not compile", log);
 
         var png = PngImage.Load(shot);
@@ -78,7 +67,7 @@ public sealed class SmokeTests : IDisposable
     {
         var app = Path.Combine(AppContext.BaseDirectory, "IceRescue.dll");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var data = Path.Combine(_dir, "data");
+        var data = Path.Combine(_folder.Path, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "prefs.json"), "{}");
 
@@ -96,7 +85,7 @@ public sealed class SmokeTests : IDisposable
     {
         var app = Path.Combine(AppContext.BaseDirectory, "IceRescue.dll");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var data = Path.Combine(_dir, "data");
+        var data = Path.Combine(_folder.Path, "data");
 
         var (exitCode, output, error) = RunSplit(dotnet, [app, "--headless", "--frames", "240", "--print-analytics", "--ads", "nofill", "--data-dir", data]);
 

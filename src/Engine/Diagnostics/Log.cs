@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Diagnostics;
 
@@ -10,8 +11,16 @@ public static class Log
     private static readonly object Gate = new();
     private static readonly HashSet<ILogSink> FailedSinks = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>When false, debug and info lines reach the sinks only when written with <c>force</c>.</summary>
-    public static bool Enabled { get; set; } = true;
+    // Each game has its own switch, on when it starts: one game going quiet does not silence another.
+    private static readonly RuntimeLocal<StrongBox<bool>> Chatter = new(static () => new StrongBox<bool>(true));
+
+    /// <summary>When false, debug and info lines reach the sinks only when written with <c>force</c>. Each runtime
+    /// has its own switch, on when it starts.</summary>
+    public static bool Enabled
+    {
+        get => Chatter.Value.Value;
+        set => Chatter.Value.Value = value;
+    }
 
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Debug;
 

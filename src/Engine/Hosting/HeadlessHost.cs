@@ -10,6 +10,7 @@ namespace Engine.Hosting;
 public sealed class HeadlessHost : IDisposable
 {
     private readonly bool _ownsDataDirectory;
+    private readonly RuntimeLogSink _logs;
 
     public HeadlessHost(HostOptions? options = null, double frameStep = 1.0 / 60.0)
     {
@@ -22,11 +23,11 @@ public sealed class HeadlessHost : IDisposable
         Window = options.Window as HeadlessWindow ?? new HeadlessWindow();
         options.Window = Window;
         _ownsDataDirectory = options.DataDirectory is null;
-        Logs = new MemoryLogSink();
-        Log.AddSink(Logs);
-        Log.Enabled = true;
         FrameStep = frameStep;
         Runtime = new EngineRuntime(options);
+        Logs = new MemoryLogSink();
+        _logs = new RuntimeLogSink(Runtime, Logs);
+        Log.AddSink(_logs);
     }
 
     public EngineRuntime Runtime { get; }
@@ -37,6 +38,7 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessWindow Window { get; }
 
+    /// <summary>The lines this host's game wrote; hosts running side by side each keep their own.</summary>
     public MemoryLogSink Logs { get; }
 
     public double FrameStep { get; }
@@ -131,7 +133,7 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        Log.RemoveSink(Logs);
+        Log.RemoveSink(_logs);
         if (_ownsDataDirectory && Directory.Exists(Runtime.DataDirectory))
         {
             try
@@ -141,6 +143,18 @@ public sealed class HeadlessHost : IDisposable
             catch (IOException)
             {
                 // A leftover temp folder is harmless.
+            }
+        }
+    }
+
+    /// <summary>Passes on the lines written while its runtime is the current one.</summary>
+    private sealed class RuntimeLogSink(EngineRuntime runtime, ILogSink target) : ILogSink
+    {
+        public void Write(LogLevel level, string message)
+        {
+            if (ReferenceEquals(EngineRuntime.Current, runtime))
+            {
+                target.Write(level, message);
             }
         }
     }

@@ -55,8 +55,6 @@ public sealed class AnalyticsManager : SingletonBehaviour<AnalyticsManager>
         AnalyticsSdk.Current.LogEvent(eventName, parameters ?? []);
     }
 
-    internal static void ClearSent() => AnalyticsSdk.Current.ClearEvents();
-
     protected override void Start()
     {
         if (!ReferenceEquals(Inst, this))

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 using Engine.SceneManagement;
 using MainGame.Scenes;
@@ -10,7 +11,8 @@ namespace MainGame.App;
 /// <summary>How a host starts the game: register the scenes, then boot the launch scene.</summary>
 public static class GameEntry
 {
-    private static readonly WeakReference<EngineRuntime?> InitializedRuntime = new(null);
+    // Whether this runtime has brought in the common scene yet: a new runtime has not.
+    private static readonly RuntimeLocal<StrongBox<bool>> Initialized = new(static () => new());
 
     /// <summary>Registers every scene of the game.</summary>
     public static void RegisterScenes(SceneRegistry registry)
@@ -29,7 +31,7 @@ public static class GameEntry
     }
 
     /// <summary>Registers the game's code-made sounds, loads the launch scene and, once per running game, lets the
-    /// common runtime bring in "Common".</summary>
+    /// common runtime bring in "Common". A new runtime starts with all of the game's state clean.</summary>
     public static void Boot(string firstScene = LaunchScene.Name)
     {
         var runtime = EngineRuntime.Require();
@@ -38,14 +40,13 @@ public static class GameEntry
         // A sync load waits for the next frame; booting applies it at once, so the first scene is up when this returns.
         SceneManager.LoadScene(firstScene);
         runtime.ApplyPendingSceneLoads();
-        if (InitializedRuntime.TryGetTarget(out var done) && ReferenceEquals(done, runtime))
+        var initialized = Initialized.For(runtime);
+        if (initialized.Value)
         {
             return;
         }
 
-        InitializedRuntime.SetTarget(runtime);
-        LoadingManager.IsAppLaunch = false;
-        AnalyticsManager.ClearSent();
+        initialized.Value = true;
         QzCommon.OnRuntimeInit();
         runtime.ApplyPendingSceneLoads();
     }

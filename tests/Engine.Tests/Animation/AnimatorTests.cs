@@ -6,7 +6,7 @@ namespace Engine.Tests.Animation;
 
 public sealed class AnimatorTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HostOptions { RegisterScenes = r => r.Register("Empty", _ => { }) });
+    private readonly HeadlessHost _host = new HostBuilder().WithScene("Empty").Build();
     private readonly List<string> _log = [];
     private readonly AnimatorController _controller = new("Hero");
 

@@ -7,10 +7,8 @@ namespace Engine.Tests.Animation;
 
 public sealed class PlayableDirectorTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HostOptions { RegisterScenes = r => r.Register("Empty", _ => { }) });
+    private readonly HeadlessHost _host = new HostBuilder().WithScene("Empty").Boot();
     private readonly List<string> _log = [];
-
-    public PlayableDirectorTests() => _host.Boot("Empty");
 
     public void Dispose() => _host.Dispose();
 

@@ -16,19 +16,15 @@ public sealed class AudioSourceTests : IDisposable
 
     public AudioSourceTests()
     {
-        _host = new HeadlessHost(new HostOptions
-        {
-            RegisterScenes = r =>
+        _host = new HostBuilder()
+            .WithScene("Empty")
+            .WithScene("Awake", _ =>
             {
-                r.Register("Empty", _ => { });
-                r.Register("Awake", _ =>
-                {
-                    var source = new GameObject("music").AddComponent<AudioSource>();
-                    source.Clip = HalfSecond;
-                    source.Loop = true;
-                });
-            },
-        });
+                var source = new GameObject("music").AddComponent<AudioSource>();
+                source.Clip = HalfSecond;
+                source.Loop = true;
+            })
+            .Build();
     }
 
     public void Dispose() => _host.Dispose();

@@ -8,13 +8,13 @@ public sealed class ApplicationPathTests
     [Fact]
     public void FoldersComeFromTheRunningHost()
     {
-        var data = Path.Combine(Path.GetTempPath(), "paths-" + Guid.NewGuid().ToString("N"));
-        var resources = Path.Combine(Path.GetTempPath(), "res-" + Guid.NewGuid().ToString("N"));
-        using var host = new HeadlessHost(new HostOptions { DataDirectory = data, ResourceRoot = resources });
+        using var data = new TempFolder("paths");
+        using var resources = new TempFolder("res");
+        using var host = new HostBuilder().WithDataFolder(data.Path).WithResources(resources.Path).Build();
 
-        Assert.Equal(data, Application.PersistentDataPath);
-        Assert.Equal(Path.Combine(data, "cache"), Application.TemporaryCachePath);
-        Assert.Equal(resources, Application.StreamingAssetsPath);
+        Assert.Equal(data.Path, Application.PersistentDataPath);
+        Assert.Equal(Path.Combine(data.Path, "cache"), Application.TemporaryCachePath);
+        Assert.Equal(resources.Path, Application.StreamingAssetsPath);
         Assert.Equal(AppContext.BaseDirectory, Application.DataPath);
     }
 }

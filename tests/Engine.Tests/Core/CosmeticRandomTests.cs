@@ -61,7 +61,7 @@ public sealed class CosmeticRandomTests
 
     private static HeadlessHost Boot()
     {
-        var host = new HeadlessHost(new HostOptions { RandomSeed = 77, RegisterScenes = r => r.Register("Empty", _ => { }) });
+        var host = new HostBuilder().WithSeed(77).WithScene("Empty").Build();
         host.Boot("Empty");
         return host;
     }

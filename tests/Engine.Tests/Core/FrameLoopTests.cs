@@ -6,10 +6,7 @@ namespace Engine.Tests.Core;
 
 public sealed class FrameLoopTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HostOptions
-    {
-        RegisterScenes = r => r.Register("S", _ => new GameObject("probe").AddComponent<Probe>()),
-    });
+    private readonly HeadlessHost _host = new HostBuilder().WithScene("S", _ => new GameObject("probe").AddComponent<Probe>()).Build();
 
     public void Dispose() => _host.Dispose();
 

@@ -6,7 +6,7 @@ namespace Engine.Tests.Core;
 /// <summary>What a clone shares with its template and what it gets a copy of.</summary>
 public sealed class InstantiateTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HostOptions { RegisterScenes = r => r.Register("S", _ => { }) });
+    private readonly HeadlessHost _host = new HostBuilder().WithScene("S").Build();
     private readonly GameObject _template = GameObject.CreateTemplate("tpl");
     private readonly Holder _original;
     private readonly Transform _inner;

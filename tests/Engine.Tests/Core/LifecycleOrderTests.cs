@@ -15,27 +15,22 @@ public sealed class LifecycleOrderTests : IDisposable
 
     public LifecycleOrderTests()
     {
-        _host = new HeadlessHost(new HostOptions
-        {
-            RegisterScenes = r =>
+        _host = new HostBuilder()
+            .WithScene("Main", _ => new GameObject("driver").AddComponent<Driver>())
+            .WithScene("Extra", _ => Spawn(_log))
+            .WithScene("Keeper", _ =>
             {
-                r.Register("Main", _ => new GameObject("driver").AddComponent<Driver>());
-                r.Register("Extra", _ => Spawn(_log));
-                r.Register("Keeper", _ =>
-                {
-                    var early = new GameObject("kept after its component");
-                    early.AddComponent<Recorder>().Log = _log;
-                    EngineObject.DontDestroyOnLoad(early);
+                var early = new GameObject("kept after its component");
+                early.AddComponent<Recorder>().Log = _log;
+                EngineObject.DontDestroyOnLoad(early);
 
-                    // Kept before its component is added: the component still wakes with the scene, fields set.
-                    var late = new GameObject("kept before its component");
-                    EngineObject.DontDestroyOnLoad(late);
-                    late.AddComponent<Recorder>().Log = _log;
-                    new GameObject("plain");
-                });
-            },
-        });
-        _host.Boot("Main");
+                // Kept before its component is added: the component still wakes with the scene, fields set.
+                var late = new GameObject("kept before its component");
+                EngineObject.DontDestroyOnLoad(late);
+                late.AddComponent<Recorder>().Log = _log;
+                new GameObject("plain");
+            })
+            .Boot();
         _host.Step();
     }
 

@@ -13,18 +13,14 @@ public sealed class LifecycleTests : IDisposable
 
     public LifecycleTests()
     {
-        _host = new HeadlessHost(new HostOptions
-        {
-            RegisterScenes = r =>
+        _host = new HostBuilder()
+            .WithScene("A", _ =>
             {
-                r.Register("A", _ =>
-                {
-                    var go = new GameObject("probe");
-                    go.AddComponent<Probe>().Log = _log;
-                });
-                r.Register("B", _ => new GameObject("other"));
-            },
-        });
+                var go = new GameObject("probe");
+                go.AddComponent<Probe>().Log = _log;
+            })
+            .WithScene("B", _ => new GameObject("other"))
+            .Build();
     }
 
     public void Dispose() => _host.Dispose();

@@ -9,11 +9,7 @@ public sealed class OpenUrlTests : IDisposable
     private readonly HeadlessUrlOpener _opener = new();
     private readonly HeadlessHost _host;
 
-    public OpenUrlTests()
-    {
-        _host = new HeadlessHost(new HostOptions { UrlOpener = _opener, RegisterScenes = r => r.Register("Empty", _ => { }) });
-        _host.Boot("Empty");
-    }
+    public OpenUrlTests() => _host = new HostBuilder().WithUrlOpener(_opener).WithScene("Empty").Boot();
 
     public void Dispose() => _host.Dispose();
 

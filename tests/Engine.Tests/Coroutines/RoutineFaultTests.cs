@@ -10,24 +10,18 @@ namespace Engine.Tests.Coroutines;
 /// <summary>Routines that stop themselves, and faults that must stay inside the routine, component or scene that made them.</summary>
 public sealed class RoutineFaultTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HostOptions
-    {
-        RegisterScenes = r =>
+    private readonly HeadlessHost _host = new HostBuilder()
+        .WithScene("Main", _ =>
         {
-            r.Register("Main", _ =>
-            {
-                new GameObject("popup").AddComponent<Popup>();
-                new GameObject("watcher").AddComponent<Watcher>();
-            });
-            r.Register("Broken", _ =>
-            {
-                new GameObject("built").AddComponent<Watcher>();
-                throw new InvalidOperationException("broken builder");
-            });
-        },
-    });
-
-    public RoutineFaultTests() => _host.Boot("Main");
+            new GameObject("popup").AddComponent<Popup>();
+            new GameObject("watcher").AddComponent<Watcher>();
+        })
+        .WithScene("Broken", _ =>
+        {
+            new GameObject("built").AddComponent<Watcher>();
+            throw new InvalidOperationException("broken builder");
+        })
+        .Boot();
 
     public void Dispose() => _host.Dispose();
 

@@ -11,16 +11,9 @@ namespace Engine.Tests.Coroutines;
 public sealed class RoutineSemanticsTests : IDisposable
 {
     private readonly List<string> _log = [];
-    private readonly HeadlessHost _host = new(new HostOptions
-    {
-        RegisterScenes = r => r.Register("Main", _ => new GameObject("owner").AddComponent<Owner>()),
-    });
+    private readonly HeadlessHost _host = new HostBuilder().WithScene("Main", _ => new GameObject("owner").AddComponent<Owner>()).Boot();
 
-    public RoutineSemanticsTests()
-    {
-        _host.Boot("Main");
-        _host.Step();
-    }
+    public RoutineSemanticsTests() => _host.Step();
 
     public enum Yield
     {

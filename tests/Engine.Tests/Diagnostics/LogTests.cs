@@ -90,6 +90,24 @@ public sealed class LogTests : IDisposable
         Assert.Equal("forced", sink.Entries[^1].Message);
     }
 
+    [Fact]
+    public async Task ACaptureKeepsTheLinesOfItsOwnFlowAndOfTheWorkItStarts()
+    {
+        using var capture = new LogCapture();
+        Log.Warning("mine");
+        await Task.Run(() => Log.Warning("started by me"));
+        Task other;
+        using (ExecutionContext.SuppressFlow())
+        {
+            // Another test's line, written beside this one.
+            other = Task.Run(() => Log.Warning("someone else's"));
+        }
+
+        await other;
+
+        Assert.Equal(["mine", "started by me"], capture.Warnings);
+    }
+
     private sealed class ThrowingSink(Exception failure) : ILogSink
     {
         public void Write(LogLevel level, string message) => throw failure;

@@ -72,12 +72,7 @@ public sealed class RuntimeStateTests
         Assert.Empty(b.Runtime.RenderRegistry.Cameras);
     }
 
-    private static HeadlessHost Boot(Action<Scene> build)
-    {
-        var host = new HeadlessHost(new HostOptions { RegisterScenes = r => r.Register("Scene", build) });
-        host.Boot("Scene");
-        return host;
-    }
+    private static HeadlessHost Boot(Action<Scene> build) => new HostBuilder().WithScene("Scene", build).Boot();
 
     /// <summary>One of everything a runtime keeps a list or a setting of.</summary>
     private static void Populate(Scene scene)

@@ -9,7 +9,7 @@ public sealed class InputOverlayTests
     [Fact]
     public void TheOverlayAddsToTheDeviceAndLeavesItAloneUntilUsed()
     {
-        using var host = new HeadlessHost(new HostOptions { RegisterScenes = r => r.Register("Empty", _ => { }) });
+        using var host = new HostBuilder().WithScene("Empty").Build();
         host.Boot("Empty");
         var overlay = host.Runtime.Input.Overlay;
 

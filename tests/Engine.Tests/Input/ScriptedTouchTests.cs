@@ -6,9 +6,7 @@ namespace Engine.Tests.Input;
 
 public sealed class ScriptedTouchTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HostOptions { RegisterScenes = r => r.Register("Empty", _ => { }) });
-
-    public ScriptedTouchTests() => _host.Boot("Empty");
+    private readonly HeadlessHost _host = new HostBuilder().WithScene("Empty").Boot();
 
     public void Dispose() => _host.Dispose();
 

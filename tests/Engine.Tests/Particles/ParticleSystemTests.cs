@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Particles;
 using Engine.Rendering;
 using Engine.Tests.Rendering;
@@ -8,9 +9,9 @@ namespace Engine.Tests.Particles;
 
 public sealed class ParticleSystemTests : IDisposable
 {
-    private readonly SceneFixture _scene = new();
+    private readonly HeadlessHost _host = new HostBuilder().WithScene("Empty").Boot();
 
-    public void Dispose() => _scene.Dispose();
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void EmitsAtItsRateAndFiresBurstsAtTheirTimes()
@@ -24,10 +25,10 @@ public sealed class ParticleSystemTests : IDisposable
         });
         Assert.Equal(5, ps.ParticleCount);
 
-        _scene.Host.StepSeconds(0.4);
+        _host.StepSeconds(0.4);
         Assert.InRange(ps.ParticleCount, 5 + 11, 5 + 13);
 
-        _scene.Host.StepSeconds(0.6);
+        _host.StepSeconds(0.6);
         Assert.InRange(ps.ParticleCount, 5 + 7 + 29, 5 + 7 + 31);
     }
 
@@ -73,12 +74,12 @@ public sealed class ParticleSystemTests : IDisposable
             p.AddBurst(0f, 10);
         });
 
-        _scene.Host.StepSeconds(0.5);
+        _host.StepSeconds(0.5);
         var mid = ps.Particles[0];
         Assert.Equal(0.5f, mid.Color.A, 1);
         Assert.Equal(1f, mid.Size, 1);
 
-        _scene.Host.StepSeconds(0.6);
+        _host.StepSeconds(0.6);
         Assert.Equal(0, ps.ParticleCount);
     }
 
@@ -96,12 +97,12 @@ public sealed class ParticleSystemTests : IDisposable
         });
         ps.Stopped += _ => stopped++;
 
-        _scene.Host.StepSeconds(0.6);
+        _host.StepSeconds(0.6);
         Assert.False(ps.IsEmitting);
         Assert.True(ps.IsPlaying);
         Assert.Equal(0, stopped);
 
-        _scene.Host.StepSeconds(0.6);
+        _host.StepSeconds(0.6);
         Assert.False(ps.IsPlaying);
         Assert.Equal(1, stopped);
         Assert.True(ps.GameObject.IsDestroyed);
@@ -113,12 +114,12 @@ public sealed class ParticleSystemTests : IDisposable
         var ps = Make(p => p.StartLifetime = 1f);
         var stopped = 0;
         ps.Stopped += _ => stopped++;
-        _scene.Host.StepSeconds(0.5);
+        _host.StepSeconds(0.5);
         var alive = ps.ParticleCount;
         Assert.True(alive > 0);
 
         ps.Stop();
-        _scene.Host.Step();
+        _host.Step();
         Assert.True(ps.IsPlaying);
         Assert.InRange(ps.ParticleCount, 1, alive);
 

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
 public sealed class CameraBrainTests : IDisposable
 {
-    private readonly SceneFixture _scene = new();
+    private readonly HeadlessHost _host = new HostBuilder().WithScene("Empty").Boot();
     private readonly CameraBrain _brain;
 
     public CameraBrainTests()
@@ -16,24 +17,24 @@ public sealed class CameraBrainTests : IDisposable
         _brain = go.AddComponent<CameraBrain>();
     }
 
-    public void Dispose() => _scene.Dispose();
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void HigherPriorityTakesOverWithAHalfSecondEaseInOutBlend()
     {
         var a = Vcam("a", new Vector3(0, 0, -10), 10);
-        _scene.Host.Step();
+        _host.Step();
         Assert.Same(a, _brain.ActiveVirtualCamera);
         Assert.Equal(a.Transform.Position, _brain.Transform.Position);
 
         var b = Vcam("b", new Vector3(10, 0, -10), 20);
-        _scene.Host.Step(8);
+        _host.Step(8);
         var x = _brain.Transform.Position.X;
         Assert.True(_brain.IsBlending);
         // Eased: a quarter of the way through time is well under a quarter of the distance.
         Assert.InRange(x, 0.5f, 2.4f);
 
-        _scene.Host.StepSeconds(0.5);
+        _host.StepSeconds(0.5);
         Assert.False(_brain.IsBlending);
         Assert.Same(b, _brain.ActiveVirtualCamera);
         Assert.Equal(10f, _brain.Transform.Position.X, 3);
@@ -44,18 +45,18 @@ public sealed class CameraBrainTests : IDisposable
     {
         var a = Vcam("a", new Vector3(1, 0, 0), 10);
         var b = Vcam("b", new Vector3(2, 0, 0), 10);
-        _scene.Host.Step();
+        _host.Step();
         Assert.Same(b, _brain.ActiveVirtualCamera);
         Assert.True(b.IsLive);
 
         b.Enabled = false;
-        _scene.Host.Step();
+        _host.Step();
         Assert.Same(a, _brain.ActiveVirtualCamera);
 
         a.GameObject.SetActive(false);
         a.GameObject.SetActive(true);
         b.Enabled = true;
-        _scene.Host.Step();
+        _host.Step();
         Assert.Same(b, _brain.ActiveVirtualCamera);
     }
 
@@ -70,7 +71,7 @@ public sealed class CameraBrainTests : IDisposable
         cam.FollowOffset = new Vector3(0, 0, -5);
         var lift = cam.GameObject.AddComponent<Lift>();
 
-        _scene.Host.Step();
+        _host.Step();
 
         // The body put it at (0,0,0); the extension lifted it before aiming, so it looks down at the target.
         Assert.Equal(new Vector3(0, 3, 0), _brain.Transform.Position);

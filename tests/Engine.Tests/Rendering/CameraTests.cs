@@ -1,14 +1,15 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
 public sealed class CameraTests : IDisposable
 {
-    private readonly SceneFixture _scene = new();
+    private readonly HeadlessHost _host = new HostBuilder().WithScene("Empty").Boot();
 
-    public void Dispose() => _scene.Dispose();
+    public void Dispose() => _host.Dispose();
 
     public static TheoryData<float, float, float> WorldPoints => new()
     {

@@ -1,13 +1,14 @@
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
 public sealed class DisplayAndPreRenderTests : IDisposable
 {
-    private readonly SceneFixture _scene = new();
+    private readonly HeadlessHost _host = new HostBuilder().WithScene("Empty").Boot();
 
-    public void Dispose() => _scene.Dispose();
+    public void Dispose() => _host.Dispose();
 
     [Theory]
     [InlineData(0, 0, 540, 960, 1f)]
@@ -29,7 +30,7 @@ public sealed class DisplayAndPreRenderTests : IDisposable
     public void ScreenSetResolutionReachesTheRuntimeAndRefusesEmptySizes()
     {
         Screen.SetResolution(640, 360, fullScreen: false);
-        var display = _scene.Host.Runtime.Display;
+        var display = _host.Runtime.Display;
         Assert.Equal((640, 360, false), (display.RequestedWidth, display.RequestedHeight, display.FullScreenRequested));
         Assert.Throws<ArgumentOutOfRangeException>(() => Screen.SetResolution(0, 360, true));
     }
@@ -40,16 +41,16 @@ public sealed class DisplayAndPreRenderTests : IDisposable
         var cameraObject = new GameObject("cam");
         var camera = cameraObject.AddComponent<Camera>();
         var probe = cameraObject.AddComponent<Probe>();
-        _scene.Host.Step(3);
+        _host.Step(3);
         Assert.Equal(3, probe.Calls);
         Assert.Same(camera, probe.Camera);
         Assert.True(probe.SawUpdateFirst);
 
         camera.Enabled = false;
-        _scene.Host.Step();
+        _host.Step();
         probe.Enabled = false;
         camera.Enabled = true;
-        _scene.Host.Step();
+        _host.Step();
         Assert.Equal(3, probe.Calls);
     }
 

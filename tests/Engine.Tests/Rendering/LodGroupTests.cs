@@ -1,14 +1,15 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
 public sealed class LodGroupTests : IDisposable
 {
-    private readonly SceneFixture _scene = new();
+    private readonly HeadlessHost _host = new HostBuilder().WithScene("Empty").Boot();
 
-    public void Dispose() => _scene.Dispose();
+    public void Dispose() => _host.Dispose();
 
     [Theory]
     [InlineData(2f, 0)]
@@ -26,7 +27,7 @@ public sealed class LodGroupTests : IDisposable
         // Size 2 at distance d fills 2 / (2 d tan 30) of the screen: 0.87 at 2, 0.29 at 6, 0.04 at 40.
         group.SetLods([new LodLevel(0.5f, [high]), new LodLevel(0.1f, [low])]);
 
-        _scene.Host.Step();
+        _host.Step();
 
         Assert.Equal(expected, group.CurrentLevel);
         Assert.Equal(expected == 0, high.Enabled);

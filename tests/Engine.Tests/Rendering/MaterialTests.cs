@@ -1,13 +1,14 @@
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
 public sealed class MaterialTests : IDisposable
 {
-    private readonly SceneFixture _scene = new();
+    private readonly HeadlessHost _host = new HostBuilder().WithScene("Empty").Boot();
 
-    public void Dispose() => _scene.Dispose();
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void PropertiesAreNamedAndCopiesChangeIndependently()

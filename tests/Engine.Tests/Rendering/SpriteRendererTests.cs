@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -7,15 +8,15 @@ namespace Engine.Tests.Rendering;
 
 public sealed class SpriteRendererTests : IDisposable
 {
-    private readonly SceneFixture _scene = new();
+    private readonly HeadlessHost _host = new HostBuilder().WithScene("Empty").Boot();
 
-    public void Dispose() => _scene.Dispose();
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void EnabledSpritesAreListedAndSizedByPixelsPerUnit()
     {
         var renderer = new GameObject("digit").AddComponent<SpriteRenderer>();
-        var registry = _scene.Host.Runtime.RenderRegistry;
+        var registry = _host.Runtime.RenderRegistry;
         Assert.Same(renderer, Assert.Single(registry.SpriteRenderers));
         Assert.False(renderer.IsVisible);
         Assert.Equal(Vector2.Zero, renderer.Size);

@@ -22,17 +22,12 @@ public sealed class ResourceLoaderTests : IDisposable
         File.WriteAllText(Path.Combine(root, "greeting.txt"), "\uFEFFhello");
         File.WriteAllText(_dir.File("secret.txt"), "outside");
         File.WriteAllText(_dir.File("Resources.txt"), "outside");
-        _host = new HeadlessHost(new HostOptions
-        {
-            ResourceRoot = root,
-            DataDirectory = _dir.Path,
-            RegisterScenes = r =>
-            {
-                r.Register("Empty", _ => { });
-                r.Register("Requests", _ => new GameObject("asker").AddComponent<Asker>().Path = "greeting");
-            },
-        });
-        _host.Boot("Empty");
+        _host = new HostBuilder()
+            .WithResources(root)
+            .WithDataFolder(_dir.Path)
+            .WithScene("Empty")
+            .WithScene("Requests", _ => new GameObject("asker").AddComponent<Asker>().Path = "greeting")
+            .Boot();
         _host.Logs.Clear();
     }
 

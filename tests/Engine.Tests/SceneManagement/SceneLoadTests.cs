@@ -11,18 +11,14 @@ public sealed class SceneLoadTests : IDisposable
 
     public SceneLoadTests()
     {
-        _host = new HeadlessHost(new HostOptions
-        {
-            RegisterScenes = r =>
+        _host = new HostBuilder()
+            .WithScene("A", _ =>
             {
-                r.Register("A", _ =>
-                {
-                    new GameObject("loader").AddComponent<Loader>().Log = _log;
-                    new GameObject("watcher").AddComponent<Watcher>().Log = _log;
-                });
-                r.Register("B", _ => new GameObject("b").AddComponent<Watcher>().Log = _log);
-            },
-        });
+                new GameObject("loader").AddComponent<Loader>().Log = _log;
+                new GameObject("watcher").AddComponent<Watcher>().Log = _log;
+            })
+            .WithScene("B", _ => new GameObject("b").AddComponent<Watcher>().Log = _log)
+            .Build();
     }
 
     public void Dispose() => _host.Dispose();

@@ -165,7 +165,7 @@ public sealed class JsonFileKeyValueStoreTests : IDisposable
     [Fact]
     public void FactoryStoreWorksThroughTheHost()
     {
-        using (var host = new HeadlessHost(new HostOptions { Store = KeyValueStores.OpenFile(_dir.Path), DataDirectory = _dir.Path }))
+        using (var host = new HostBuilder().WithStore(KeyValueStores.OpenFile(_dir.Path)).WithDataFolder(_dir.Path).Build())
         {
             LocalStore.SetInt("Stars", 3);
             LocalStore.Save();

@@ -15,15 +15,10 @@ public sealed class ConversionTests : IDisposable
 
     public ConversionTests()
     {
-        _host = new HeadlessHost(new HostOptions
-        {
-            RegisterScenes = r =>
-            {
-                r.Register("Main", _ => new Engine.Core.GameObject("probe").AddComponent<LoopProbe>());
-                r.Register("Extra", _ => new Engine.Core.GameObject("extra"));
-            },
-        });
-        _host.Boot("Main");
+        _host = new HostBuilder()
+            .WithScene("Main", _ => new Engine.Core.GameObject("probe").AddComponent<LoopProbe>())
+            .WithScene("Extra", _ => new Engine.Core.GameObject("extra"))
+            .Boot();
     }
 
     private LoopProbe Probe => _host.Get<LoopProbe>();

@@ -13,17 +13,8 @@ public sealed class LoopProbe : Behaviour
     public Action? OnFixedUpdate { get; set; }
 
     /// <summary>A host whose scene "Main" holds one probe; <paramref name="frameStep"/> as for <see cref="HeadlessHost"/>.</summary>
-    public static HeadlessHost Host(double frameStep = 1.0 / 60.0)
-    {
-        var host = new HeadlessHost(
-            new HostOptions
-            {
-                RegisterScenes = r => r.Register("Main", _ => new GameObject("probe").AddComponent<LoopProbe>()),
-            },
-            frameStep);
-        host.Boot("Main");
-        return host;
-    }
+    public static HeadlessHost Host(double frameStep = 1.0 / 60.0) =>
+        new HostBuilder().WithFrameStep(frameStep).WithScene("Main", _ => new GameObject("probe").AddComponent<LoopProbe>()).Boot();
 
     protected internal override void Update() => OnUpdate?.Invoke();
 

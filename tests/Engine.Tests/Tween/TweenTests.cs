@@ -8,10 +8,8 @@ namespace Engine.Tests.Tween;
 
 public sealed class TweenTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HostOptions { RegisterScenes = r => r.Register("Empty", _ => { }) });
+    private readonly HeadlessHost _host = new HostBuilder().WithScene("Empty").Boot();
     private float _value;
-
-    public TweenTests() => _host.Boot("Empty");
 
     public void Dispose() => _host.Dispose();
 

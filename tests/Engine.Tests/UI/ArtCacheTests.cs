@@ -5,28 +5,24 @@ namespace Engine.Tests.UI;
 
 public sealed class ArtCacheTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "art-cache-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("art-cache");
+    private readonly LogCapture _log = new();
     private readonly string? _saved = ArtCache.Directory;
-    private readonly MemoryLogSink _logs = new();
     private int _painted;
 
-    public ArtCacheTests()
-    {
-        ArtCache.Directory = _dir;
-        Log.AddSink(_logs);
-    }
+    public ArtCacheTests() => ArtCache.Directory = Dir;
+
+    // The cache makes its folder itself, inside the test's temporary folder.
+    private string Dir => _temp.File("art");
 
     public void Dispose()
     {
         ArtCache.Directory = _saved;
-        Log.RemoveSink(_logs);
-        if (Directory.Exists(_dir))
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
+        _log.Dispose();
+        _temp.Dispose();
     }
 
-    private string CacheFile => Directory.GetFiles(_dir, "*.art").Single();
+    private string CacheFile => Directory.GetFiles(Dir, "*.art").Single();
 
     [Fact]
     public void ALaterStartReadsThePicturesBackInsteadOfPaintingThem()
@@ -38,7 +34,7 @@ public sealed class ArtCacheTests : IDisposable
         Assert.Equal(first.Pixels, second.Pixels);
         Assert.Equal(("Icons/Test", 5, 3), (second.Name, second.Width, second.Height));
         Assert.EndsWith("Icons-Test-5x3.art", CacheFile, StringComparison.Ordinal);
-        Assert.DoesNotContain(_logs.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.DoesNotContain(_log.Sink.Entries, e => e.Level >= LogLevel.Warning);
     }
 
     public static TheoryData<string, Action<string>> Damage => new()
@@ -61,7 +57,7 @@ public sealed class ArtCacheTests : IDisposable
 
         Assert.Equal(2, _painted);
         Assert.Equal(good, again.Pixels);
-        Assert.Contains(_logs.Entries, e => e.Level == LogLevel.Warning
+        Assert.Contains(_log.Sink.Entries, e => e.Level == LogLevel.Warning
             && e.Message.Contains(why, StringComparison.Ordinal) && e.Message.Contains("painting 'Icons/Test' again", StringComparison.Ordinal));
 
         // The damaged file was replaced: the next read is clean.
@@ -79,7 +75,7 @@ public sealed class ArtCacheTests : IDisposable
         Get();
 
         Assert.Equal(2, _painted);
-        Assert.DoesNotContain(_logs.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.DoesNotContain(_log.Sink.Entries, e => e.Level >= LogLevel.Warning);
     }
 
     [Fact]
@@ -89,7 +85,7 @@ public sealed class ArtCacheTests : IDisposable
         Get();
         Get();
         Assert.Equal(2, _painted);
-        Assert.False(Directory.Exists(_dir));
+        Assert.False(Directory.Exists(Dir));
 
         Assert.Throws<InvalidOperationException>(() => ArtCache.GetOrPaint("Wrong", 4, 4, typeof(ArtCacheTests).Assembly, () => new Texture2D(2, 2)));
     }

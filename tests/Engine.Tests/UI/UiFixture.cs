@@ -10,17 +10,15 @@ public sealed class UiFixture : IDisposable
 {
     public UiFixture(Action<Canvas>? build = null, int width = 540, int height = 960)
     {
-        Host = new HeadlessHost(new HostOptions
-        {
-            Window = new HeadlessWindow(width, height),
-            RegisterScenes = r => r.Register("Ui", _ =>
+        Host = new HostBuilder()
+            .WithWindow(width, height)
+            .WithScene("Ui", _ =>
             {
                 new GameObject("EventSystem").AddComponent<EventSystem>();
                 Canvas = Canvas.Create();
                 build?.Invoke(Canvas);
-            }),
-        });
-        Host.Boot("Ui");
+            })
+            .Boot();
         Host.Step();
     }
 

@@ -9,7 +9,7 @@ namespace Game.Tests.Analytics;
 
 public sealed class AnalyticsManagerTests : IDisposable
 {
-    private readonly string _folder = DataFolderHost.NewFolder();
+    private readonly TempFolder _folder = new();
     private DataFolderHost? _game;
 
     private HeadlessHost Host => _game!.Host;
@@ -19,7 +19,7 @@ public sealed class AnalyticsManagerTests : IDisposable
     public void Dispose()
     {
         _game?.Dispose();
-        DataFolderHost.DeleteFolder(_folder);
+        _folder.Dispose();
     }
 
     [Theory]
@@ -90,14 +90,9 @@ public sealed class AnalyticsManagerTests : IDisposable
     public void AFolderThatCannotHoldTheEventsLeavesAnalyticsOffWithOneError()
     {
         // A plain file where the data folder should be: nothing can be written under it.
-        var blocked = Path.Combine(_folder, "blocked");
+        var blocked = Path.Combine(_folder.Path, "blocked");
         File.WriteAllText(blocked, "x");
-        using var host = new HeadlessHost(new HostOptions
-        {
-            DataDirectory = Path.Combine(blocked, "data"),
-            RegisterScenes = r => r.Register("Bare", _ => { }),
-        });
-        host.Boot("Bare");
+        using var host = new HostBuilder().WithDataFolder(Path.Combine(blocked, "data")).WithScene("Bare").Boot();
         var manager = new GameObject("AnalyticsManager").AddComponent<AnalyticsManager>();
         host.Step(3);
 
@@ -122,7 +117,7 @@ public sealed class AnalyticsManagerTests : IDisposable
         Start();
         AnalyticsManager.SendLogEvent("next", null);
 
-        var lines = File.ReadAllLines(Path.Combine(_folder, AnalyticsSdk.FileName));
+        var lines = File.ReadAllLines(Path.Combine(_folder.Path, AnalyticsSdk.FileName));
         Assert.Equal(3, lines.Length);
         using var mixed = JsonDocument.Parse(lines[1]);
         var root = mixed.RootElement;
@@ -148,7 +143,7 @@ public sealed class AnalyticsManagerTests : IDisposable
 
     private void Start()
     {
-        _game = new DataFolderHost(_folder);
+        _game = new DataFolderHost(_folder.Path);
         new GameObject("AnalyticsManager").AddComponent<AnalyticsManager>();
         _game.Host.Step();
     }

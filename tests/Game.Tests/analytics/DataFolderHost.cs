@@ -12,38 +12,17 @@ internal sealed class DataFolderHost : IDisposable
     public DataFolderHost(string dataDirectory, DateTimeOffset? now = null)
     {
         DataDirectory = dataDirectory;
-        Host = new HeadlessHost(new HostOptions
-        {
-            Clock = new ManualTimeProvider(now ?? InstallTime),
-            DataDirectory = dataDirectory,
-            Store = KeyValueStores.OpenFile(dataDirectory),
-            RegisterScenes = r => r.Register("Bare", _ => { }),
-        });
-        Host.Boot("Bare");
+        Host = new HostBuilder()
+            .At(now ?? InstallTime)
+            .WithDataFolder(dataDirectory)
+            .WithStore(KeyValueStores.OpenFile(dataDirectory))
+            .WithScene("Bare")
+            .Boot();
     }
 
     public HeadlessHost Host { get; }
 
     public string DataDirectory { get; }
-
-    public static string NewFolder()
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "ice-rescue-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
-
-    public static void DeleteFolder(string dir)
-    {
-        try
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder is harmless.
-        }
-    }
 
     public void Dispose() => Host.Dispose();
 }

@@ -9,7 +9,7 @@ namespace Game.Tests.Analytics;
 
 public sealed class EventLoggerTests : IDisposable
 {
-    private readonly string _folder = DataFolderHost.NewFolder();
+    private readonly TempFolder _folder = new();
     private DataFolderHost? _game;
 
     private static IEnumerable<string> SentNames => AnalyticsSdk.Current.Events.Select(e => e.Name);
@@ -17,7 +17,7 @@ public sealed class EventLoggerTests : IDisposable
     public void Dispose()
     {
         _game?.Dispose();
-        DataFolderHost.DeleteFolder(_folder);
+        _folder.Dispose();
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public sealed class EventLoggerTests : IDisposable
         }
 
         Assert.Equal("{\"_sentLogs\":[\"once\",\"every\"]}", LocalStore.GetString(EventLogPrefsKey.SentLogData));
-        var file = File.ReadAllLines(Path.Combine(_folder, AnalyticsSdk.FileName));
+        var file = File.ReadAllLines(Path.Combine(_folder.Path, AnalyticsSdk.FileName));
         Assert.Single(file, l => l.Contains("\"name\":\"once\"", StringComparison.Ordinal));
         Assert.Equal(6, file.Count(l => l.Contains("\"name\":\"every\"", StringComparison.Ordinal)));
     }
@@ -166,7 +166,7 @@ public sealed class EventLoggerTests : IDisposable
     {
         _game?.Dispose();
         var start = DataFolderHost.InstallTime.Date.AddDays(day).AddHours(hour);
-        _game = new DataFolderHost(_folder, new DateTimeOffset(start, TimeSpan.Zero));
+        _game = new DataFolderHost(_folder.Path, new DateTimeOffset(start, TimeSpan.Zero));
         return new EventLogger(null, "_");
     }
 

@@ -8,7 +8,7 @@ namespace Game.Tests.Analytics;
 
 public sealed class GameLogEventsTests : IDisposable
 {
-    private readonly string _folder = DataFolderHost.NewFolder();
+    private readonly TempFolder _folder = new();
     private DataFolderHost? _game;
 
     private static IEnumerable<string> SentNames => AnalyticsSdk.Current.Events.Select(e => e.Name);
@@ -16,7 +16,7 @@ public sealed class GameLogEventsTests : IDisposable
     public void Dispose()
     {
         _game?.Dispose();
-        DataFolderHost.DeleteFolder(_folder);
+        _folder.Dispose();
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public sealed class GameLogEventsTests : IDisposable
     private (EventLogger Logger, SessionCounter Sessions) Launch(int day)
     {
         _game?.Dispose();
-        _game = new DataFolderHost(_folder, DataFolderHost.InstallTime.AddDays(day));
+        _game = new DataFolderHost(_folder.Path, DataFolderHost.InstallTime.AddDays(day));
         return (new EventLogger(null, "_"), new SessionCounter());
     }
 }

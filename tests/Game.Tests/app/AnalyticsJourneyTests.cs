@@ -5,14 +5,14 @@ namespace Game.Tests.App;
 
 public sealed class AnalyticsJourneyTests : IDisposable
 {
-    private readonly string _folder = DataFolderHost.NewFolder();
+    private readonly TempFolder _folder = new();
 
-    public void Dispose() => DataFolderHost.DeleteFolder(_folder);
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void TheBootSilencesTheGamesOwnLinesButNotItsWarnings()
     {
-        using var session = new GameSession(KeyValueStores.OpenFile(_folder));
+        using var session = new GameSession(KeyValueStores.OpenFile(_folder.Path));
         session.BootToTitle();
 
         Assert.DoesNotContain(session.Host.Logs.Entries, e => e.Message is "Scene Loaded." or "Attribution SDK initialized.");
@@ -23,7 +23,7 @@ public sealed class AnalyticsJourneyTests : IDisposable
     [Fact]
     public void TheFirstSessionReportsItsFunnelInOrderAndTheSecondReportsOnlyNewClears()
     {
-        using (var first = new GameSession(KeyValueStores.OpenFile(_folder)))
+        using (var first = new GameSession(KeyValueStores.OpenFile(_folder.Path)))
         {
             first.BootToTitle();
             first.ClearToReward();
@@ -37,7 +37,7 @@ public sealed class AnalyticsJourneyTests : IDisposable
         }
 
         // Quit on the reward screen: the stage did not advance, and its clear was already reported.
-        using var second = new GameSession(KeyValueStores.OpenFile(_folder));
+        using var second = new GameSession(KeyValueStores.OpenFile(_folder.Path));
         second.BootToTitle();
         second.ClearToReward();
         Assert.Empty(GameSession.GameEvents);

@@ -11,15 +11,15 @@ namespace Game.Tests.App;
 
 public sealed class ProgressTests : IDisposable
 {
-    private readonly string _folder = DataFolderHost.NewFolder();
+    private readonly TempFolder _folder = new();
 
-    public void Dispose() => DataFolderHost.DeleteFolder(_folder);
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void CoinsStageLevelsAndSettingsAreOnDiskAtOnceAndComeBackAtTheNextLaunch()
     {
         int coins;
-        using (var game = new GameSession(KeyValueStores.OpenFile(_folder)))
+        using (var game = new GameSession(KeyValueStores.OpenFile(_folder.Path)))
         {
             game.BootToTitle();
             game.ClearToReward();
@@ -36,7 +36,7 @@ public sealed class ProgressTests : IDisposable
             Assert.Equal(2, GameSession.Graph.Power.NowLevel);
 
             // Killed here, the game would find all of it in its file.
-            var disk = KeyValueStores.OpenFile(_folder);
+            var disk = KeyValueStores.OpenFile(_folder.Path);
             Assert.Equal(
                 (coins, 2, 2, 1, 1, 0, 0),
                 (disk.GetInt(WalletKeys.Money), disk.GetInt(PrefsKeys.NowStage), disk.GetInt(PrefsKeys.PowerLevel),
@@ -44,7 +44,7 @@ public sealed class ProgressTests : IDisposable
                     disk.GetInt(SettingInPrefs.PrefsKeys.EnableSound), disk.GetInt(SettingInPrefs.PrefsKeys.EnableVibration)));
         }
 
-        using var again = new GameSession(KeyValueStores.OpenFile(_folder));
+        using var again = new GameSession(KeyValueStores.OpenFile(_folder.Path));
         again.BootToTitle();
         Assert.Equal(coins, GameSession.Title.CoinView.Shown);
         Assert.Equal("STAGE 2", again.Host.LabelText("StageLabel"));

@@ -30,14 +30,11 @@ internal sealed class TablesHost : IDisposable
     public TablesHost(MemoryKeyValueStore? store = null, double frameStep = 1.0 / 60.0)
     {
         Store = store ?? new MemoryKeyValueStore();
-        Host = new HeadlessHost(
-            new HostOptions
-            {
-                Store = Store,
-                RegisterScenes = r => r.Register("Tables", _ => new GameObject("Resources").AddComponent<QzResourceManager>()),
-            },
-            frameStep);
-        Host.Boot("Tables");
+        Host = new HostBuilder()
+            .WithStore(Store)
+            .WithFrameStep(frameStep)
+            .WithScene("Tables", _ => new GameObject("Resources").AddComponent<QzResourceManager>())
+            .Boot();
         Text(Power, "1,10,10.0\n2,20,20.0\n3,40,30.0\n");
         Text(Energy, "1,10,2.0\n2,20,3.0\n3,40,4.0\n");
         Text(Coin, "1,10,1.0\n2,20,1.5\n3,40,2.0\n");

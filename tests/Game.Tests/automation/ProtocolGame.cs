@@ -11,17 +11,16 @@ internal sealed class ProtocolGame : IDisposable
     /// <summary>Any nine hexadecimal characters start the local ad network.</summary>
     public const string TestAdKey = "0A1B2C3D4";
 
-    private readonly string _dataDirectory;
+    private readonly TempFolder _dataFolder = new("protocol");
 
-    public ProtocolGame(int seed = 7, AdNetworkMode ads = AdNetworkMode.Manual, string? recordTo = null, Recording? replay = null, string? dataDirectory = null)
+    public ProtocolGame(int seed = 7, AdNetworkMode ads = AdNetworkMode.Manual, string? recordTo = null, Recording? replay = null)
     {
-        _dataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "ice-rescue-protocol-" + Guid.NewGuid().ToString("N"));
         DeploymentSettings.Use(DeploymentSettings.Create(adAppKey: TestAdKey, adNetwork: replay?.Header.Ads ?? new AdNetworkOptions { Mode = ads, Seed = seed }));
         var header = new RecordingHeader { Seed = seed, Start = Start, Ads = new AdNetworkOptions { Mode = ads, Seed = seed }, AdKey = true };
         Recording = recordTo is null ? null : RecordingSession.Create(recordTo, header);
         Game = AutomationGame.StartHeadless(new AutomationGameOptions
         {
-            DataDirectory = _dataDirectory,
+            DataDirectory = _dataFolder.Path,
             Seed = seed,
             Start = Start,
             AdsMode = ads,
@@ -36,7 +35,7 @@ internal sealed class ProtocolGame : IDisposable
 
     public RecordingSession? Recording { get; }
 
-    public string DataDirectory => _dataDirectory;
+    public string DataDirectory => _dataFolder.Path;
 
     /// <summary>Sends one line and parses the one line that answers it.</summary>
     public JsonElement Send(string line)
@@ -61,14 +60,6 @@ internal sealed class ProtocolGame : IDisposable
     {
         Game.Dispose();
         Recording?.Dispose();
-        DeploymentSettings.Use(null);
-        try
-        {
-            Directory.Delete(_dataDirectory, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder is harmless.
-        }
+        _dataFolder.Dispose();
     }
 }

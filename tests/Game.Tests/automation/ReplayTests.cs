@@ -6,9 +6,11 @@ namespace Game.Tests.Automation;
 /// <summary>A recorded protocol session played back from a fresh data folder answers "state" as the live one did.</summary>
 public sealed class ReplayTests : IDisposable
 {
-    private readonly string _file = Path.Combine(Path.GetTempPath(), "ice-rescue-recording-" + Guid.NewGuid().ToString("N") + ".jsonl");
+    private readonly TempFolder _folder = new("recording");
 
-    public void Dispose() => File.Delete(_file);
+    public void Dispose() => _folder.Dispose();
+
+    private string RecordingFile => _folder.File("run.jsonl");
 
     /// <summary>A session with every kind of input a client sends: presses held over frames, clicks on the
     /// settings, an upgrade and the reward screen, and a manual ad driven to its end.</summary>
@@ -38,7 +40,7 @@ public sealed class ReplayTests : IDisposable
     public void TheReplayAnswersEveryStateAsTheRecordedRunDid()
     {
         var recorded = new List<(int Frame, string State)>();
-        using (var live = new ProtocolGame(seed: 11, recordTo: _file))
+        using (var live = new ProtocolGame(seed: 11, recordTo: RecordingFile))
         {
             foreach (var line in Script)
             {
@@ -58,7 +60,7 @@ public sealed class ReplayTests : IDisposable
             Assert.Equal(2, live.State().GetProperty("stage").GetInt32());
         }
 
-        var recording = RecordingReader.Read(_file);
+        var recording = RecordingReader.Read(RecordingFile);
         Assert.Equal(recorded[^1].Frame, recording.EndFrame);
         Assert.Equal(11, recording.Header.Seed);
         Assert.Contains(recording.Events, e => e.Kind == RecordedEventKind.Ad);
@@ -93,20 +95,22 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void AReplayStartsFromTheProgressTheRecordedRunStartedFrom()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "ice-rescue-progress-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, "prefs.json"), """{"version":1,"values":{"Money":{"i":500},"Stage":{"i":3}}}""");
-        var prefs = RecordingSession.SnapshotPrefs(folder);
-        Directory.Delete(folder, recursive: true);
+        string? prefs;
+        using (var folder = new TempFolder("progress"))
+        {
+            File.WriteAllText(folder.File("prefs.json"), """{"version":1,"values":{"Money":{"i":500},"Stage":{"i":3}}}""");
+            prefs = RecordingSession.SnapshotPrefs(folder.Path);
+        }
+
         Assert.NotNull(prefs);
 
         var header = new RecordingHeader { Seed = 3, Start = ProtocolGame.Start, Prefs = prefs };
-        using (var session = RecordingSession.Create(_file, header))
+        using (var session = RecordingSession.Create(RecordingFile, header))
         {
             session.End(240);
         }
 
-        using var replay = new ProtocolGame(replay: RecordingReader.Read(_file));
+        using var replay = new ProtocolGame(replay: RecordingReader.Read(RecordingFile));
         replay.Ok("""{"cmd":"until","screen":"title","maxFrames":240}""");
         var state = replay.State();
         Assert.Equal(500, state.GetProperty("coins").GetInt32());

@@ -11,15 +11,14 @@ namespace Game.Tests.Feedback;
 public sealed class VibratePlayerTests : IDisposable
 {
     private static readonly Vector3 CameraHome = new(0f, 2f, -10f);
-    private readonly HeadlessHost _host = new(new HostOptions
-    {
-        RegisterScenes = r => r.Register("Stage", _ =>
+    private readonly HeadlessHost _host = new HostBuilder()
+        .WithScene("Stage", _ =>
         {
             var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
             camera.AddComponent<Camera>();
             camera.Transform.Position = CameraHome;
-        }),
-    });
+        })
+        .Boot();
 
     private readonly VibrateDatabase _db = new(
         new VibrateDatum(VibrateKey.Short, 0, 0.03f, 0f),
@@ -34,7 +33,6 @@ public sealed class VibratePlayerTests : IDisposable
 
     public VibratePlayerTests()
     {
-        _host.Boot("Stage");
         _host.Step();
         OnMain(() => _player = new VibratePlayer(_db, () => _allowed));
     }
@@ -159,12 +157,7 @@ public sealed class VibratePlayerTests : IDisposable
 
     private double ProbeGameplayRandom(bool shake)
     {
-        using var host = new HeadlessHost(new HostOptions
-        {
-            RandomSeed = 7,
-            RegisterScenes = r => r.Register("Stage", _ => new GameObject("cam").AddComponent<Camera>()),
-        });
-        host.Boot("Stage");
+        using var host = new HostBuilder().WithSeed(7).WithScene("Stage", _ => new GameObject("cam").AddComponent<Camera>()).Boot();
         if (shake)
         {
             DeviceVibrator.Current.Vibrate(400);

@@ -10,7 +10,7 @@ public sealed class ConverterTests : IDisposable
     private readonly MemoryKeyValueStore _store = new();
     private readonly HeadlessHost _host;
 
-    public ConverterTests() => _host = new HeadlessHost(new HostOptions { Store = _store });
+    public ConverterTests() => _host = new HostBuilder().WithStore(_store).Build();
 
     public void Dispose() => _host.Dispose();
 

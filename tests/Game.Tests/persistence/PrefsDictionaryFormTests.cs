@@ -12,7 +12,7 @@ public sealed class PrefsDictionaryFormTests : IDisposable
     private readonly MemoryKeyValueStore _store = new();
     private readonly HeadlessHost _host;
 
-    public PrefsDictionaryFormTests() => _host = new HeadlessHost(new HostOptions { Store = _store });
+    public PrefsDictionaryFormTests() => _host = new HostBuilder().WithStore(_store).Build();
 
     public void Dispose() => _host.Dispose();
 

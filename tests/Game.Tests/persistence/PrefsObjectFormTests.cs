@@ -13,7 +13,7 @@ public sealed class PrefsObjectFormTests : IDisposable
     private readonly MemoryKeyValueStore _store = new();
     private readonly HeadlessHost _host;
 
-    public PrefsObjectFormTests() => _host = new HeadlessHost(new HostOptions { Store = _store });
+    public PrefsObjectFormTests() => _host = new HostBuilder().WithStore(_store).Build();
 
     public void Dispose() => _host.Dispose();
 

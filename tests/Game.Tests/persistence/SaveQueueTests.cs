@@ -15,28 +15,19 @@ public sealed class SaveQueueTests : IDisposable
 
     public SaveQueueTests()
     {
-        SaveLoadManager.ClearQueue();
-        _host = new HeadlessHost(new HostOptions
-        {
-            Store = _store,
-            RegisterScenes = r =>
+        _host = new HostBuilder()
+            .WithStore(_store)
+            .WithScene("Common", _ =>
             {
-                r.Register("Common", _ =>
-                {
-                    var go = new GameObject("common");
-                    go.AddComponent<TimeManager>();
-                    go.AddComponent<SaveLoadManager>();
-                });
-                r.Register("Empty", _ => { });
-            },
-        });
+                var go = new GameObject("common");
+                go.AddComponent<TimeManager>();
+                go.AddComponent<SaveLoadManager>();
+            })
+            .WithScene("Empty")
+            .Build();
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        SaveLoadManager.ClearQueue();
-    }
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void QueuedObjectsWaitForTheClockThenAllSaveInOneFrame()

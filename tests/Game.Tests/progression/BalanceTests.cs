@@ -146,15 +146,12 @@ public sealed class BalanceTests
         {
             var store = new MemoryKeyValueStore();
             store.SetInt("GetCoinLevel", coin);
-            using var host = new HeadlessHost(
-                new HostOptions
-                {
-                    Store = store,
-                    ResourceRoot = Shipped,
-                    RegisterScenes = r => r.Register("Tables", _ => new GameObject("Resources").AddComponent<QzResourceManager>()),
-                },
-                settings.FrameStep);
-            host.Boot("Tables");
+            using var host = new HostBuilder()
+                .WithStore(store)
+                .WithResources(Shipped)
+                .WithFrameStep(settings.FrameStep)
+                .WithScene("Tables", _ => new GameObject("Resources").AddComponent<QzResourceManager>())
+                .Boot();
             using var loader = new GameDataLoader(new LoadFilePathes());
             using var wallet = new UserWallet();
             using var coinEnhancer = new GetCoinEnhancer(loader, wallet, "GetCoinLevel", _ => ValueTask.FromResult(false));

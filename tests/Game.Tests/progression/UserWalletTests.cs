@@ -10,7 +10,7 @@ public sealed class UserWalletTests : IDisposable
     private readonly MemoryKeyValueStore _store = new();
     private readonly HeadlessHost _host;
 
-    public UserWalletTests() => _host = new HeadlessHost(new HostOptions { Store = _store });
+    public UserWalletTests() => _host = new HostBuilder().WithStore(_store).Build();
 
     public void Dispose() => _host.Dispose();
 

@@ -14,14 +14,11 @@ internal sealed class DioramaHost : IDisposable
 
     public DioramaHost()
     {
-        Host = new HeadlessHost(
-            new HostOptions
-            {
-                Store = new MemoryKeyValueStore(),
-                RegisterScenes = r => r.Register("Diorama", _ => parts = StageDiorama.Build()),
-            },
-            FrameStep);
-        Host.Boot("Diorama");
+        Host = new HostBuilder()
+            .WithStore(new MemoryKeyValueStore())
+            .WithFrameStep(FrameStep)
+            .WithScene("Diorama", _ => parts = StageDiorama.Build())
+            .Boot();
     }
 
     public HeadlessHost Host { get; }

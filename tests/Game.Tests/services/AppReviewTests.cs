@@ -8,20 +8,15 @@ namespace Game.Tests.Services;
 
 public sealed class AppReviewTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HostOptions
-    {
-        RegisterScenes = r => r.Register("Reviews", _ =>
+    private readonly HeadlessHost _host = new HostBuilder()
+        .WithScene("Reviews", _ =>
         {
             new GameObject("Review").AddComponent<AppReview>();
             new GameObject("SecondReview").AddComponent<AppReview>();
-        }),
-    });
+        })
+        .Boot();
 
-    public AppReviewTests()
-    {
-        _host.Boot("Reviews");
-        _host.Step();
-    }
+    public AppReviewTests() => _host.Step();
 
     public void Dispose() => _host.Dispose();
 

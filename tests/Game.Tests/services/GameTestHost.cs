@@ -15,7 +15,7 @@ namespace Game.Tests.Services;
 /// framework see no game running.</summary>
 internal sealed class GameTestHost : IDisposable
 {
-    private readonly string _dataDirectory;
+    private readonly TempFolder _dataFolder = new();
 
     public GameTestHost(
         IKeyValueStore? store = null,
@@ -26,43 +26,37 @@ internal sealed class GameTestHost : IDisposable
         bool realMainGame = false,
         Engine.Audio.IAudioBackend? audio = null)
     {
-        _dataDirectory = Path.Combine(Path.GetTempPath(), "ice-rescue-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dataDirectory);
         if (timeServer is not null)
         {
             File.WriteAllText(
-                Path.Combine(_dataDirectory, DeploymentSettings.FileName),
+                _dataFolder.File(DeploymentSettings.FileName),
                 JsonSerializer.Serialize(new Dictionary<string, string> { ["timeStampUrl"] = timeServer.ToString() }));
         }
 
-        // Settings are read once per run; a new host is a new run.
-        DeploymentSettings.Use(null);
         Store = store ?? new MemoryKeyValueStore();
-        Host = new HeadlessHost(
-            new HostOptions
-            {
-                Store = Store,
-                DataDirectory = _dataDirectory,
-                ResourceRoot = resourceRoot,
-                Audio = audio,
-                RegisterScenes = r =>
-                {
-                    GameEntry.RegisterScenes(r);
-                    if (!realMainGame)
-                    {
-                        r.Register(QzCommon.MainGameSceneName, StandInMainGame.Build);
-                    }
+        var builder = new HostBuilder()
+            .WithStore(Store)
+            .WithDataFolder(_dataFolder.Path)
+            .WithFrameStep(frameStep)
+            .WithAudio(audio)
+            .WithScenes(GameEntry.RegisterScenes);
+        if (resourceRoot is not null)
+        {
+            builder.WithResources(resourceRoot);
+        }
 
-                    extraScenes?.Invoke(r);
-                },
-            },
-            frameStep);
+        if (!realMainGame)
+        {
+            builder.WithScene(QzCommon.MainGameSceneName, StandInMainGame.Build);
+        }
+
+        Host = builder.WithScenes(r => extraScenes?.Invoke(r)).Build();
         SceneManager.SceneLoaded += (scene, _) => LoadedScenes.Add(scene.Name);
     }
 
     public HeadlessHost Host { get; }
 
-    public string DataDirectory => _dataDirectory;
+    public string DataDirectory => _dataFolder.Path;
 
     public IKeyValueStore Store { get; }
 
@@ -116,14 +110,6 @@ internal sealed class GameTestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        DeploymentSettings.Use(null);
-        try
-        {
-            Directory.Delete(_dataDirectory, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder is harmless.
-        }
+        _dataFolder.Dispose();
     }
 }

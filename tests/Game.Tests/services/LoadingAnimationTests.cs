@@ -6,16 +6,14 @@ namespace Game.Tests.Services;
 
 public sealed class LoadingAnimationTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HostOptions
-    {
-        RegisterScenes = r => r.Register("L", _ =>
+    private readonly HeadlessHost _host = new HostBuilder()
+        .WithFrameStep(0.1)
+        .WithScene("L", _ =>
         {
             new GameObject("LoadingManager").AddComponent<LoadingManager>();
             new GameObject("Spinner").AddComponent<QzLoadingAnimationController>();
-        }),
-    }, frameStep: 0.1);
-
-    public LoadingAnimationTests() => _host.Boot("L");
+        })
+        .Boot();
 
     public void Dispose() => _host.Dispose();
 

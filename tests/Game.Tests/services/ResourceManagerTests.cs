@@ -12,32 +12,28 @@ namespace Game.Tests.Services;
 public sealed class ResourceManagerTests : IDisposable
 {
     private const string TablePath = "Tables/stage";
+    private readonly TempFolder _top = new("res");
     private readonly string _root;
     private readonly HeadlessHost _host;
     private readonly ResourceManager _manager;
 
     public ResourceManagerTests()
     {
-        var top = Path.Combine(Path.GetTempPath(), "ice-rescue-res-" + Guid.NewGuid().ToString("N"));
+        var top = _top.Path;
         _root = Path.Combine(top, "Resources");
         Directory.CreateDirectory(Path.Combine(_root, "Tables"));
         File.WriteAllText(Path.Combine(_root, "Tables", "stage.csv"), "1,10,100\n2,20,200\n");
 
         // Next to the resource folder: nothing may reach it.
         File.WriteAllText(Path.Combine(top, "secret.txt"), "do not read");
-        _host = new HeadlessHost(new HostOptions
-        {
-            ResourceRoot = _root,
-            RegisterScenes = r => r.Register("R", _ => new GameObject("Resources").AddComponent<QzResourceManager>()),
-        });
-        _host.Boot("R");
+        _host = new HostBuilder().WithResources(_root).WithScene("R", _ => new GameObject("Resources").AddComponent<QzResourceManager>()).Boot();
         _manager = ResourceManager.Inst!;
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        Directory.Delete(Path.GetDirectoryName(_root)!, recursive: true);
+        _top.Dispose();
     }
 
     [Fact]

@@ -19,14 +19,7 @@ public sealed class SystemMessageTests : IDisposable
 
     private static Label Text => Root.Transform.Find("Message")!.GameObject.GetComponent<Label>()!;
 
-    public void Dispose()
-    {
-        if (_game is not null)
-        {
-            Engine.Loop.Time.TimeScale = 1f;
-            _game.Dispose();
-        }
-    }
+    public void Dispose() => _game?.Dispose();
 
     [Theory]
     [InlineData(1f)]
@@ -94,7 +87,7 @@ public sealed class SystemMessageTests : IDisposable
     [Fact]
     public void WithoutAPanelNothingShowsButTheTimingsAreKept()
     {
-        using var bare = new HeadlessHost(new HostOptions { RegisterScenes = r => r.Register("Bare", _ => { }) });
+        using var bare = new HostBuilder().WithScene("Bare").Build();
         bare.Boot("Bare");
 
         Assert.Null(SystemMessage.Start("nobody sees this", 3f, 4f, 0.25f));
@@ -111,7 +104,7 @@ public sealed class SystemMessageTests : IDisposable
     [Fact]
     public void TemplateMessagesAreCopiedUnderTheParentAndRemoveThemselves()
     {
-        using var bare = new HeadlessHost(new HostOptions { RegisterScenes = r => r.Register("Bare", _ => { }) });
+        using var bare = new HostBuilder().WithScene("Bare").Build();
         bare.Boot("Bare");
         var error = Assert.Throws<InvalidOperationException>(() => QzSystemMessageManager.Inst);
         Assert.Equal("QzSystemMessageManager is not exists!!", error.Message);

@@ -11,7 +11,7 @@ namespace Game.Tests.Support;
 public sealed class DebugToolsTests : IDisposable
 {
     private const string Me = "Game.Tests.Support.DebugToolsTests";
-    private readonly HeadlessHost _host = SupportHost.Boot();
+    private readonly HeadlessHost _host = new HostBuilder().WithScene("Empty").Boot();
 
     public void Dispose() => _host.Dispose();
 
@@ -35,7 +35,7 @@ public sealed class DebugToolsTests : IDisposable
     public void ANewRunStartsTheSnapClockAgain()
     {
         LogUtil.AutoSnapLog(dump: true);
-        using var next = new HeadlessHost();
+        using var next = new HostBuilder().Build();
         Assert.EndsWith("0.00sec (start snap time.)", LogUtil.AutoSnapLog(dump: true));
     }
 

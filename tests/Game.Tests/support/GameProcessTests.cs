@@ -13,16 +13,10 @@ public sealed class GameProcessTests : IDisposable
     public GameProcessTests()
     {
         Log.Clear();
-        _host = new HeadlessHost(
-            new HostOptions { RegisterScenes = r => r.Register("Procs", _ => _build?.Invoke()) },
-            frameStep: 0.02);
+        _host = new HostBuilder().WithFrameStep(0.02).WithScene("Procs", _ => _build?.Invoke()).Build();
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        GameProcessManager.Release();
-    }
+    public void Dispose() => _host.Dispose();
 
     private static GameObject Obj(string name, bool active = true)
     {

@@ -19,9 +19,8 @@ public sealed class MultiTouchControllerTests : IDisposable
 
     public MultiTouchControllerTests()
     {
-        _host = new HeadlessHost(new HostOptions
-        {
-            RegisterScenes = r => r.Register("Touch", _ =>
+        _host = new HostBuilder()
+            .WithScene("Touch", _ =>
             {
                 new GameObject("EventSystem").AddComponent<EventSystem>();
                 var canvas = Canvas.Create();
@@ -29,9 +28,8 @@ public sealed class MultiTouchControllerTests : IDisposable
                 // A 200 x 200 square around (540, 1700) on screen.
                 button.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 740), new Vector2(200, 200));
                 new GameObject("Touch").AddComponent<MultiTouchController>();
-            }),
-        });
-        _host.Boot("Touch");
+            })
+            .Boot();
         _host.Step();
         _controller = _host.Get<MultiTouchController>();
         _controller.OnTouchBegan += (info, touch) =>

@@ -17,16 +17,14 @@ public sealed class PrefsToolsTests : IDisposable
 
     public PrefsToolsTests()
     {
-        _host = new HeadlessHost(new HostOptions
-        {
-            Store = _store,
-            RegisterScenes = r => r.Register("Debug", _ =>
+        _host = new HostBuilder()
+            .WithStore(_store)
+            .WithScene("Debug", _ =>
             {
                 new GameObject("EventSystem").AddComponent<EventSystem>();
                 Canvas.Create();
-            }),
-        });
-        _host.Boot("Debug");
+            })
+            .Boot();
     }
 
     public void Dispose() => _host.Dispose();

@@ -7,7 +7,7 @@ namespace Game.Tests.Support;
 
 public sealed class RandomPickTests : IDisposable
 {
-    private readonly HeadlessHost _host = SupportHost.Boot(2024);
+    private readonly HeadlessHost _host = new HostBuilder().WithSeed(2024).WithScene("Empty").Boot();
 
     public void Dispose() => _host.Dispose();
 

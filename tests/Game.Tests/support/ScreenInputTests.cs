@@ -10,7 +10,7 @@ namespace Game.Tests.Support;
 public sealed class ScreenInputTests : IDisposable
 {
     private static readonly Vector2 Start = new(500, 800);
-    private readonly HeadlessHost _host = SupportHost.Boot();
+    private readonly HeadlessHost _host = new HostBuilder().WithScene("Empty").Boot();
 
     public void Dispose() => _host.Dispose();
 

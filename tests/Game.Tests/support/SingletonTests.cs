@@ -10,18 +10,14 @@ namespace Game.Tests.Support;
 
 public sealed class SingletonTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HostOptions
-    {
-        RegisterScenes = r =>
+    private readonly HeadlessHost _host = new HostBuilder()
+        .WithScene("Two", _ =>
         {
-            r.Register("Two", _ =>
-            {
-                new GameObject("first").AddComponent<Manager>();
-                new GameObject("second").AddComponent<Manager>();
-            });
-            r.Register("Next", _ => new GameObject("plain"));
-        },
-    });
+            new GameObject("first").AddComponent<Manager>();
+            new GameObject("second").AddComponent<Manager>();
+        })
+        .WithScene("Next", _ => new GameObject("plain"))
+        .Build();
 
     public void Dispose() => _host.Dispose();
 

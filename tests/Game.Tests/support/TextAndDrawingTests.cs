@@ -12,7 +12,7 @@ namespace Game.Tests.Support;
 
 public sealed class TextAndDrawingTests : IDisposable
 {
-    private readonly HeadlessHost _host = SupportHost.Boot();
+    private readonly HeadlessHost _host = new HostBuilder().WithScene("Empty").Boot();
 
     public void Dispose() => _host.Dispose();
 

@@ -14,10 +14,9 @@ public sealed class LinkWidgetTests : IDisposable
 
     public LinkWidgetTests()
     {
-        _host = new HeadlessHost(new HostOptions
-        {
-            UrlOpener = _opener,
-            RegisterScenes = r => r.Register("Links", _ =>
+        _host = new HostBuilder()
+            .WithUrlOpener(_opener)
+            .WithScene("Links", _ =>
             {
                 new GameObject("EventSystem").AddComponent<EventSystem>();
                 var canvas = Canvas.Create();
@@ -28,9 +27,8 @@ public sealed class LinkWidgetTests : IDisposable
                 label.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(900, 100));
                 label.FontSize = 60;
                 label.Text = "Read <link=\"terms\">the terms</link> first";
-            }),
-        });
-        _host.Boot("Links");
+            })
+            .Boot();
     }
 
     public void Dispose() => _host.Dispose();

@@ -10,19 +10,16 @@ internal sealed class ScreenHost<T> : IDisposable
 {
     public ScreenHost(Func<Transform, T> build, double frameStep = 1.0 / 60.0)
     {
-        Host = new HeadlessHost(
-            new HostOptions
+        Host = new HostBuilder()
+            .WithWindow(540, 960)
+            .WithUrlOpener(Urls)
+            .WithFrameStep(frameStep)
+            .WithScene("Screen", _ =>
             {
-                Window = new HeadlessWindow(540, 960),
-                UrlOpener = Urls,
-                RegisterScenes = r => r.Register("Screen", _ =>
-                {
-                    new GameObject("EventSystem").AddComponent<EventSystem>();
-                    Screen = build(Canvas.Create("ScreenCanvas").Transform);
-                }),
-            },
-            frameStep);
-        Host.Boot("Screen");
+                new GameObject("EventSystem").AddComponent<EventSystem>();
+                Screen = build(Canvas.Create("ScreenCanvas").Transform);
+            })
+            .Boot();
         Host.Step();
     }
 

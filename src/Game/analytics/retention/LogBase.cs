@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using Engine;
 using Engine.Loop;
 using Engine.Storage;
 using QzUL.Manager;
@@ -7,27 +8,28 @@ using QzUL.Manager;
 namespace QzUL.Logging;
 
 /// <summary>Base of the older retention logger: the queue of events that wait for the analytics sender, the
-/// record persisted field by field under "LOG_SAVE_DATA_" keys, and the day arithmetic. All state is shared.</summary>
+/// record persisted member by member under "LOG_SAVE_DATA_" keys, and the day arithmetic. All state is shared by
+/// the running game's loggers; each game has its own.</summary>
 public abstract class LogBase : Engine.Core.Behaviour
 {
     public const string PREFS_KEY_PREFIX = "LOG_SAVE_DATA_";
     public const string NotInitializedMessage = "ログの初期化が終わってない！！";
 
-    protected static List<string> _logEventQueue = [];
-    protected static List<List<AnalyticsParameter>> _logParamQueue = [];
-    protected static bool isDataLoaded;
-    protected static DateTime _startDay;
-    protected static DateTime _lastPlayDay;
+    private static readonly RuntimeLocal<Shared> State = new(static () => new());
 
     /// <summary>The last logger component created.</summary>
-    public static LogBase? Inst { get; protected set; }
+    public static LogBase? Inst
+    {
+        get => Retained.Inst;
+        protected set => Retained.Inst = value;
+    }
 
     /// <summary>Whole calendar days from the start day to now.</summary>
-    public static float ElapsedDay => DateDiff(_startDay, Now());
+    public static float ElapsedDay => DateDiff(Retained.StartDay, Now());
 
     public static bool isDay00()
     {
-        if (!isDataLoaded)
+        if (!Retained.IsDataLoaded)
         {
             Engine.Diagnostics.Log.Error(NotInitializedMessage);
         }
@@ -60,8 +62,8 @@ public abstract class LogBase : Engine.Core.Behaviour
         }
         else
         {
-            _logEventQueue.Add(eventName);
-            _logParamQueue.Add(pList);
+            Retained.EventQueue.Add(eventName);
+            Retained.ParamQueue.Add(pList);
         }
     }
 
@@ -82,13 +84,14 @@ public abstract class LogBase : Engine.Core.Behaviour
         }
     }
 
-    /// <summary>Writes every public static field of <typeparamref name="T"/> under its prefixed key, flushing after each.</summary>
+    /// <summary>Writes every public static field and settable property of <typeparamref name="T"/> under its
+    /// prefixed key, flushing after each.</summary>
     public static void Save<T>()
     {
-        foreach (var field in Fields<T>())
+        foreach (var member in Members<T>())
         {
-            var key = PREFS_KEY_PREFIX + field.Name;
-            switch (field.GetValue(null))
+            var key = PREFS_KEY_PREFIX + member.Name;
+            switch (member.Get())
             {
                 case float f:
                     LocalStore.SetFloat(key, f);
@@ -110,18 +113,19 @@ public abstract class LogBase : Engine.Core.Behaviour
         }
     }
 
-    /// <summary>Reads back every public static field of <typeparamref name="T"/> that has a stored value.</summary>
+    /// <summary>Reads back every public static field and settable property of <typeparamref name="T"/> that has a
+    /// stored value.</summary>
     public static void Load<T>()
     {
-        foreach (var field in Fields<T>())
+        foreach (var member in Members<T>())
         {
-            var key = PREFS_KEY_PREFIX + field.Name;
+            var key = PREFS_KEY_PREFIX + member.Name;
             if (!LocalStore.HasKey(key))
             {
                 continue;
             }
 
-            object? value = field.FieldType switch
+            object? value = member.Type switch
             {
                 var t when t == typeof(float) => LocalStore.GetFloat(key),
                 var t when t == typeof(bool) => LocalStore.GetInt(key) == 1,
@@ -134,12 +138,15 @@ public abstract class LogBase : Engine.Core.Behaviour
                 continue;
             }
 
-            field.SetValue(null, value);
-            Log("load Log SaveData" + field.Name + " : " + Convert.ToString(value, CultureInfo.InvariantCulture), "yellow");
+            member.Set(value);
+            Log("load Log SaveData" + member.Name + " : " + Convert.ToString(value, CultureInfo.InvariantCulture), "yellow");
         }
 
-        isDataLoaded = true;
+        Retained.IsDataLoaded = true;
     }
+
+    /// <summary>The running game's logger state.</summary>
+    private protected static Shared Retained => State.Value;
 
     /// <summary>The local time now, from the game's clock.</summary>
     protected static DateTime Now() => Time.Clock.GetLocalNow().DateTime;
@@ -149,17 +156,41 @@ public abstract class LogBase : Engine.Core.Behaviour
     /// <summary>Sends every queued event in order, then starts new queues.</summary>
     protected static void FlushQueue()
     {
-        for (var i = 0; i < _logEventQueue.Count; i++)
+        var retained = Retained;
+        for (var i = 0; i < retained.EventQueue.Count; i++)
         {
-            SendLog(_logEventQueue[i], _logParamQueue[i]);
+            SendLog(retained.EventQueue[i], retained.ParamQueue[i]);
         }
 
-        _logEventQueue = [];
-        _logParamQueue = [];
+        retained.EventQueue = [];
+        retained.ParamQueue = [];
     }
 
     protected override void Awake() => Inst = this;
 
-    private static IEnumerable<FieldInfo> Fields<T>() =>
-        typeof(T).GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => !f.IsLiteral && !f.IsInitOnly).OrderBy(f => f.MetadataToken);
+    /// <summary>The record's members in declaration order: its fields, then its properties.</summary>
+    private static IEnumerable<StoredMember> Members<T>() =>
+        typeof(T).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => !f.IsLiteral && !f.IsInitOnly)
+            .OrderBy(f => f.MetadataToken)
+            .Select(f => new StoredMember(f.Name, f.FieldType, () => f.GetValue(null), v => f.SetValue(null, v)))
+            .Concat(typeof(T).GetProperties(BindingFlags.Public | BindingFlags.Static)
+                .Where(p => p.CanRead && p.CanWrite && p.GetIndexParameters().Length == 0)
+                .OrderBy(p => p.MetadataToken)
+                .Select(p => new StoredMember(p.Name, p.PropertyType, () => p.GetValue(null), v => p.SetValue(null, v))));
+
+    private sealed record StoredMember(string Name, Type Type, Func<object?> Get, Action<object?> Set);
+
+    /// <summary>The queue of unsent events, the record's load state, its days and the session.</summary>
+    private protected sealed class Shared
+    {
+        public LogBase? Inst;
+        public List<string> EventQueue = [];
+        public List<List<AnalyticsParameter>> ParamQueue = [];
+        public bool IsDataLoaded;
+        public bool IsInitialized;
+        public DateTime StartDay;
+        public DateTime LastPlayDay;
+        public float SessionTime;
+    }
 }

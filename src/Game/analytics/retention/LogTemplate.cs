@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Engine;
 using Engine.Diagnostics;
 using Engine.Loop;
 using QzUL.Manager;
@@ -32,9 +33,11 @@ public sealed class LogTemplate : LogBase
     public static readonly List<EvRetention0> PlayCountList = [EvRetention0.TITLE];
 
     /// <summary>Seconds since the start or the last return from the background.</summary>
-    public static float SessionTime;
-
-    private static bool _isInitialized;
+    public static float SessionTime
+    {
+        get => Retained.SessionTime;
+        set => Retained.SessionTime = value;
+    }
 
     public enum EvRetention0
     {
@@ -91,30 +94,13 @@ public sealed class LogTemplate : LogBase
     /// defaults over it would wipe the start day and the session counts.</summary>
     public static void AddPlayCount()
     {
-        if (!isDataLoaded)
+        if (!Retained.IsDataLoaded)
         {
             Load<Data>();
         }
 
         Data.PlayCount += 1f;
         Save<Data>();
-    }
-
-    /// <summary>A new run in the same process (tests start one per case) counts afresh.</summary>
-    internal static void ResetState()
-    {
-        _isInitialized = false;
-        isDataLoaded = false;
-        SessionTime = 0f;
-        _logEventQueue = [];
-        _logParamQueue = [];
-        Data.StartDay = CONST.DEFAULT_DAY;
-        Data.LastPlayDay = CONST.DEFAULT_DAY;
-        Data.SessionCount = 0f;
-        Data.TotalSessionTime = 0f;
-        Data.TodaySessionCount = 0f;
-        Data.PlayCount = 1f;
-        Inst = null;
     }
 
     protected override void Start() => StartCoroutine(WaitForSender());
@@ -139,10 +125,11 @@ public sealed class LogTemplate : LogBase
         }
     }
 
-    /// <summary>Loads and counts the record, once per process.</summary>
+    /// <summary>Loads and counts the record, once per running game.</summary>
     private static void Init()
     {
-        if (_isInitialized)
+        var retained = Retained;
+        if (retained.IsInitialized)
         {
             return;
         }
@@ -155,9 +142,9 @@ public sealed class LogTemplate : LogBase
             Data.LastPlayDay = Data.StartDay;
         }
 
-        _startDay = ParseDay(ref Data.StartDay, now, nameof(Data.StartDay));
-        _lastPlayDay = ParseDay(ref Data.LastPlayDay, now, nameof(Data.LastPlayDay));
-        if (DateDiff(_lastPlayDay, now) > 0f)
+        (retained.StartDay, Data.StartDay) = ParseDay(Data.StartDay, now, nameof(Data.StartDay));
+        (retained.LastPlayDay, Data.LastPlayDay) = ParseDay(Data.LastPlayDay, now, nameof(Data.LastPlayDay));
+        if (DateDiff(retained.LastPlayDay, now) > 0f)
         {
             Data.TodaySessionCount = 0f;
         }
@@ -166,21 +153,20 @@ public sealed class LogTemplate : LogBase
         Data.TodaySessionCount += 1f;
         Data.LastPlayDay = DateText(now);
         Save<Data>();
-        _isInitialized = true;
+        retained.IsInitialized = true;
     }
 
-    /// <summary>A stored date that does not parse is logged and counted from today: a damaged record must not
-    /// stop every later event.</summary>
-    private static DateTime ParseDay(ref string stored, DateTime now, string field)
+    /// <summary>The day and the text to keep for it. A stored date that does not parse is logged and counted from
+    /// today: a damaged record must not stop every later event.</summary>
+    private static (DateTime Day, string Stored) ParseDay(string stored, DateTime now, string field)
     {
         if (DateTime.TryParse(stored, CultureInfo.CurrentCulture, DateTimeStyles.None, out var day))
         {
-            return day;
+            return (day, stored);
         }
 
         Engine.Diagnostics.Log.Warning($"LogTemplate: the stored {field} '{stored}' is not a date; counting it from today.");
-        stored = DateText(now);
-        return now;
+        return (now, DateText(now));
     }
 
     private static List<AnalyticsParameter> SessionParameters(EvAll eventType) => eventType switch
@@ -192,7 +178,7 @@ public sealed class LogTemplate : LogBase
             new AnalyticsParameter("SessionCount", (double)Data.SessionCount),
             new AnalyticsParameter("TodaySessionCount", (double)Data.TodaySessionCount),
             TextParameter("StartDay", Data.StartDay),
-            TextParameter("LastPlayDay", DateText(_lastPlayDay)),
+            TextParameter("LastPlayDay", DateText(Retained.LastPlayDay)),
         ],
         _ => [],
     };
@@ -212,18 +198,60 @@ public sealed class LogTemplate : LogBase
         FlushQueue();
     }
 
-    /// <summary>The persisted record: public static fields only, each stored under "LOG_SAVE_DATA_" + its name.</summary>
+    /// <summary>The persisted record, the running game's own: public static properties only, each stored under
+    /// "LOG_SAVE_DATA_" + its name.</summary>
     public sealed class Data
     {
-        public static string StartDay = CONST.DEFAULT_DAY;
-        public static string LastPlayDay = CONST.DEFAULT_DAY;
-        public static float SessionCount;
-        public static float TotalSessionTime;
-        public static float TodaySessionCount;
-        public static float PlayCount = 1f;
+        private static readonly RuntimeLocal<Values> Record = new(static () => new());
 
         private Data()
         {
+        }
+
+        public static string StartDay
+        {
+            get => Record.Value.StartDay;
+            set => Record.Value.StartDay = value;
+        }
+
+        public static string LastPlayDay
+        {
+            get => Record.Value.LastPlayDay;
+            set => Record.Value.LastPlayDay = value;
+        }
+
+        public static float SessionCount
+        {
+            get => Record.Value.SessionCount;
+            set => Record.Value.SessionCount = value;
+        }
+
+        public static float TotalSessionTime
+        {
+            get => Record.Value.TotalSessionTime;
+            set => Record.Value.TotalSessionTime = value;
+        }
+
+        public static float TodaySessionCount
+        {
+            get => Record.Value.TodaySessionCount;
+            set => Record.Value.TodaySessionCount = value;
+        }
+
+        public static float PlayCount
+        {
+            get => Record.Value.PlayCount;
+            set => Record.Value.PlayCount = value;
+        }
+
+        private sealed class Values
+        {
+            public string StartDay = CONST.DEFAULT_DAY;
+            public string LastPlayDay = CONST.DEFAULT_DAY;
+            public float SessionCount;
+            public float TotalSessionTime;
+            public float TodaySessionCount;
+            public float PlayCount = 1f;
         }
     }
 

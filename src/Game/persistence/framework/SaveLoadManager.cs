@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine;
 using Engine.Core;
 using Engine.Diagnostics;
 using QzUL.Behaviour;
@@ -8,10 +9,8 @@ namespace QzUL.Manager;
 /// <summary>Collects changed data objects and writes each of them once, late in the frame.</summary>
 public sealed class SaveLoadManager : SingletonBehaviour<SaveLoadManager>
 {
-    private static readonly List<IGameData> _saveQueue = [];
-
-    // Objects whose failure was logged: logged again only after they saved once.
-    private static readonly HashSet<IGameData> _failing = new(ReferenceEqualityComparer.Instance);
+    // The running game's queue; each game has its own.
+    private static readonly RuntimeLocal<Queue> State = new(static () => new());
 
     /// <summary>A data object the queue can write.</summary>
     public interface IGameData
@@ -23,22 +22,23 @@ public sealed class SaveLoadManager : SingletonBehaviour<SaveLoadManager>
 
     public bool Initialized { get; private set; }
 
-    internal static int QueueCount => _saveQueue.Count;
+    internal static int QueueCount => State.Value.Items.Count;
 
     /// <summary>Appends to the queue; repeats are not filtered here.</summary>
     public static void AddSaveData<T>(T saveData)
         where T : IGameData
     {
         ArgumentNullException.ThrowIfNull(saveData);
-        _saveQueue.Add(saveData);
+        State.Value.Items.Add(saveData);
     }
 
     /// <summary>Removes the first occurrence; false when it was not queued.</summary>
     public static bool Release<T>(T saveData)
         where T : IGameData
     {
-        _failing.Remove(saveData);
-        return _saveQueue.Remove(saveData);
+        var queue = State.Value;
+        queue.Failing.Remove(saveData);
+        return queue.Items.Remove(saveData);
     }
 
     public static T? Load<T>(string name, ref T? collection) => QzUL.Utils.Prefs.Load(name, ref collection);
@@ -55,12 +55,6 @@ public sealed class SaveLoadManager : SingletonBehaviour<SaveLoadManager>
         {
             yield return null;
         }
-    }
-
-    internal static void ClearQueue()
-    {
-        _saveQueue.Clear();
-        _failing.Clear();
     }
 
     protected override void Start()
@@ -86,34 +80,44 @@ public sealed class SaveLoadManager : SingletonBehaviour<SaveLoadManager>
 
     private static void SetSaveDataAll()
     {
-        if (_saveQueue.Count == 0)
+        var queue = State.Value;
+        var saveQueue = queue.Items;
+        if (saveQueue.Count == 0)
         {
             return;
         }
 
         // Each object on its own: one that throws stays queued and is tried again next frame, and the others are
         // saved and leave the queue. Its failure is logged once, not every frame.
-        var count = _saveQueue.Count;
+        var count = saveQueue.Count;
         var kept = 0;
         for (var i = 0; i < count; i++)
         {
-            var data = _saveQueue[i];
+            var data = saveQueue[i];
             try
             {
                 data.Save();
-                _failing.Remove(data);
+                queue.Failing.Remove(data);
             }
             catch (Exception ex)
             {
-                if (_failing.Add(data))
+                if (queue.Failing.Add(data))
                 {
                     Log.Exception(ex, $"SaveLoadManager: a {data.GetType().Name} could not be saved; it stays queued and is tried again every frame");
                 }
 
-                _saveQueue[kept++] = data;
+                saveQueue[kept++] = data;
             }
         }
 
-        _saveQueue.RemoveRange(kept, count - kept);
+        saveQueue.RemoveRange(kept, count - kept);
+    }
+
+    private sealed class Queue
+    {
+        public readonly List<IGameData> Items = [];
+
+        // Objects whose failure was logged: logged again only after they saved once.
+        public readonly HashSet<IGameData> Failing = new(ReferenceEqualityComparer.Instance);
     }
 }

@@ -7,14 +7,11 @@ namespace QzUL;
 
 public sealed partial class QzCommon
 {
-    private static bool _isInitNotification;
-    private static bool _isInitAttribution;
-
     /// <summary>Starts the attribution service once; always calls <paramref name="callback"/>.</summary>
     public void InitializeAttribution(Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        if (_isInitAttribution)
+        if (State.Value.IsInitAttribution)
         {
             callback();
             return;
@@ -22,13 +19,13 @@ public sealed partial class QzCommon
 
         ConnectAttribution();
         callback();
-        _isInitAttribution = true;
+        State.Value.IsInitAttribution = true;
     }
 
     /// <summary>Connects again, once the service was started.</summary>
     public void AttributionConnect()
     {
-        if (_isInitAttribution)
+        if (State.Value.IsInitAttribution)
         {
             ConnectAttribution();
         }
@@ -37,14 +34,14 @@ public sealed partial class QzCommon
     /// <summary>Registers the channel "1" once. Only a test scene calls this; the game registers through its schedule.</summary>
     public void InitializeLocalNotification()
     {
-        if (_isInitNotification)
+        if (State.Value.IsInitNotification)
         {
             return;
         }
 
         LocalPushNotification.RegisterChannel(NotificationChannelId, "アプリ名（チャンネル名)", "テスト");
         StartCoroutine(RequestAuthorization());
-        _isInitNotification = true;
+        State.Value.IsInitNotification = true;
     }
 
     private static void ConnectAttribution()

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Engine;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Loop;
@@ -42,7 +43,14 @@ public sealed partial class QzCommon : BehaviourBase
 
     public TimerManager? TimerManager { get; private set; }
 
-    public static QzCommon? Inst { get; private set; }
+    // Each running game has its own root object and its own once-only service flags.
+    private static readonly RuntimeLocal<RunState> State = new(static () => new());
+
+    public static QzCommon? Inst
+    {
+        get => State.Value.Inst;
+        private set => State.Value.Inst = value;
+    }
 
     /// <summary>False until start-up has had its time answer (or its absence); then true for good.</summary>
     public bool Initialized { get; private set; }
@@ -73,20 +81,9 @@ public sealed partial class QzCommon : BehaviourBase
     /// <summary>Hands over the objects to keep across scene loads, as the editor would.</summary>
     internal void KeepAcrossLoads(params GameObject[] objects) => _dontDestroyOnLoads.AddRange(objects);
 
-    /// <summary>Run once per process with the first scene active: brings in "Common" unless that is the first scene.</summary>
+    /// <summary>Run once per runtime with the first scene active: brings in "Common" unless that is the first scene.</summary>
     internal static void OnRuntimeInit()
     {
-        // A new run starts clean (an ended run destroyed its objects), but an instance already woken by "Common"
-        // as the first scene is this run's own and must stay.
-        if (!Inst.IsAlive())
-        {
-            Inst = null;
-        }
-
-        // Process-wide flags start clear with a new process (or a new runtime in one process).
-        _isInitNotification = false;
-        _isInitAttribution = false;
-
         if (SceneManager.GetActiveScene()?.Name != CommonSceneName)
         {
             Log.Info("Load Common-Scene.");
@@ -200,4 +197,11 @@ public sealed partial class QzCommon : BehaviourBase
     }
 
     private static string Describe(long? time) => time?.ToString(CultureInfo.InvariantCulture) ?? "none";
+
+    private sealed class RunState
+    {
+        public QzCommon? Inst;
+        public bool IsInitNotification;
+        public bool IsInitAttribution;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine;
 using Engine.Coroutines;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -23,7 +24,7 @@ public sealed class LoadingManager : SingletonBehaviour<LoadingManager>
     private const float TextStepSeconds = 0.3f;
     private const float LogoFadeOutSeconds = 1f;
 
-    private static LoadingManager? _inst;
+    private static readonly RuntimeLocal<RunState> State = new(static () => new());
 
     private bool _isLoading;
 
@@ -52,22 +53,27 @@ public sealed class LoadingManager : SingletonBehaviour<LoadingManager>
     private SceneData _sceneData = new();
 
     /// <summary>True while the first change after launch runs: logo cover, launch events, 5-second indicator rule.</summary>
-    public static bool IsAppLaunch { get; set; }
+    public static bool IsAppLaunch
+    {
+        get => State.Value.IsAppLaunch;
+        set => State.Value.IsAppLaunch = value;
+    }
 
     /// <summary>The manager, found in the loaded scenes on first use.</summary>
     public static new LoadingManager Inst
     {
         get
         {
-            if (_inst.IsAlive())
+            var state = State.Value;
+            if (state.Inst.IsAlive())
             {
-                return _inst!;
+                return state.Inst!;
             }
 
-            _inst = SingletonBehaviour<LoadingManager>.Inst.IsAlive()
+            state.Inst = SingletonBehaviour<LoadingManager>.Inst.IsAlive()
                 ? SingletonBehaviour<LoadingManager>.Inst
                 : FindFirstObjectByType<LoadingManager>(includeInactive: true);
-            return _inst ?? throw new InvalidOperationException("QzLoadingManager is not exists!!");
+            return state.Inst ?? throw new InvalidOperationException("QzLoadingManager is not exists!!");
         }
     }
 
@@ -143,9 +149,10 @@ public sealed class LoadingManager : SingletonBehaviour<LoadingManager>
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (ReferenceEquals(_inst, this))
+        var state = State.Value;
+        if (ReferenceEquals(state.Inst, this))
         {
-            _inst = null;
+            state.Inst = null;
         }
     }
 
@@ -278,5 +285,11 @@ public sealed class LoadingManager : SingletonBehaviour<LoadingManager>
         yield return new WaitForSeconds(fadeTime);
         _fadeObject?.SetActive(false);
         _isLoading = false;
+    }
+
+    private sealed class RunState
+    {
+        public LoadingManager? Inst;
+        public bool IsAppLaunch;
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Engine;
 using Engine.Core;
 using Engine.UI;
 using QzUL.Behaviour;
@@ -8,7 +10,7 @@ namespace QzUL.Manager;
 /// copy's own animation removes it when it ends (<see cref="QzUL.Utils.QzSystemMessage.OnAnimationEnd"/>).</summary>
 public sealed class QzSystemMessageManager : BehaviourBase
 {
-    private static QzSystemMessageManager? _inst;
+    private static readonly RuntimeLocal<StrongBox<QzSystemMessageManager?>> Found = new(static () => new());
 
     [SerializeField]
     private GameObject? _template;
@@ -21,13 +23,14 @@ public sealed class QzSystemMessageManager : BehaviourBase
     {
         get
         {
-            if (_inst.IsAlive())
+            var found = Found.Value;
+            if (found.Value.IsAlive())
             {
-                return _inst!;
+                return found.Value!;
             }
 
-            _inst = FindFirstObjectByType<QzSystemMessageManager>(includeInactive: true);
-            return _inst ?? throw new InvalidOperationException("QzSystemMessageManager is not exists!!");
+            found.Value = FindFirstObjectByType<QzSystemMessageManager>(includeInactive: true);
+            return found.Value ?? throw new InvalidOperationException("QzSystemMessageManager is not exists!!");
         }
     }
 

@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Core;
 using Engine.Loop;
 using Engine.Rendering;
@@ -10,9 +11,8 @@ namespace QzUL.Utils;
 /// fully visible for a while, then faded out, all in unscaled time so it also runs while the game is paused.</summary>
 public sealed class SystemMessage : BehaviourBase
 {
-    private static float _dispTime = 2f;
-    private static float _fadeOutTime = 1f;
-    private static float _bgFadeMaxAlpha = 1f;
+    // The timings and the panel belong to the running game.
+    private static readonly RuntimeLocal<RunState> State = new(static () => new());
 
     [SerializeField]
     private GameObject? _root;
@@ -26,24 +26,29 @@ public sealed class SystemMessage : BehaviourBase
     private float _elapsedTime;
 
     /// <summary>The panel registered last; a later panel replaces an earlier one.</summary>
-    public static SystemMessage? Inst { get; private set; }
+    public static SystemMessage? Inst
+    {
+        get => State.Value.Inst;
+        private set => State.Value.Inst = value;
+    }
 
     /// <summary>The panel's root object, active while a message is up.</summary>
     public GameObject? Root => _root;
 
-    internal static float DispTime => _dispTime;
+    internal static float DispTime => State.Value.DispTime;
 
-    internal static float FadeOutTime => _fadeOutTime;
+    internal static float FadeOutTime => State.Value.FadeOutTime;
 
-    internal static float BgFadeMaxAlpha => _bgFadeMaxAlpha;
+    internal static float BgFadeMaxAlpha => State.Value.BgFadeMaxAlpha;
 
     /// <summary>Stores the timings (also when there is no panel) and shows <paramref name="message"/> on the panel;
     /// the panel's text label, or null when no panel is up.</summary>
     public static Label? Start(string message, float dispTime = 2.0f, float fadeOutTime = 1.0f, float bgFadeMaxAlpha = 0.5f)
     {
-        _dispTime = dispTime;
-        _fadeOutTime = fadeOutTime;
-        _bgFadeMaxAlpha = bgFadeMaxAlpha;
+        var state = State.Value;
+        state.DispTime = dispTime;
+        state.FadeOutTime = fadeOutTime;
+        state.BgFadeMaxAlpha = bgFadeMaxAlpha;
         // A panel whose game has ended is no panel.
         return Inst.IsAlive() ? Inst!.Set(message) : null;
     }
@@ -76,7 +81,7 @@ public sealed class SystemMessage : BehaviourBase
     {
         if (_bg is not null)
         {
-            _bg.Color = SetAlphaColor(_bg.Color, _bgFadeMaxAlpha * ratio);
+            _bg.Color = SetAlphaColor(_bg.Color, BgFadeMaxAlpha * ratio);
         }
 
         if (_text is not null)
@@ -104,8 +109,8 @@ public sealed class SystemMessage : BehaviourBase
     protected override void Update()
     {
         var e = _elapsedTime;
-        var d = _dispTime;
-        var f = _fadeOutTime;
+        var d = DispTime;
+        var f = FadeOutTime;
         if (e < d)
         {
             _elapsedTime = e + Time.UnscaledDeltaTime;
@@ -120,5 +125,13 @@ public sealed class SystemMessage : BehaviourBase
         {
             _root.SetActive(false);
         }
+    }
+
+    private sealed class RunState
+    {
+        public SystemMessage? Inst;
+        public float DispTime = 2f;
+        public float FadeOutTime = 1f;
+        public float BgFadeMaxAlpha = 1f;
     }
 }

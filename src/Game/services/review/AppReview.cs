@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
+using Engine;
 using Engine.Core;
 using Engine.Diagnostics;
 using QzUL.Behaviour;
@@ -10,7 +12,14 @@ namespace QzUL.Utils;
 /// shows is the store's call; the game gets no answer, and a refusal ends the flow silently.</summary>
 public sealed class AppReview : BehaviourBase
 {
-    public static AppReview? Inst { get; private set; }
+    private static readonly RuntimeLocal<StrongBox<AppReview?>> Instance = new(static () => new());
+
+    /// <summary>The running game's review component.</summary>
+    public static AppReview? Inst
+    {
+        get => Instance.Value.Value;
+        private set => Instance.Value.Value = value;
+    }
 
     /// <summary>Starts the review flow on this component and returns at once.</summary>
     public void Request() => StartCoroutine(RequestProcess());

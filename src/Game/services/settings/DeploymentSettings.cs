@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Engine;
@@ -16,7 +17,12 @@ public sealed partial class DeploymentSettings
     public const string AdAppKeyVariable = "ICE_RESCUE_AD_APP_KEY";
     public const string AttributionApiKeyVariable = "ICE_RESCUE_ATTRIBUTION_API_KEY";
 
-    private static DeploymentSettings? _current;
+    // Each running game reads its own data folder once, or takes what was chosen for it.
+    private static readonly RuntimeLocal<StrongBox<DeploymentSettings?>> Chosen = new(static () => new());
+
+    // What a host chose before it started its game, kept with the host's flow of control (as the current runtime
+    // is): used by the games it runs that have not chosen their own. Hosts side by side each keep their own.
+    private static readonly AsyncLocal<DeploymentSettings?> HostChoice = new();
 
     private DeploymentSettings(Uri? timeStampBaseAddress, string? adAppKey, string? attributionApiKey, AdNetworkOptions? adNetwork = null)
     {
@@ -29,19 +35,22 @@ public sealed partial class DeploymentSettings
     /// <summary>Settings with nothing set.</summary>
     public static DeploymentSettings None { get; } = new(null, null, null);
 
-    /// <summary>The running game's settings, read once from its data folder and environment.</summary>
+    /// <summary>The running game's settings: those chosen for it (<see cref="Use"/>), else read once from its data
+    /// folder and environment.</summary>
     public static DeploymentSettings Current
     {
         get
         {
-            if (_current is not null)
+            var host = HostChoice.Value;
+            var runtime = EngineRuntime.Current;
+            if (runtime is null)
             {
-                return _current;
+                // Without a running game there is no data folder yet; answer "nothing set" without remembering it.
+                return host ?? None;
             }
 
-            // Without a running game there is no data folder yet; answer "nothing set" without remembering it.
-            var runtime = EngineRuntime.Current;
-            return runtime is null ? None : _current = Load(runtime.DataDirectory, Environment.GetEnvironmentVariable);
+            var chosen = Chosen.For(runtime);
+            return chosen.Value ?? host ?? (chosen.Value = Load(runtime.DataDirectory, Environment.GetEnvironmentVariable));
         }
     }
 
@@ -57,8 +66,20 @@ public sealed partial class DeploymentSettings
     /// <summary>How the local ad network behaves (the "ads" object of settings.json).</summary>
     public AdNetworkOptions AdNetwork { get; }
 
-    /// <summary>Replaces the running settings (tests, or a host that reads them elsewhere); null reads them again.</summary>
-    public static void Use(DeploymentSettings? settings) => _current = settings;
+    /// <summary>Replaces the running game's settings (tests, or a game that brings its own); null reads them again.
+    /// With no game running it is the host's choice, made before it starts a game, for the games it then runs that
+    /// have not chosen their own.</summary>
+    public static void Use(DeploymentSettings? settings)
+    {
+        if (EngineRuntime.Current is { } runtime)
+        {
+            Chosen.For(runtime).Value = settings;
+        }
+        else
+        {
+            HostChoice.Value = settings;
+        }
+    }
 
     public static DeploymentSettings Create(Uri? timeStampBaseAddress = null, string? adAppKey = null, string? attributionApiKey = null, AdNetworkOptions? adNetwork = null) =>
         new(timeStampBaseAddress, adAppKey, attributionApiKey, adNetwork);

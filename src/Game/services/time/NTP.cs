@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Engine;
 using Engine.Diagnostics;
@@ -26,7 +27,7 @@ public sealed partial class NTP : BehaviourBase
 
     private static readonly HttpClient SharedClient = new() { Timeout = Timeout.InfiniteTimeSpan };
 
-    private static HttpClient? _clientOverride;
+    private static readonly RuntimeLocal<StrongBox<HttpClient?>> ClientOverrides = new(static () => new());
 
     private readonly List<PendingRequest> _pending = [];
 
@@ -35,11 +36,11 @@ public sealed partial class NTP : BehaviourBase
         ? new Uri(address, TimeStampPath).ToString()
         : null;
 
-    /// <summary>Replaces the HTTP client (tests); null goes back to the shared one.</summary>
+    /// <summary>Replaces the running game's HTTP client (tests); null goes back to the shared one.</summary>
     internal static HttpClient? ClientOverride
     {
-        get => _clientOverride;
-        set => _clientOverride = value;
+        get => ClientOverrides.Value.Value;
+        set => ClientOverrides.Value.Value = value;
     }
 
     /// <summary>The transfer of the latest request (tests wait on it instead of on the clock).</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Engine;
 using QzUL.Utils;
 
 namespace Bramble.BRUL.Utils;
@@ -9,16 +11,16 @@ public static class NowUtil
 
     private const double MaxDelta = int.MaxValue;
 
-    // Seconds by which the device clock runs ahead of the server.
-    private static int _deltaUnixTime;
+    // Seconds by which the device clock runs ahead of the server, for each running game.
+    private static readonly RuntimeLocal<StrongBox<int>> DeltaUnixTime = new(static () => new());
 
-    public static void Adjust(double serverNow) => _deltaUnixTime = (int)(DeviceNowF() - serverNow);
+    public static void Adjust(double serverNow) => DeltaUnixTime.Value.Value = (int)(DeviceNowF() - serverNow);
 
     public static double DeviceNowF() => (DeviceClock.UtcNow().UtcDateTime - UNIX_EPOCH).TotalSeconds;
 
     public static long DeviceNow() => (long)DeviceNowF();
 
-    public static double NowF() => DeviceNowF() - _deltaUnixTime;
+    public static double NowF() => DeviceNowF() - DeltaUnixTime.Value.Value;
 
     public static long Now() => (long)NowF();
 
@@ -38,7 +40,4 @@ public static class NowUtil
     public static long ConvertToUnixTime(DateTime dateTime) => (long)ConvertToUnixTimeF(dateTime);
 
     public static DateTime ConvertToDateTime(long unixTime) => DeviceClock.ToLocal(new DateTimeOffset(UNIX_EPOCH.AddSeconds(unixTime)));
-
-    /// <summary>Forgets the offset (a new run).</summary>
-    internal static void Reset() => _deltaUnixTime = 0;
 }

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
+using Engine;
 using Engine.Core;
 
 namespace QzUL.Behaviour;
@@ -7,7 +9,14 @@ namespace QzUL.Behaviour;
 public abstract class SingletonBehaviour<T> : BehaviourBase
     where T : SingletonBehaviour<T>
 {
-    public static T? Inst { get; private set; }
+    private static readonly RuntimeLocal<StrongBox<T?>> Instance = new(static () => new());
+
+    /// <summary>The running game's instance.</summary>
+    public static T? Inst
+    {
+        get => Instance.Value.Value;
+        private set => Instance.Value.Value = value;
+    }
 
     /// <summary>Finishes once an instance exists, checking once per frame.</summary>
     public static IEnumerator CheckInst()

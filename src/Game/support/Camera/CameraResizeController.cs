@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Rendering;
@@ -10,10 +11,21 @@ namespace Bramble.BRUL.Utils;
 /// viewport to the design rectangle fitted and centred on the screen (bars on the other sides).</summary>
 public sealed class CameraResizeController : Engine.Core.Behaviour, IPreRenderHandler
 {
-    /// <summary>The drawing resolution every controller aims for.</summary>
-    public static Size targetResolution = Size.Landscape.HD;
+    // Shared by the running game's controllers; each game has its own.
+    private static readonly RuntimeLocal<Shared> State = new(static () => new());
 
-    public static bool isFullScreen = true;
+    /// <summary>The drawing resolution every controller of the running game aims for.</summary>
+    public static Size targetResolution
+    {
+        get => State.Value.TargetResolution;
+        set => State.Value.TargetResolution = value;
+    }
+
+    public static bool isFullScreen
+    {
+        get => State.Value.IsFullScreen;
+        set => State.Value.IsFullScreen = value;
+    }
 
     /// <summary>The design screen.</summary>
     public Size targetScreenSize = Size.Landscape.HD;
@@ -115,5 +127,11 @@ public sealed class CameraResizeController : Engine.Core.Behaviour, IPreRenderHa
             public static readonly Size HD = new(720, 1280);
             public static readonly Size FullHD = new(1080, 1920);
         }
+    }
+
+    private sealed class Shared
+    {
+        public Size TargetResolution = Size.Landscape.HD;
+        public bool IsFullScreen = true;
     }
 }

@@ -6,8 +6,9 @@ namespace Bramble.BRUL.Utils;
 /// (radii from the shadow distance), starting at <see cref="startAngle"/> degrees, drawn under the graphic.</summary>
 public sealed class SmoothOutline : Shadow
 {
-    // Shared by every outline: meshes are rebuilt on the main thread, one at a time.
-    private static readonly List<UIVertex> Cache = [];
+    // Shared by every outline of a thread: a game rebuilds its meshes on its main thread, one at a time.
+    [ThreadStatic]
+    private static List<UIVertex>? t_cache;
 
     public int effectCount = 6;
     public float startAngle;
@@ -20,13 +21,14 @@ public sealed class SmoothOutline : Shadow
             return;
         }
 
-        vh.GetUIVertexStream(Cache);
+        var cache = t_cache ??= [];
+        vh.GetUIVertexStream(cache);
         var count = Math.Max(effectCount, 0);
-        var block = Cache.Count;
+        var block = cache.Count;
         var needed = block * (count + 1);
-        if (Cache.Capacity < needed)
+        if (cache.Capacity < needed)
         {
-            Cache.Capacity = needed;
+            cache.Capacity = needed;
         }
 
         var distance = EffectDistance;
@@ -34,11 +36,11 @@ public sealed class SmoothOutline : Shadow
         for (var i = 0; i < count; i++)
         {
             var radians = (startAngle + (step * i)) * MathF.PI / 180f;
-            ApplyShadowZeroAlloc(Cache, EffectColor, Cache.Count - block, Cache.Count, MathF.Cos(radians) * distance.X, MathF.Sin(radians) * distance.Y);
+            ApplyShadowZeroAlloc(cache, EffectColor, cache.Count - block, cache.Count, MathF.Cos(radians) * distance.X, MathF.Sin(radians) * distance.Y);
         }
 
         vh.Clear();
-        vh.AddUIVertexTriangleStream(Cache);
-        Cache.Clear();
+        vh.AddUIVertexTriangleStream(cache);
+        cache.Clear();
     }
 }

@@ -15,10 +15,8 @@ public static class LogUtil
 {
     private const int MaxDumpIndent = 9;
 
-    private static readonly object Gate = new();
-    private static EngineRuntime? _snapRun;
-    private static bool _snapTaken;
-    private static DateTimeOffset _lastSnap;
+    // Each running game is a run of its own: its first snap starts the clock again.
+    private static readonly RuntimeLocal<Snaps> State = new(static () => new());
 
     /// <summary>Writes (or, with <paramref name="dump"/>, returns) a line with the caller's type, method and line,
     /// the tag and the wall-clock seconds since the previous snap of this run.</summary>
@@ -34,21 +32,20 @@ public static class LogUtil
         line.Append(" --------------- ");
         var clock = EngineRuntime.Current?.Time.Clock ?? TimeProvider.System;
         var now = clock.GetUtcNow();
-        lock (Gate)
+        var snaps = State.Value;
+        lock (snaps)
         {
-            // A new runtime is a new run: its first snap starts the clock again.
-            if (!_snapTaken || !ReferenceEquals(_snapRun, EngineRuntime.Current))
+            if (!snaps.Taken)
             {
                 line.Append("0.00sec (start snap time.)");
             }
             else
             {
-                line.Append(string.Format(CultureInfo.InvariantCulture, "{0,3:F}sec", (now - _lastSnap).TotalSeconds));
+                line.Append(string.Format(CultureInfo.InvariantCulture, "{0,3:F}sec", (now - snaps.Last).TotalSeconds));
             }
 
-            _snapTaken = true;
-            _snapRun = EngineRuntime.Current;
-            _lastSnap = now;
+            snaps.Taken = true;
+            snaps.Last = now;
         }
 
         return Emit(line.ToString(), dump);
@@ -180,5 +177,11 @@ public static class LogUtil
     {
         var name = field.Name;
         return name.StartsWith('<') && name.EndsWith(">k__BackingField", StringComparison.Ordinal) ? name[1..name.IndexOf('>', StringComparison.Ordinal)] : name;
+    }
+
+    private sealed class Snaps
+    {
+        public bool Taken;
+        public DateTimeOffset Last;
     }
 }

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
+using Engine;
 using Engine.Animation;
 using Engine.Coroutines;
 using Engine.Core;
@@ -19,8 +21,16 @@ public sealed class Dialog : Engine.Core.Behaviour
     // One wait for every frame the animations are watched: a wait holds no state.
     private static readonly WaitForEndOfFrame EndOfFrame = new();
 
-    /// <summary>Shown when a caller gives no main text.</summary>
-    public static string defaultMain = "サーバとの通信に失敗しました\n電波の良いところで再度お試しください\n\nエラーコード：500";
+    private const string DefaultMainText = "サーバとの通信に失敗しました\n電波の良いところで再度お試しください\n\nエラーコード：500";
+
+    private static readonly RuntimeLocal<StrongBox<string>> DefaultMain = new(static () => new(DefaultMainText));
+
+    /// <summary>Shown when a caller gives no main text; the running game's own.</summary>
+    public static string defaultMain
+    {
+        get => DefaultMain.Value.Value!;
+        set => DefaultMain.Value.Value = value;
+    }
 
     public GameObject? obj_title;
     public GameObject? obj_yes_no;

@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Core;
 
 namespace Bramble.BRUL.Utils;
@@ -9,16 +10,29 @@ public sealed partial class GameProcessManager : SingletonAsset<GameProcessManag
     private readonly Dictionary<Type, BaseGameProcessBehaviour?> processList = [];
     private BaseGameProcessBehaviour? activeProcess;
 
+    // The running game's callbacks: a process of one game never receives another game's frames.
+    private static readonly RuntimeLocal<Callbacks> State = new(static () => new());
+
     /// <summary>The running process's fixed-step update, raised by the starter's throttle.</summary>
-    public static OnEventFunc? OnProcFixedUpdate { get; set; }
+    public static OnEventFunc? OnProcFixedUpdate
+    {
+        get => State.Value.OnProcFixedUpdate;
+        set => State.Value.OnProcFixedUpdate = value;
+    }
 
     /// <summary>The running process's per-frame update, raised by the starter.</summary>
-    public static OnEventFunc? OnProcUpdate { get; set; }
+    public static OnEventFunc? OnProcUpdate
+    {
+        get => State.Value.OnProcUpdate;
+        set => State.Value.OnProcUpdate = value;
+    }
 
     /// <summary>Physics steps skipped between two fixed updates of the process; −1 for none at all.</summary>
-    public static int ProcUpdateInterval { get; set; } = -1;
-
-    private static bool lockedChangeProcess;
+    public static int ProcUpdateInterval
+    {
+        get => State.Value.ProcUpdateInterval;
+        set => State.Value.ProcUpdateInterval = value;
+    }
 
     public BaseGameProcessBehaviour? ActiveProcess => activeProcess;
 
@@ -38,12 +52,13 @@ public sealed partial class GameProcessManager : SingletonAsset<GameProcessManag
         GameObject?[]? outgoingObjects = null;
         if (activeProcess.IsAlive() && activeProcess.IsRunning)
         {
-            if (lockedChangeProcess)
+            var state = State.Value;
+            if (state.LockedChangeProcess)
             {
                 throw new NotSupportedException("Can't call ChangeProcess() in OnProcEnd(). : " + type.Name);
             }
 
-            lockedChangeProcess = true;
+            state.LockedChangeProcess = true;
             try
             {
                 activeProcess.OnProcEnd();
@@ -52,7 +67,7 @@ public sealed partial class GameProcessManager : SingletonAsset<GameProcessManag
             {
                 // A failing end still ends the process, so the next change does not end it twice.
                 activeProcess.IsRunning = false;
-                lockedChangeProcess = false;
+                state.LockedChangeProcess = false;
             }
 
             outgoingPanel = activeProcess.MainPanel;
@@ -147,5 +162,13 @@ public sealed partial class GameProcessManager : SingletonAsset<GameProcessManag
                 o.SetActive(true);
             }
         }
+    }
+
+    private sealed class Callbacks
+    {
+        public OnEventFunc? OnProcFixedUpdate;
+        public OnEventFunc? OnProcUpdate;
+        public int ProcUpdateInterval = -1;
+        public bool LockedChangeProcess;
     }
 }

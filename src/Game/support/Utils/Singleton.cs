@@ -1,32 +1,34 @@
 using System.Reflection;
+using Engine;
 
 namespace Bramble.BRUL.Utils;
 
-/// <summary>A plain object of which one instance per type is created on first use.</summary>
+/// <summary>A plain object of which one instance per type is created on first use, one per running game.</summary>
 public abstract class Singleton
 {
-    private static readonly Dictionary<Type, Singleton> _singletonInstances = [];
-    private static readonly object _lockObject = new();
+    private static readonly RuntimeLocal<Dictionary<Type, Singleton>> Instances = new(static () => []);
 
     protected Singleton()
     {
-        lock (_lockObject)
+        var instances = Instances.Value;
+        lock (instances)
         {
-            if (_singletonInstances.ContainsKey(GetType()))
+            if (instances.ContainsKey(GetType()))
             {
                 throw new InvalidOperationException("already created instance");
             }
 
-            _singletonInstances[GetType()] = this;
+            instances[GetType()] = this;
         }
     }
 
     public static T Instance<T>()
         where T : Singleton
     {
-        lock (_lockObject)
+        var instances = Instances.Value;
+        lock (instances)
         {
-            if (_singletonInstances.TryGetValue(typeof(T), out var existing))
+            if (instances.TryGetValue(typeof(T), out var existing))
             {
                 return (T)existing;
             }

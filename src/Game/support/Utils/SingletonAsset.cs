@@ -1,51 +1,58 @@
+using Engine;
 using Engine.Diagnostics;
 
 namespace Bramble.BRUL.Utils;
 
-/// <summary>A data asset of which one instance exists between <see cref="Create"/> and <see cref="Release"/>.</summary>
+/// <summary>A data asset of which one instance exists between <see cref="Create"/> and <see cref="Release"/>, one
+/// per running game.</summary>
 public abstract class SingletonAsset<T>
     where T : SingletonAsset<T>, new()
 {
-    private static bool _isLock;
-    private static T? _instance;
+    private static readonly RuntimeLocal<Slot> State = new(static () => new());
 
-    public static bool IsDebugLog { get; set; }
+    public static bool IsDebugLog
+    {
+        get => State.Value.IsDebugLog;
+        set => State.Value.IsDebugLog = value;
+    }
 
-    public static T Instance => _instance ?? throw new NotSupportedException("インスタンスが存在しません。Create()メソッドを先に呼び出す必要があります。");
+    public static T Instance => State.Value.Instance ?? throw new NotSupportedException("インスタンスが存在しません。Create()メソッドを先に呼び出す必要があります。");
 
-    public static bool HasInstance() => _instance is not null;
+    public static bool HasInstance() => State.Value.Instance is not null;
 
     public static void Create()
     {
-        if (_instance is not null)
+        var state = State.Value;
+        if (state.Instance is not null)
         {
             throw new NotSupportedException("既にインスタンスが存在します。");
         }
 
-        if (_isLock)
+        if (state.IsLock)
         {
             throw new ClosedLoopException($"{typeof(T).Name} の初期化処理が再帰的に呼び出されました。OnEnable 内で Instance プロパティを参照していないか確認してください。");
         }
 
-        _isLock = true;
+        state.IsLock = true;
         try
         {
             var created = new T();
             created.OnEnable();
-            _instance = created;
+            state.Instance = created;
             created.OnCreate();
         }
         finally
         {
-            _isLock = false;
+            state.IsLock = false;
         }
     }
 
     /// <summary>Forgets the instance; it gets its disable and destruction callbacks, as a destroyed asset would.</summary>
     public static void Release()
     {
-        var released = _instance;
-        _instance = null;
+        var state = State.Value;
+        var released = state.Instance;
+        state.Instance = null;
         if (released is not null)
         {
             released.OnDisable();
@@ -67,5 +74,12 @@ public abstract class SingletonAsset<T>
         {
             Log.Debug(typeof(T).Name + "::" + callback);
         }
+    }
+
+    private sealed class Slot
+    {
+        public T? Instance;
+        public bool IsLock;
+        public bool IsDebugLog;
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Engine;
 using Engine.Core;
 using Engine.Diagnostics;
 
@@ -7,22 +9,24 @@ namespace Bramble.BRUL.Utils;
 public abstract class SingletonBehaviour<T> : Engine.Core.Behaviour
     where T : SingletonBehaviour<T>
 {
-    private static T? _instance;
+    private static readonly RuntimeLocal<StrongBox<T?>> Found = new(static () => new());
 
+    /// <summary>The running game's instance.</summary>
     public static T? Instance
     {
         get
         {
-            if (!_instance.IsAlive())
+            var found = Found.Value;
+            if (!found.Value.IsAlive())
             {
-                _instance = FindFirstObjectByType<T>();
-                if (_instance is null)
+                found.Value = FindFirstObjectByType<T>();
+                if (found.Value is null)
                 {
                     Log.Error(typeof(T).FullName + " is nothing");
                 }
             }
 
-            return _instance;
+            return found.Value;
         }
     }
 
@@ -41,9 +45,10 @@ public abstract class SingletonBehaviour<T> : Engine.Core.Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this))
+        var found = Found.Value;
+        if (ReferenceEquals(found.Value, this))
         {
-            _instance = null;
+            found.Value = null;
         }
     }
 }

@@ -16,13 +16,7 @@ public sealed class LogTemplateTests : IDisposable
     private readonly MemoryKeyValueStore _store = new();
     private HeadlessHost? _host;
 
-    public LogTemplateTests() => LogTemplate.ResetState();
-
-    public void Dispose()
-    {
-        _host?.Dispose();
-        LogTemplate.ResetState();
-    }
+    public void Dispose() => _host?.Dispose();
 
     private HeadlessHost Host => _host!;
 
@@ -36,15 +30,7 @@ public sealed class LogTemplateTests : IDisposable
     /// <summary>A game at <paramref name="now"/>; the analytics sender is ready after the first frame unless held back.</summary>
     private void Start(DateTimeOffset? now = null, bool sender = true, bool logger = false, double frameStep = 1.0 / 60.0)
     {
-        _host = new HeadlessHost(
-            new HostOptions
-            {
-                Clock = new ManualTimeProvider(now ?? Today),
-                Store = _store,
-                RegisterScenes = r => r.Register("Bare", _ => { }),
-            },
-            frameStep);
-        Host.Boot("Bare");
+        _host = new HostBuilder().At(now ?? Today).WithStore(_store).WithFrameStep(frameStep).WithScene("Bare").Boot();
         if (logger)
         {
             new GameObject("LogTemplate").AddComponent<LogTemplate>();

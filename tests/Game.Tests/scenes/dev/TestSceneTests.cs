@@ -15,13 +15,7 @@ public sealed class TestSceneTests : IDisposable
 {
     private readonly GameTestHost _game = new();
 
-    public TestSceneTests() => LogTemplate.ResetState();
-
-    public void Dispose()
-    {
-        _game.Dispose();
-        LogTemplate.ResetState();
-    }
+    public void Dispose() => _game.Dispose();
 
     private HeadlessHost Host => _game.Host;
 

@@ -11,19 +11,19 @@ namespace Game.Tests.Services.Notifications;
 
 public sealed class LocalPushNotificationTests : IDisposable
 {
-    private readonly string _folder = DataFolderHost.NewFolder();
+    private readonly TempFolder _folder = new();
     private DataFolderHost? _game;
     private GameTestHost? _common;
 
     private static LocalNotificationScheduler Scheduler => LocalNotificationScheduler.Current;
 
-    private string ScheduleFile => Path.Combine(_folder, LocalNotificationScheduler.FileName);
+    private string ScheduleFile => Path.Combine(_folder.Path, LocalNotificationScheduler.FileName);
 
     public void Dispose()
     {
         _common?.Dispose();
         _game?.Dispose();
-        DataFolderHost.DeleteFolder(_folder);
+        _folder.Dispose();
     }
 
     [Theory]
@@ -159,7 +159,7 @@ public sealed class LocalPushNotificationTests : IDisposable
     private void Launch(TimeSpan? after = null)
     {
         _game?.Dispose();
-        _game = new DataFolderHost(_folder, DataFolderHost.InstallTime + (after ?? TimeSpan.Zero));
+        _game = new DataFolderHost(_folder.Path, DataFolderHost.InstallTime + (after ?? TimeSpan.Zero));
         _ = Scheduler;
     }
 }

@@ -9,19 +9,9 @@ namespace Game.Tests.Services.Time;
 public sealed class ClockTests : IDisposable
 {
     private static readonly DateTime Midnight = new(2026, 1, 2, 0, 0, 0, DateTimeKind.Utc);
-    private readonly HeadlessHost _host = new(new HostOptions { RegisterScenes = r => r.Register("Common", _ => new GameObject("time").AddComponent<TimeManager>()) });
+    private readonly HeadlessHost _host = new HostBuilder().WithScene("Common", _ => new GameObject("time").AddComponent<TimeManager>()).Boot();
 
-    public ClockTests()
-    {
-        NowUtil.Reset();
-        _host.Boot("Common");
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        NowUtil.Reset();
-    }
+    public void Dispose() => _host.Dispose();
 
     private static TimeManager Clock => TimeManager.Inst!;
 

@@ -8,16 +8,15 @@ public sealed class DeploymentSettingsTests : IDisposable
 {
     private const string AdKey = "1a2B3c4D5";
     private const string ApiKey = "ABCDEFGHIJKLMNOPQRSTUVWXYZ012345";
-    private readonly string _dir = NewDirectory();
+    private readonly TempFolder _folder = new("settings");
     private readonly HeadlessHost _host;
 
-    public DeploymentSettingsTests() => _host = new HeadlessHost(new HostOptions { DataDirectory = _dir });
+    public DeploymentSettingsTests() => _host = new HostBuilder().WithDataFolder(_folder.Path).Build();
 
     public void Dispose()
     {
         _host.Dispose();
-        DeploymentSettings.Use(null);
-        Directory.Delete(_dir, recursive: true);
+        _folder.Dispose();
     }
 
     [Theory]
@@ -44,7 +43,7 @@ public sealed class DeploymentSettingsTests : IDisposable
     {
         Write($$"""{ "timeStampUrl": "https://time.example.com", "adAppKey": "{{AdKey}}", "attributionApiKey": "{{ApiKey}}" }""");
 
-        var settings = DeploymentSettings.Load(_dir, _ => null);
+        var settings = DeploymentSettings.Load(_folder.Path, _ => null);
 
         Assert.Equal(new Uri("https://time.example.com/"), settings.TimeStampBaseAddress);
         Assert.Equal((AdKey, ApiKey), (settings.AdAppKey, settings.AttributionApiKey));
@@ -64,7 +63,7 @@ public sealed class DeploymentSettingsTests : IDisposable
             [DeploymentSettings.AttributionApiKeyVariable] = ApiKey,
         };
 
-        var settings = DeploymentSettings.Load(_dir, n => env.GetValueOrDefault(n));
+        var settings = DeploymentSettings.Load(_folder.Path, n => env.GetValueOrDefault(n));
 
         Assert.Equal(new Uri("https://env.example.com:81/"), settings.TimeStampBaseAddress);
         Assert.Equal((AdKey, ApiKey), (settings.AdAppKey, settings.AttributionApiKey));
@@ -88,7 +87,7 @@ public sealed class DeploymentSettingsTests : IDisposable
             Write(file);
         }
 
-        var settings = DeploymentSettings.Load(_dir, _ => null);
+        var settings = DeploymentSettings.Load(_folder.Path, _ => null);
 
         Assert.Null(settings.TimeStampBaseAddress);
         Assert.Null(settings.AdAppKey);
@@ -104,7 +103,7 @@ public sealed class DeploymentSettingsTests : IDisposable
     [InlineData("too large")]
     public async Task ASettingsFileThatIsNotASmallRegularFileIsIgnoredWithoutHanging(string kind)
     {
-        var path = Path.Combine(_dir, DeploymentSettings.FileName);
+        var path = Path.Combine(_folder.Path, DeploymentSettings.FileName);
         if (kind == "fifo")
         {
             using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
@@ -120,7 +119,7 @@ public sealed class DeploymentSettingsTests : IDisposable
         }
 
         // Only a safety net: opening a FIFO would block until a writer comes.
-        var settings = await Task.Run(() => DeploymentSettings.Load(_dir, _ => null)).WaitAsync(TimeSpan.FromSeconds(60));
+        var settings = await Task.Run(() => DeploymentSettings.Load(_folder.Path, _ => null)).WaitAsync(TimeSpan.FromSeconds(60));
 
         Assert.Null(settings.TimeStampBaseAddress);
         Assert.Contains($"{DeploymentSettings.FileName} is not used", Assert.Single(_host.Logs.Lines(LogLevel.Warning)), StringComparison.Ordinal);
@@ -130,7 +129,7 @@ public sealed class DeploymentSettingsTests : IDisposable
     public void CurrentReadsTheRunningGamesDataFolderOnce()
     {
         DeploymentSettings.Use(null);
-        Assert.Equal(_dir, Engine.Core.Application.PersistentDataPath);
+        Assert.Equal(_folder.Path, Engine.Core.Application.PersistentDataPath);
         Write("""{ "timeStampUrl": "https://a.example.com" }""");
 
         Assert.Equal(new Uri("https://a.example.com/"), DeploymentSettings.Current.TimeStampBaseAddress);
@@ -138,14 +137,27 @@ public sealed class DeploymentSettingsTests : IDisposable
         Assert.Equal("https://a.example.com/prod/timeStamp", QzUL.Utils.NTP.NTP_URL);
     }
 
-    private static string NewDirectory()
+    [Fact]
+    public void AHostsChoiceBeforeItStartsAGameIsForItsOwnGamesAlone()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "settings-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
+        var chosen = DeploymentSettings.Create(adAppKey: AdKey);
+        var hostSawIt = false;
+
+        // Another host on a thread of its own, with no game yet, chooses and then starts its game.
+        var otherHost = new Thread(() =>
+        {
+            DeploymentSettings.Use(chosen);
+            using var game = new HostBuilder().WithScene("Empty").Boot();
+            hostSawIt = ReferenceEquals(chosen, DeploymentSettings.Current);
+        });
+        otherHost.UnsafeStart();
+        otherHost.Join();
+
+        Assert.True(hostSawIt);
+        Assert.NotSame(chosen, DeploymentSettings.Current);
     }
 
-    private void Write(string json) => File.WriteAllText(Path.Combine(_dir, DeploymentSettings.FileName), json);
+    private void Write(string json) => File.WriteAllText(Path.Combine(_folder.Path, DeploymentSettings.FileName), json);
 
     private void AssertNoSecretLogged() => Assert.DoesNotContain(_host.Logs.Entries, e =>
         e.Message.Contains(AdKey, StringComparison.OrdinalIgnoreCase) || e.Message.Contains(ApiKey, StringComparison.OrdinalIgnoreCase));

@@ -11,7 +11,7 @@ namespace Game.Tests.Services.Time;
 
 public sealed class TimeStampRequestTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HostOptions { RegisterScenes = r => r.Register("Common", _ => { }) });
+    private readonly HeadlessHost _host = new HostBuilder().WithScene("Common").Build();
     private readonly NTP _ntp;
     private readonly List<long?> _answers = [];
 

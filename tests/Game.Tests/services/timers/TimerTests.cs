@@ -8,19 +8,16 @@ namespace Game.Tests.Services.Timers;
 
 public sealed class TimerTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HostOptions
-    {
-        RegisterScenes = r =>
+    private readonly HeadlessHost _host = new HostBuilder()
+        .WithFrameStep(0.25)
+        .WithScene("Common", _ =>
         {
-            r.Register("Common", _ =>
-            {
-                var go = new GameObject("common");
-                go.AddComponent<TimeManager>();
-                go.AddComponent<TimerManager>();
-            });
-            r.Register("Bare", _ => { });
-        },
-    }, frameStep: 0.25);
+            var go = new GameObject("common");
+            go.AddComponent<TimeManager>();
+            go.AddComponent<TimerManager>();
+        })
+        .WithScene("Bare")
+        .Build();
 
     private readonly List<string> _events = [];
 

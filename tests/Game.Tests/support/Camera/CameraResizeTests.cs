@@ -9,20 +9,9 @@ namespace Game.Tests.Support.Cameras;
 
 public sealed class CameraResizeTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HostOptions
-    {
-        Window = new HeadlessWindow(1920, 1080),
-        RegisterScenes = r => r.Register("Empty", _ => { }),
-    });
+    private readonly HeadlessHost _host = new HostBuilder().WithWindow(1920, 1080).WithScene("Empty").Boot();
 
-    public CameraResizeTests() => _host.Boot("Empty");
-
-    public void Dispose()
-    {
-        CameraResizeController.targetResolution = Size.Landscape.HD;
-        CameraResizeController.isFullScreen = true;
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     // Screen, design screen, design rectangle -> resolution asked for and normalised viewport.
     public static TheoryData<int, int, int, int, float[], int, int, float[]> Fits => new()

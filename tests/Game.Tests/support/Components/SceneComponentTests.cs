@@ -16,12 +16,7 @@ public sealed class SceneComponentTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private static HeadlessHost Host(double step)
-    {
-        var host = new HeadlessHost(new HostOptions { RegisterScenes = r => r.Register("Empty", _ => { }) }, step);
-        host.Boot("Empty");
-        return host;
-    }
+    private static HeadlessHost Host(double step) => new HostBuilder().WithFrameStep(step).WithScene("Empty").Boot();
 
     private static float AngleDegrees(Quaternion q) => 2f * MathF.Acos(Math.Clamp(MathF.Abs(q.W), 0f, 1f)) * 180f / MathF.PI;
 

@@ -9,9 +9,7 @@ namespace Game.Tests.Support.Components;
 
 public sealed class SmoothOutlineTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HostOptions { RegisterScenes = r => r.Register("Empty", _ => { }) });
-
-    public SmoothOutlineTests() => _host.Boot("Empty");
+    private readonly HeadlessHost _host = new HostBuilder().WithScene("Empty").Boot();
 
     public void Dispose() => _host.Dispose();
 

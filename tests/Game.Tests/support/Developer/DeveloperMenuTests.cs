@@ -10,20 +10,15 @@ namespace Game.Tests.Support.Developer;
 
 public sealed class DeveloperMenuTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HostOptions
-    {
-        RegisterScenes = r =>
-        {
-            r.Register("First", _ => new GameObject("first"));
-            r.Register("Second", _ => new GameObject("second"));
-        },
-    });
+    private readonly HeadlessHost _host = new HostBuilder()
+        .WithScene("First", _ => new GameObject("first"))
+        .WithScene("Second", _ => new GameObject("second"))
+        .Boot();
 
     private readonly DeveloperMenu _menu;
 
     public DeveloperMenuTests()
     {
-        _host.Boot("First");
         _menu = DeveloperMenuBuilder.Install([("Second scene", "Second"), ("Nowhere", "Missing")]);
         _host.Step();
     }

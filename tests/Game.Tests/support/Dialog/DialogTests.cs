@@ -9,24 +9,19 @@ namespace Game.Tests.Support.Dialogs;
 
 public sealed class DialogTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HostOptions
-    {
-        Window = new HeadlessWindow(1080, 1920),
-        RegisterScenes = r => r.Register("Dialog", _ =>
+    private readonly HeadlessHost _host = new HostBuilder()
+        .WithWindow(1080, 1920)
+        .WithScene("Dialog", _ =>
         {
             new GameObject("EventSystem").AddComponent<EventSystem>();
             var canvas = Canvas.Create();
             var dialog = DialogBuilder.Build(canvas.Transform);
             var common = new GameObject("CommonDialog").AddComponent<CommonDialog>();
             common.dialog = dialog;
-        }),
-    });
+        })
+        .Boot();
 
-    public DialogTests()
-    {
-        _host.Boot("Dialog");
-        _host.Step();
-    }
+    public DialogTests() => _host.Step();
 
     public void Dispose()
     {

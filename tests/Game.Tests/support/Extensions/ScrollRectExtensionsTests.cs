@@ -8,13 +8,7 @@ namespace Game.Tests.Support.Extensions;
 
 public sealed class ScrollRectExtensionsTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HostOptions
-    {
-        Window = new HeadlessWindow(1080, 1920),
-        RegisterScenes = r => r.Register("Empty", _ => { }),
-    });
-
-    public ScrollRectExtensionsTests() => _host.Boot("Empty");
+    private readonly HeadlessHost _host = new HostBuilder().WithWindow(1080, 1920).WithScene("Empty").Boot();
 
     public void Dispose() => _host.Dispose();
 

@@ -12,9 +12,7 @@ public sealed class SpriteFontTests : IDisposable
     private const string Digits = "0123456789";
     private static readonly Texture2D Texture = new(8, 8, "digits");
 
-    private readonly HeadlessHost _host = new(new HostOptions { RegisterScenes = r => r.Register("Empty", _ => { }) });
-
-    public SpriteFontTests() => _host.Boot("Empty");
+    private readonly HeadlessHost _host = new HostBuilder().WithScene("Empty").Boot();
 
     public void Dispose() => _host.Dispose();
 

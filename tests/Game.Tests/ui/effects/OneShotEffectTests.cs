@@ -14,11 +14,7 @@ namespace Game.Tests.Ui.Effects;
 /// <summary>The pooled particle player, the temporary time scale and the awaitable timeline play.</summary>
 public sealed class OneShotEffectTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(
-        new HostOptions { Store = new MemoryKeyValueStore(), RegisterScenes = r => r.Register("Effects", _ => { }) },
-        1.0 / 64.0);
-
-    public OneShotEffectTests() => _host.Boot("Effects");
+    private readonly HeadlessHost _host = new HostBuilder().WithStore(new MemoryKeyValueStore()).WithFrameStep(1.0 / 64.0).WithScene("Effects").Boot();
 
     public void Dispose() => _host.Dispose();
 

@@ -1,9 +1,18 @@
+using System.Runtime.CompilerServices;
+using Engine;
+
 namespace Utility.Effect;
 
-/// <summary>One shared effect player for code that has no wiring of its own.</summary>
+/// <summary>One shared effect player for code that has no wiring of its own, one per running game.</summary>
 public static class OneTimeEffectPlayerSingleton
 {
-    public static OneTimeEffectPlayer? Player { get; private set; }
+    private static readonly RuntimeLocal<StrongBox<OneTimeEffectPlayer?>> Shared = new(static () => new());
+
+    public static OneTimeEffectPlayer? Player
+    {
+        get => Shared.Value.Value;
+        private set => Shared.Value.Value = value;
+    }
 
     public static void Initialize() => Player = new OneTimeEffectPlayer();
 }
