@@ -6,6 +6,8 @@ namespace Desktop.Tests;
 /// <summary>The built game driven over standard input: its standard output carries one JSON answer per command
 /// and nothing else, the end of input quits with the progress saved, and the recording it wrote replays to the
 /// same final state. Once headless, once in a window under a virtual X display.</summary>
+// Each starts a virtual screen: xvfb-run picks a free display number, which races when two start at once.
+[Collection("Virtual screen")]
 public sealed class ControlSmokeTests : IDisposable
 {
     private const string AdKey = "0A1B2C3D4";

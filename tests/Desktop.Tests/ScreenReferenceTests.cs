@@ -7,6 +7,8 @@ namespace Desktop.Tests;
 /// seed and time step, and compares four of its frames with the pictures in docs/screens/reference: the title, the
 /// settings panel, a burn just after its first payout and the reward screen. With
 /// <see cref="RenewVariable"/>=1 the frames become the new references instead.</summary>
+// Each starts a virtual screen: xvfb-run picks a free display number, which races when two start at once.
+[Collection("Virtual screen")]
 public sealed class ScreenReferenceTests(ITestOutputHelper output) : IDisposable
 {
     public const string RenewVariable = "ICE_RESCUE_RENEW_SCREENS";

@@ -5,6 +5,8 @@ namespace Desktop.Tests;
 
 /// <summary>Runs the built game in a virtual X display and looks at its last frame.
 /// Needs the Debian packages xvfb, xauth and fonts-dejavu-core.</summary>
+// Each starts a virtual screen: xvfb-run picks a free display number, which races when two start at once.
+[Collection("Virtual screen")]
 public sealed class SmokeTests : IDisposable
 {
     private readonly TempFolder _folder = new("smoke");

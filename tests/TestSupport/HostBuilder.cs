@@ -93,6 +93,12 @@ public sealed class HostBuilder
         return this;
     }
 
+    public HostBuilder WithRender(IRenderBackend render)
+    {
+        _options.Render = render;
+        return this;
+    }
+
     public HostBuilder WithUrlOpener(IUrlOpener opener)
     {
         _options.UrlOpener = opener;

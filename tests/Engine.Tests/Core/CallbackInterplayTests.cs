@@ -16,16 +16,11 @@ public sealed class CallbackInterplayTests : IDisposable
 
     public CallbackInterplayTests()
     {
-        _host = new HeadlessHost(new HostOptions
-        {
-            Render = _drawn,
-            RegisterScenes = r =>
-            {
-                r.Register("Empty", _ => { });
-                r.Register("Level", _ => new GameObject("level root").AddComponent<Hook>());
-            },
-        });
-        _host.Boot("Empty");
+        _host = new HostBuilder()
+            .WithRender(_drawn)
+            .WithScene("Empty")
+            .WithScene("Level", _ => new GameObject("level root").AddComponent<Hook>())
+            .Boot();
         _host.Step();
     }
 

@@ -8,16 +8,9 @@ namespace Engine.Tests.Coroutines;
 /// <summary>Starting routines where they cannot run, and starting and stopping them by method name.</summary>
 public sealed class RoutineStartTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HostOptions
-    {
-        RegisterScenes = r => r.Register("Main", _ => new GameObject("owner").AddComponent<Named>()),
-    });
+    private readonly HeadlessHost _host = new HostBuilder().WithScene("Main", _ => new GameObject("owner").AddComponent<Named>()).Boot();
 
-    public RoutineStartTests()
-    {
-        _host.Boot("Main");
-        _host.Step();
-    }
+    public RoutineStartTests() => _host.Step();
 
     public void Dispose() => _host.Dispose();
 

@@ -91,7 +91,7 @@ public sealed class RandomPickTests : IDisposable
         int[] source = [.. Enumerable.Range(0, 12)];
         var first = source.Shuffle();
         _host.Dispose();
-        using var again = SupportHost.Boot(2024);
+        using var again = new HostBuilder().WithSeed(2024).WithScene("Empty").Boot();
         Assert.Equal(first, source.Shuffle());
     }
 
