@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine.Raylib;
 using Engine.Raylib.Ui;
-using MeshData = Engine.Rendering.MeshData;
 using Raylib_cs;
+using MeshData = Engine.Rendering.MeshData;
 using RColor = Raylib_cs.Color;
 
 namespace Render.Bench;

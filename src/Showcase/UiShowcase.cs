@@ -78,7 +78,7 @@ public static class UiShowcase
     private static void BuildGauges(Transform root)
     {
         var ring = Icon(root, "EnergyRing", BuiltInSprites.Ring, new(0, 1), new(60, -560), new(180, 180), new Color(1, 1, 1, 0.35f));
-                var fill = Icon(ring.Transform, "EnergyFill", BuiltInSprites.Ring, new(0.5f, 0.5f), Vector2.Zero, new(180, 180), Color.FromHex("#FF8A3D"));
+        var fill = Icon(ring.Transform, "EnergyFill", BuiltInSprites.Ring, new(0.5f, 0.5f), Vector2.Zero, new(180, 180), Color.FromHex("#FF8A3D"));
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial360;
         fill.FillOrigin = 2;

@@ -64,7 +64,7 @@ public sealed class AnalyticsManager : SingletonBehaviour<AnalyticsManager>
 
         AnalyticsSdk.Current.CheckAndFixDependenciesAsync().ContinueWithOnMainThread(task =>
         {
-            if (this.IsDestroyed)
+            if (IsDestroyed)
             {
                 return;
             }

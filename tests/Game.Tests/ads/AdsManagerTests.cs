@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using Engine.Diagnostics;
-using Engine.Loop;
 using Engine.Hosting;
+using Engine.Loop;
 using Sdk.Ads;
 using static Game.Tests.Ads.AdsTestGame;
 

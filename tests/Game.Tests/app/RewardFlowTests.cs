@@ -1,5 +1,5 @@
-using Engine.Hosting;
 using Engine.Core;
+using Engine.Hosting;
 using Game.Tests.Services;
 using Sdk.Ads;
 using Sdk.Vibration;

@@ -1,6 +1,6 @@
 using Engine.Audio;
-using Engine.Coroutines;
 using Engine.Core;
+using Engine.Coroutines;
 using Engine.Loop;
 using QzUL.Behaviour;
 

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
-using Engine.Coroutines;
 using Engine.Core;
+using Engine.Coroutines;
 using Engine.Diagnostics;
 using Engine.Loop;
 using Engine.UI;

@@ -1,6 +1,6 @@
 using System.Collections;
-using Engine.Coroutines;
 using Engine.Core;
+using Engine.Coroutines;
 
 namespace QzUL.Behaviour;
 

@@ -2,8 +2,8 @@ using System.Collections;
 using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Animation;
-using Engine.Coroutines;
 using Engine.Core;
+using Engine.Coroutines;
 using Engine.UI;
 
 namespace Bramble.BRUL.Utils;

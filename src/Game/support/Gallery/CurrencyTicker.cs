@@ -1,5 +1,5 @@
-using QzUL.DataType;
 using Engine.UI;
+using QzUL.DataType;
 
 namespace Utility.Gallery;
 

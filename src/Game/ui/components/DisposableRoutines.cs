@@ -1,5 +1,5 @@
-using Engine.Coroutines;
 using Engine.Core;
+using Engine.Coroutines;
 
 namespace UITemplate.Components;
 

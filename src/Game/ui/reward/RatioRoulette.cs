@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using Engine.Coroutines;
 using Engine.Core;
+using Engine.Coroutines;
 using Engine.Diagnostics;
 using Engine.Loop;
 

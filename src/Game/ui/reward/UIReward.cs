@@ -1,6 +1,6 @@
 using System.Collections;
-using Engine.Coroutines;
 using Engine.Core;
+using Engine.Coroutines;
 using Engine.UI;
 using MainGame.Wallet;
 using UITemplate.Components;
