@@ -42,7 +42,7 @@ public sealed class RewardFlowTests : IDisposable
         }
         else
         {
-            _game.Host.Click("RouletteStopButton");
+            _game.StopRoulette();
             ratio = GameSession.Get<RatioRoulette>().NowArrowRatio;
             Assert.True(_game.StepUntilAd(AdKind.Rewarded));
             if (choice == Choice.StopAndWatch)
