@@ -9,7 +9,8 @@ namespace Game.Tests.App;
 
 public sealed class RewardFlowTests : IDisposable
 {
-    private const int ClearReward = 30;
+    /// <summary>Stage 1's clear reward in the shipped stage table.</summary>
+    private const int ClearReward = 35;
     private readonly GameSession _game = new();
 
     public RewardFlowTests()
