@@ -86,12 +86,9 @@ internal static class AutomationRuns
         var recording = RecordingReader.Read(path);
         var header = recording.Header;
         var machine = DeploymentSettings.Load(null, Environment.GetEnvironmentVariable);
-        if (header.AdKey && machine.AdAppKey is null)
-        {
-            throw new UsageException($"{path} was recorded with ads on; set {DeploymentSettings.AdAppKeyVariable} to replay it.");
-        }
 
-        // No time-stamp service: the replay's clock is the recorded one.
+        // No time-stamp service: the replay's clock is the recorded one. The local ad network serves the same with
+        // or without a key, so the recorded ad settings are all a replay needs.
         DeploymentSettings.Use(DeploymentSettings.Create(null, header.AdKey ? machine.AdAppKey : null, machine.AttributionApiKey, header.Ads));
         using var game = AutomationGame.StartHeadless(new AutomationGameOptions
         {

@@ -58,7 +58,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
             _screenshotPath = null;
         }
 
-        Raylib_cs.Raylib.EndDrawing();
+        _window.Present();
         FramesRendered++;
     }
 

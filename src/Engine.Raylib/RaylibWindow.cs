@@ -14,6 +14,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
 
     private bool _disposed;
     private bool _seenFocus;
+    private double _lastPresent;
 
     public RaylibWindow(int width = DefaultWidth, int height = DefaultHeight, string title = "Game", bool hidden = false, bool vsync = false)
     {
@@ -81,22 +82,31 @@ public sealed class RaylibWindow : IWindow, IDisposable
 
     public bool IsFullScreen => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    public int TargetFrameRate
-    {
-        get;
-        set
-        {
-            if (value == field)
-            {
-                return;
-            }
+    /// <summary>Frames a second that <see cref="Present"/> waits out; 0 or less does not wait.</summary>
+    public int TargetFrameRate { get; set; }
 
-            field = value;
-            Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, value));
+    /// <summary>Ends a drawn frame: flushes the queued draws, shows them, waits out the rest of the frame at
+    /// <see cref="TargetFrameRate"/> and reads the window's events. This is the library's own end of drawing
+    /// without its built-in capture keys, which would write screenshotNNN.png (F12) or a GIF recording (Ctrl+F12)
+    /// into the working folder; the host saves its F12 screenshots in the data folder itself.</summary>
+    public void Present()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.SwapScreenBuffer();
+        if (TargetFrameRate > 0)
+        {
+            var wait = (1.0 / TargetFrameRate) - (Raylib_cs.Raylib.GetTime() - _lastPresent);
+            if (wait > 0.0)
+            {
+                Raylib_cs.Raylib.WaitTime(wait);
+            }
         }
+
+        _lastPresent = Raylib_cs.Raylib.GetTime();
+        Raylib_cs.Raylib.PollInputEvents();
     }
 
-    /// <summary>Raylib pumps events when a frame is presented; here we only pick up a new window size.</summary>
+    /// <summary>Events are read when a frame is presented (<see cref="Present"/>); here we only pick up a new window size.</summary>
     public void PollEvents() => UpdateViewport();
 
     /// <summary>Borderless full screen on the current monitor, or back to the window.</summary>

@@ -5,7 +5,7 @@ namespace MainGame.Balance;
 /// <summary>What makes the tables fun, as checks over the two simulated players. Each broken rule is one line.</summary>
 public static class BalanceRules
 {
-    /// <summary>Play seconds every stage from 2 on must take for the upgrading player.</summary>
+    /// <summary>Play seconds every stage from 2 on must take for both upgrading players (full holds and bursts).</summary>
     public const float MinStageSeconds = 10f;
 
     public const float MaxStageSeconds = 45f;
@@ -35,28 +35,35 @@ public static class BalanceRules
     /// <summary>At the last stage the upgrades stand at least at this share of their highest levels, on average.</summary>
     public const float LastStageLevelShare = 0.6f;
 
-    public static IReadOnlyList<string> Check(BalanceTables tables, BalanceSettings settings)
+    /// <summary>The three simulated players the rules look at: the full-hold player and the burst player, who both
+    /// buy the cheapest upgrade whenever the coins allow, and the full-hold player who never upgrades.</summary>
+    public static (IReadOnlyList<StageRun> Upgrading, IReadOnlyList<StageRun> Bursts, IReadOnlyList<StageRun> Never) Players(BalanceTables tables, BalanceSettings settings)
     {
         ArgumentNullException.ThrowIfNull(tables);
         ArgumentNullException.ThrowIfNull(settings);
-        var upgrading = PlayerSimulation.Run(tables, UpgradePolicy.CheapestWhenAffordable, settings);
-        var never = PlayerSimulation.Run(tables, UpgradePolicy.Never, settings);
-        return Check(tables, settings, upgrading, never);
+        var full = settings with { Hand = HandStyle.FullHolds };
+        return (
+            PlayerSimulation.Run(tables, UpgradePolicy.CheapestWhenAffordable, full),
+            PlayerSimulation.Run(tables, UpgradePolicy.CheapestWhenAffordable, settings with { Hand = HandStyle.Bursts }),
+            PlayerSimulation.Run(tables, UpgradePolicy.Never, full));
     }
 
-    public static IReadOnlyList<string> Check(BalanceTables tables, BalanceSettings settings, IReadOnlyList<StageRun> upgrading, IReadOnlyList<StageRun> never)
+    public static IReadOnlyList<string> Check(BalanceTables tables, BalanceSettings settings)
+    {
+        var (upgrading, bursts, never) = Players(tables, settings);
+        return Check(tables, settings, upgrading, bursts, never);
+    }
+
+    public static IReadOnlyList<string> Check(BalanceTables tables, BalanceSettings settings, IReadOnlyList<StageRun> upgrading, IReadOnlyList<StageRun> bursts, IReadOnlyList<StageRun> never)
     {
         ArgumentNullException.ThrowIfNull(tables);
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(upgrading);
+        ArgumentNullException.ThrowIfNull(bursts);
         ArgumentNullException.ThrowIfNull(never);
         var broken = new List<string>();
-        var stageCount = tables.Stages.Elements.Select(s => s.StageId).Distinct().Count();
-        if (upgrading.Count < stageCount || !upgrading[^1].Cleared)
-        {
-            broken.Add(F($"the upgrading player is stuck at stage {upgrading[^1].StageId}"));
-        }
-
+        CheckPacing(tables, upgrading, string.Empty, broken);
+        CheckPacing(tables, bursts, "with short bursts, ", broken);
         var first = upgrading[0];
         if (!(first.Attempts.Count == 1 && first.Holds == 1 && first.Rests == 0 && first.PlaySeconds <= MaxFirstStageSeconds && first.Cleared))
         {
@@ -81,20 +88,6 @@ public static class BalanceRules
             broken.Add(F($"only {resting} of {late.Count} stages from stage {RestsFromStage} on make the player rest the burner"));
         }
 
-        var (dry, dryUntil) = LongestRunWithoutUpgrade(upgrading);
-        if (dry > MaxStagesWithoutUpgrade)
-        {
-            broken.Add(F($"no upgrade can be bought for {dry} stages in a row up to stage {dryUntil}"));
-        }
-
-        foreach (var run in upgrading.Where(r => r.StageId >= 2))
-        {
-            if (run.PlaySeconds is < MinStageSeconds or > MaxStageSeconds)
-            {
-                broken.Add(F($"stage {run.StageId} takes {run.PlaySeconds:0.0} s of play; it should take {MinStageSeconds}-{MaxStageSeconds} s"));
-            }
-        }
-
         var sitting = StagesInSitting(upgrading, settings);
         if (sitting is < MinStagesPerSitting or > MaxStagesPerSitting)
         {
@@ -103,6 +96,31 @@ public static class BalanceRules
 
         CheckLastStage(tables, settings, upgrading, broken);
         return broken;
+    }
+
+    /// <summary>What an upgrading player must see: every stage cleared, stages from 2 on at 10–45 s of play, and an
+    /// upgrade every one or two stages.</summary>
+    private static void CheckPacing(BalanceTables tables, IReadOnlyList<StageRun> runs, string who, List<string> broken)
+    {
+        var stageCount = tables.Stages.Elements.Select(s => s.StageId).Distinct().Count();
+        if (runs.Count < stageCount || !runs[^1].Cleared)
+        {
+            broken.Add(F($"{who}the upgrading player is stuck at stage {runs[^1].StageId}"));
+        }
+
+        var (dry, dryUntil) = LongestRunWithoutUpgrade(runs);
+        if (dry > MaxStagesWithoutUpgrade)
+        {
+            broken.Add(F($"{who}no upgrade can be bought for {dry} stages in a row up to stage {dryUntil}"));
+        }
+
+        foreach (var run in runs.Where(r => r.StageId >= 2))
+        {
+            if (run.PlaySeconds is < MinStageSeconds or > MaxStageSeconds)
+            {
+                broken.Add(F($"{who}stage {run.StageId} takes {run.PlaySeconds:0.0} s of play; it should take {MinStageSeconds}-{MaxStageSeconds} s"));
+            }
+        }
     }
 
     /// <summary>The most stages in a row played without a purchase before them, and the last of those stages.</summary>

@@ -18,6 +18,20 @@ public sealed record BalanceSettings
     /// <summary>Seconds of unbroken burning per bonus payout, as in the melt flow's settings.</summary>
     public float GetMoneySpan { get; init; } = 2.0f;
 
+    /// <summary>How the player works the burner.</summary>
+    public HandStyle Hand { get; init; } = HandStyle.FullHolds;
+
+    /// <summary>The burst hand's holds, in turn: short presses of one to three seconds.</summary>
+    public IReadOnlyList<float> BurstSeconds { get; init; } = [1.0f, 2.0f, 3.0f, 1.5f, 2.5f];
+
+    /// <summary>The burst hand's rest between holds.</summary>
+    public float BurstRestSeconds { get; init; } = 1.0f;
+
+    /// <summary>A fresh hand of the <see cref="Hand"/> style for one attempt.</summary>
+    public IPlayerHand NewHand() => Hand == HandStyle.Bursts
+        ? new BurstHand(FrameStep, ReleaseMargin, BurstSeconds, BurstRestSeconds)
+        : new HoldStrategy(ReleaseMargin);
+
     /// <summary>Seconds a stage costs outside play: title screen, clear effect, reward screen.</summary>
     public float OverheadPerStage { get; init; } = 10f;
 }

@@ -1,8 +1,8 @@
 namespace MainGame.Balance;
 
-/// <summary>The simulated player's hand: holds from the start, lets go when the gauge is nearly empty, and holds
-/// again once it is full. Asked once per frame, before the frame, with the energy the gauge shows.</summary>
-public sealed class HoldStrategy(float releaseMargin)
+/// <summary>The full-hold hand: holds from the start, lets go when the gauge is nearly empty, and holds again once it
+/// is full. Asked once per frame, before the frame, with the energy the gauge shows.</summary>
+public sealed class HoldStrategy(float releaseMargin) : IPlayerHand
 {
     public bool Holding { get; private set; } = true;
 

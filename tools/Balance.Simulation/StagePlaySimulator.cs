@@ -12,7 +12,7 @@ public static class StagePlaySimulator
     {
         ArgumentNullException.ThrowIfNull(stage);
         ArgumentNullException.ThrowIfNull(settings);
-        var strategy = new HoldStrategy(settings.ReleaseMargin);
+        var strategy = settings.NewHand();
         var dt = settings.FrameStep;
         var maxIceVitality = stage.IceVitarity;
         var iceVitality = maxIceVitality;

@@ -4,16 +4,17 @@ using SkiaSharp;
 
 namespace IceRescue.Balance;
 
-/// <summary>Four panels over the stages: play time, holds and rests, coins, and the upgrade levels.</summary>
+/// <summary>Four panels over the stages, both upgrading players side by side: play time (with the player who never
+/// upgrades), holds, rests and purchases, coins, and the upgrade levels.</summary>
 internal static class BalanceChart
 {
     private const int Width = 1200;
     private const int PanelHeight = 380;
 
-    public static void Write(string path, IReadOnlyList<StageRun> upgrading, IReadOnlyList<StageRun> never)
+    public static void Write(string path, IReadOnlyList<StageRun> upgrading, IReadOnlyList<StageRun> bursts, IReadOnlyList<StageRun> never)
     {
         var stages = upgrading.Select(r => (double)r.StageId).ToArray();
-        Plot[] panels = [PlayTime(stages, upgrading, never), HoldsAndRests(stages, upgrading), Coins(stages, upgrading), Levels(stages, upgrading)];
+        Plot[] panels = [PlayTime(upgrading, bursts, never), HoldsAndRests(upgrading, bursts), Coins(upgrading, bursts), Levels(upgrading, bursts)];
         foreach (var panel in panels)
         {
             // Every panel on the same stage axis, one tick a stage, so they line up when read top to bottom.
@@ -39,15 +40,14 @@ internal static class BalanceChart
         png.SaveTo(file);
     }
 
-    private static Plot PlayTime(double[] stages, IReadOnlyList<StageRun> upgrading, IReadOnlyList<StageRun> never)
+    private static Plot PlayTime(IReadOnlyList<StageRun> upgrading, IReadOnlyList<StageRun> bursts, IReadOnlyList<StageRun> never)
     {
         var plot = Panel("Play time per stage", "seconds of play");
         var band = plot.Add.VerticalSpan(BalanceRules.MinStageSeconds, BalanceRules.MaxStageSeconds);
         band.FillStyle.Color = Colors.Green.WithAlpha(0.12);
         band.LegendText = "target 10-45 s";
-        var bars = plot.Add.Bars(stages, upgrading.Select(r => (double)r.PlaySeconds).ToArray());
-        bars.Color = Colors.SteelBlue;
-        bars.LegendText = "buys the cheapest upgrade when coins allow";
+        AddBars(plot, upgrading, -1, r => r.PlaySeconds, Colors.SteelBlue, "full holds, buys the cheapest upgrade when coins allow");
+        AddBars(plot, bursts, 1, r => r.PlaySeconds, Colors.DarkOrange, "1-3 s bursts, buys the same way");
         var alone = never.Where(r => r.Cleared).ToList();
         var line = plot.Add.Scatter(alone.Select(r => (double)r.StageId).ToArray(), alone.Select(r => (double)r.PlaySeconds).ToArray());
         line.Color = Colors.OrangeRed;
@@ -63,41 +63,59 @@ internal static class BalanceChart
 
         // The never-upgrading curve climbs on the left: keep the key out of its way.
         plot.ShowLegend(Alignment.UpperRight);
-        plot.Axes.SetLimitsY(0, Math.Max(60, Math.Max(upgrading.Max(r => r.PlaySeconds), alone.Select(r => r.PlaySeconds).DefaultIfEmpty(0f).Max()) + 5));
+        var highest = upgrading.Concat(bursts).Max(r => r.PlaySeconds);
+        plot.Axes.SetLimitsY(0, Math.Max(60, Math.Max(highest, alone.Select(r => r.PlaySeconds).DefaultIfEmpty(0f).Max()) + 5));
         return plot;
     }
 
-    private static Plot HoldsAndRests(double[] stages, IReadOnlyList<StageRun> upgrading)
+    private static Plot HoldsAndRests(IReadOnlyList<StageRun> upgrading, IReadOnlyList<StageRun> bursts)
     {
-        var plot = Panel("Holds, rests and upgrades bought per stage (upgrading player)", "count");
-        var bought = plot.Add.Bars(stages, upgrading.Select(r => (double)r.Bought.Count).ToArray());
-        bought.Color = Colors.MediumPurple.WithAlpha(0.45);
-        bought.LegendText = "upgrades bought before the stage";
-        AddLine(plot, stages, upgrading.Select(r => (double)r.Holds), Colors.SteelBlue, "holds");
-        AddLine(plot, stages, upgrading.Select(r => (double)r.Rests), Colors.DarkOrange, "rests before the burner bursts");
-        plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(1);
-        plot.Axes.SetLimitsY(0, Math.Max(upgrading.Max(r => r.Holds), upgrading.Max(r => r.Bought.Count)) + 1.5);
+        var plot = Panel("Holds and rests, and the upgrades bought before each stage", "count");
+        AddBars(plot, upgrading, -1, r => r.Bought.Count, Colors.SteelBlue.WithAlpha(0.45), "upgrades bought (full holds)");
+        AddBars(plot, bursts, 1, r => r.Bought.Count, Colors.DarkOrange.WithAlpha(0.45), "upgrades bought (bursts)");
+        AddLine(plot, upgrading, r => r.Holds, Colors.SteelBlue, "holds (full holds)", dashed: false);
+        AddLine(plot, upgrading, r => r.Rests, Colors.Navy, "rests before the burner bursts (full holds)", dashed: true);
+        AddLine(plot, bursts, r => r.Holds, Colors.DarkOrange, "holds (bursts)", dashed: false);
+        // Headroom above the lines for the key.
+        plot.Axes.SetLimitsY(0, Math.Max(upgrading.Concat(bursts).Max(r => r.Holds), upgrading.Concat(bursts).Max(r => r.Bought.Count)) * 1.6);
         return plot;
     }
 
-    private static Plot Coins(double[] stages, IReadOnlyList<StageRun> upgrading)
+    private static Plot Coins(IReadOnlyList<StageRun> upgrading, IReadOnlyList<StageRun> bursts)
     {
-        var plot = Panel("Coins per stage (upgrading player)", "coins");
-        var bars = plot.Add.Bars(stages, upgrading.Select(r => (double)r.CoinsEarned).ToArray());
-        bars.Color = Colors.Gold;
-        bars.LegendText = "earned (bonus + clear)";
-        AddLine(plot, stages, upgrading.Select(r => (double)r.CoinsAfter), Colors.DarkGoldenRod, "balance at the end of the stage, before the next purchases");
+        var plot = Panel("Coins per stage", "coins");
+        AddBars(plot, upgrading, -1, r => r.CoinsEarned, Colors.Gold, "earned, bonus + clear (full holds)");
+        AddBars(plot, bursts, 1, r => r.CoinsEarned, Colors.Peru, "earned, bonus + clear (bursts)");
+        AddLine(plot, upgrading, r => r.CoinsAfter, Colors.DarkGoldenRod, "balance after the stage (full holds)", dashed: false);
+        AddLine(plot, bursts, r => r.CoinsAfter, Colors.SaddleBrown, "balance after the stage (bursts)", dashed: true);
         return plot;
     }
 
-    private static Plot Levels(double[] stages, IReadOnlyList<StageRun> upgrading)
+    private static Plot Levels(IReadOnlyList<StageRun> upgrading, IReadOnlyList<StageRun> bursts)
     {
-        var plot = Panel("Upgrade levels the stage is played with", "level");
-        AddLine(plot, stages, upgrading.Select(r => (double)r.PowerLevel), Colors.Crimson, "power");
-        AddLine(plot, stages, upgrading.Select(r => (double)r.EnergyLevel), Colors.SeaGreen, "energy");
-        AddLine(plot, stages, upgrading.Select(r => (double)r.GetCoinLevel), Colors.DarkGoldenRod, "coin yield");
+        var plot = Panel("Upgrade levels the stage is played with (solid: full holds, dashed: bursts)", "level");
+        (string Name, Func<StageRun, int> Level, Color Color)[] tracks =
+        [
+            ("power", r => r.PowerLevel, Colors.Crimson),
+            ("energy", r => r.EnergyLevel, Colors.SeaGreen),
+            ("coin yield", r => r.GetCoinLevel, Colors.DarkGoldenRod),
+        ];
+        foreach (var (name, level, color) in tracks)
+        {
+            AddLine(plot, upgrading, r => level(r), color, name, dashed: false);
+            AddLine(plot, bursts, r => level(r), color, name + " (bursts)", dashed: true);
+        }
+
         plot.XLabel("stage");
         return plot;
+    }
+
+    /// <summary>One bar a stage, beside the other player's: <paramref name="side"/> -1 on the left, 1 on the right.</summary>
+    private static void AddBars(Plot plot, IReadOnlyList<StageRun> runs, int side, Func<StageRun, double> value, Color color, string label)
+    {
+        var bars = runs.Select(r => new Bar { Position = r.StageId + (side * 0.2), Value = value(r), Size = 0.4, FillColor = color, LineWidth = 0 }).ToList();
+        var plotted = plot.Add.Bars(bars);
+        plotted.LegendText = label;
     }
 
     private static Plot Panel(string title, string yLabel)
@@ -109,12 +127,13 @@ internal static class BalanceChart
         return plot;
     }
 
-    private static void AddLine(Plot plot, double[] xs, IEnumerable<double> ys, Color color, string label)
+    private static void AddLine(Plot plot, IReadOnlyList<StageRun> runs, Func<StageRun, double> value, Color color, string label, bool dashed)
     {
-        var line = plot.Add.Scatter(xs, ys.ToArray());
+        var line = plot.Add.Scatter(runs.Select(r => (double)r.StageId).ToArray(), runs.Select(value).ToArray());
         line.Color = color;
         line.LineWidth = 2;
         line.MarkerSize = 5;
+        line.LinePattern = dashed ? LinePattern.Dashed : LinePattern.Solid;
         line.LegendText = label;
     }
 }

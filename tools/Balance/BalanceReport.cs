@@ -10,29 +10,30 @@ internal static class BalanceReport
     private const string Begin = "<!-- balance-table:begin -->";
     private const string End = "<!-- balance-table:end -->";
 
-    public static string Table(BalanceTables tables, IReadOnlyList<StageRun> upgrading, IReadOnlyList<StageRun> never)
+    public static string Table(BalanceTables tables, IReadOnlyList<StageRun> upgrading, IReadOnlyList<StageRun> bursts, IReadOnlyList<StageRun> never)
     {
         var text = new StringBuilder();
-        text.AppendLine("| Stage | Vitality | Coins/payout | Clear coins | Levels P/E/C | Bought before | Play s | Holds | Rests | Coins earned | Coins after | Without upgrades |");
-        text.AppendLine("|---:|---:|---:|---:|:---:|:---|---:|---:|---:|---:|---:|:---|");
+        text.AppendLine("| Stage | Vitality | Coins/payout | Clear coins | Full holds: levels P/E/C | bought | play s | holds | rests | coins after | Bursts: levels P/E/C | bought | play s | holds | coins after | Without upgrades |");
+        text.AppendLine("|---:|---:|---:|---:|:---:|:---|---:|---:|---:|---:|:---:|:---|---:|---:|---:|:---|");
         foreach (var run in upgrading)
         {
             var stage = tables.Stages.Load(s => s.StageId == run.StageId)!;
+            var burst = bursts.FirstOrDefault(r => r.StageId == run.StageId);
             var alone = never.FirstOrDefault(r => r.StageId == run.StageId);
-            text.AppendLine(Invariant($"| {run.StageId} | {stage.IceVitarity:0} | {stage.GetMoneyAmountByBurn} | {stage.GetMoneyAmountByClear} | {run.PowerLevel}/{run.EnergyLevel}/{run.GetCoinLevel} | {Bought(run)} | {run.PlaySeconds:0.0} | {run.Holds} | {run.Rests} | {run.CoinsEarned} | {run.CoinsAfter} | {Alone(alone)} |"));
+            var burstCells = burst is null
+                ? "- | - | - | - | -"
+                : Invariant($"{Levels(burst)} | {Bought(burst)} | {Seconds(burst)} | {burst.Holds} | {burst.CoinsAfter}");
+            text.AppendLine(Invariant($"| {run.StageId} | {stage.IceVitarity:0} | {stage.GetMoneyAmountByBurn} | {stage.GetMoneyAmountByClear} | {Levels(run)} | {Bought(run)} | {Seconds(run)} | {run.Holds} | {run.Rests} | {run.CoinsAfter} | {burstCells} | {Alone(alone)} |"));
         }
 
         return text.ToString();
     }
 
-    public static string Summary(IReadOnlyList<StageRun> upgrading, IReadOnlyList<StageRun> never, BalanceSettings settings, IReadOnlyList<string> broken)
+    public static string Summary(IReadOnlyList<StageRun> upgrading, IReadOnlyList<StageRun> bursts, IReadOnlyList<StageRun> never, BalanceSettings settings, IReadOnlyList<string> broken)
     {
         var text = new StringBuilder();
-        var later = upgrading.Where(r => r.StageId >= 2).ToList();
-        var bought = upgrading.Sum(r => r.Bought.Count);
-        text.AppendLine(Invariant($"- Upgrading player: stages 2-{upgrading[^1].StageId} take {later.Min(r => r.PlaySeconds):0.0}-{later.Max(r => r.PlaySeconds):0.0} s of play (mean {later.Average(r => r.PlaySeconds):0.0} s); {bought} upgrades over {upgrading.Count} stages ({(float)bought / upgrading.Count:0.0} per stage)."));
-        text.AppendLine(Invariant($"- Stages in a row without a purchase: at most {BalanceRules.LongestRunWithoutUpgrade(upgrading).Stages}; {upgrading.Count(r => r.Bought.Count > 0)} of {upgrading.Count} stages follow at least one."));
-        text.AppendLine(Invariant($"- A {BalanceRules.SittingSeconds / 60:0}-minute sitting ({settings.OverheadPerStage:0} s of screens per stage) clears {BalanceRules.StagesInSitting(upgrading, settings)} stages."));
+        Player(text, "Full holds (hold until 0.3 s of energy is left, rest until the gauge is full)", upgrading, settings);
+        Player(text, Invariant($"Bursts (holds of {string.Join(", ", settings.BurstSeconds.Select(s => s.ToString("0.#", CultureInfo.InvariantCulture)))} s in turn, rests of {settings.BurstRestSeconds:0.#} s)"), bursts, settings);
         var stuck = never[^1];
         text.AppendLine(stuck.Cleared
             ? Invariant($"- Without upgrades the player clears every stage.")
@@ -45,6 +46,17 @@ internal static class BalanceReport
 
         return text.ToString();
     }
+
+    private static void Player(StringBuilder text, string who, IReadOnlyList<StageRun> runs, BalanceSettings settings)
+    {
+        var later = runs.Where(r => r.StageId >= 2).ToList();
+        var bought = runs.Sum(r => r.Bought.Count);
+        text.AppendLine(Invariant($"- {who}: stages 2-{runs[^1].StageId} take {later.Min(r => r.PlaySeconds):0.0}-{later.Max(r => r.PlaySeconds):0.0} s of play (mean {later.Average(r => r.PlaySeconds):0.0} s); {bought} upgrades over {runs.Count} stages ({(float)bought / runs.Count:0.0} per stage), at most {BalanceRules.LongestRunWithoutUpgrade(runs).Stages} stage(s) in a row without one; a {BalanceRules.SittingSeconds / 60:0}-minute sitting ({settings.OverheadPerStage:0} s of screens per stage) clears {BalanceRules.StagesInSitting(runs, settings)} stages."));
+    }
+
+    private static string Levels(StageRun run) => Invariant($"{run.PowerLevel}/{run.EnergyLevel}/{run.GetCoinLevel}");
+
+    private static string Seconds(StageRun run) => Invariant($"{run.PlaySeconds:0.0}");
 
     /// <summary>Puts the table between the markers of the notes file; false when the file or the markers are missing.</summary>
     public static bool UpdateNotes(string path, string content)

@@ -1,7 +1,7 @@
 using IceRescue.Balance;
 using MainGame.Balance;
 
-// The designer's balance tool: plays the shipped tables with two simulated players and writes what it saw.
+// The designer's balance tool: plays the shipped tables with three simulated players and writes what it saw.
 var options = ToolOptions.Parse(args);
 if (options is null)
 {
@@ -21,19 +21,18 @@ catch (Exception ex) when (ex is MainGame.MasterData.MasterDataException or Time
 }
 
 var settings = new BalanceSettings();
-var upgrading = PlayerSimulation.Run(tables, UpgradePolicy.CheapestWhenAffordable, settings);
-var never = PlayerSimulation.Run(tables, UpgradePolicy.Never, settings);
-var broken = BalanceRules.Check(tables, settings, upgrading, never);
+var (upgrading, bursts, never) = BalanceRules.Players(tables, settings);
+var broken = BalanceRules.Check(tables, settings, upgrading, bursts, never);
 
-var table = BalanceReport.Table(tables, upgrading, never);
-var summary = BalanceReport.Summary(upgrading, never, settings, broken);
+var table = BalanceReport.Table(tables, upgrading, bursts, never);
+var summary = BalanceReport.Summary(upgrading, bursts, never, settings, broken);
 Console.WriteLine(table);
 Console.WriteLine(summary);
 
 if (options.DocsDirectory is { } docs)
 {
     var chart = Path.Combine(docs, "balance.png");
-    BalanceChart.Write(chart, upgrading, never);
+    BalanceChart.Write(chart, upgrading, bursts, never);
     Console.WriteLine($"Chart: {chart}");
     var notes = Path.Combine(docs, "balance.md");
     if (BalanceReport.UpdateNotes(notes, table + Environment.NewLine + summary))

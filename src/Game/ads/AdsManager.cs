@@ -81,18 +81,8 @@ public sealed partial class AdsManager : SingletonBehaviour<AdsManager>
         Log.Info("QzAdsManager -> Init()");
         var settings = DeploymentSettings.Current;
         Network.Configure(settings.AdNetwork);
-        if (settings.AdAppKey is { } appKey)
-        {
-            Network.Init(appKey, AdUnit.RewardedVideo, AdUnit.Interstitial, AdUnit.Offerwall, AdUnit.Banner);
-        }
-        else
-        {
-            // The key is a deployment setting; without it the network cannot start, and every request is answered
-            // as "no ad" instead. Reading the settings has already warned about the missing key.
-            Log.Info("QzAdsManager -> no ad application key is set (settings.json \"adAppKey\" or "
-                + DeploymentSettings.AdAppKeyVariable + "); advertisements are unavailable");
-        }
-
+        // The local network serves without a key; a key from the settings (already checked there) is handed on.
+        Network.Init(settings.AdAppKey, AdUnit.RewardedVideo, AdUnit.Interstitial, AdUnit.Offerwall, AdUnit.Banner);
         Network.SetDynamicUserId(Guid.NewGuid().ToString("D"));
     }
 }

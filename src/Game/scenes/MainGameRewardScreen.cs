@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using UITemplate.Components;
 using UITemplate.Reward;
 using UITemplate.Widgets;
 using Utility.Sound;
@@ -15,6 +16,7 @@ public static class MainGameRewardScreen
 {
     public const string StopButtonName = "RouletteStopButton";
     public const string TakeCoinsButtonName = "TakeCoinsButton";
+    public const string PressShieldName = "PressShield";
 
     /// <summary>Height of the arrow's axis above the bottom of the screen.</summary>
     public const float AxisHeight = 700f;
@@ -47,6 +49,12 @@ public static class MainGameRewardScreen
         reward.roulette = BuildRoulette(root);
         reward._adCoinView = BuildStopButton(root, reward.roulette.view!);
         (reward._getCoinButton, reward._baseCoinView) = BuildTakeButton(root);
+        reward.stopButtonTransform = reward.roulette.view!.stopButton!.Transform;
+
+        // Last, so it lies over everything of the screen while it is up.
+        var shield = UiObjects.Create<PressShield>(root, PressShieldName);
+        shield.RectTransform.Stretch(0f, 0f, 0f, 0f);
+        reward.pressShield = shield;
         return reward;
     }
 

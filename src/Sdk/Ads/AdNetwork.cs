@@ -90,9 +90,10 @@ public sealed partial class AdNetwork
         DropFillWithoutFill();
     }
 
-    /// <summary>Starts the network for the given units. A key that is not 9 hexadecimal characters fails the
-    /// initialisation (logged, never echoed), and nothing is ever available then.</summary>
-    public void Init(string appKey, params AdUnit[] adUnits)
+    /// <summary>Starts the network for the given units. The local network needs no key and serves with none; a key
+    /// is for a real network, and one that is not 9 hexadecimal characters fails the initialisation (logged, never
+    /// echoed), and nothing is ever available then.</summary>
+    public void Init(string? appKey, params AdUnit[] adUnits)
     {
         ArgumentNullException.ThrowIfNull(adUnits);
         if (_initialized)
@@ -101,7 +102,7 @@ public sealed partial class AdNetwork
             return;
         }
 
-        if (!IsWellFormedKey(appKey))
+        if (appKey is not null && !IsWellFormedKey(appKey))
         {
             Log.Error("Ad network: initialisation failed, the application key is not 9 hexadecimal characters; no ads will be available");
             return;
@@ -111,7 +112,7 @@ public sealed partial class AdNetwork
         InitializedUnits = [.. adUnits];
         _rewardedUnit = Array.IndexOf(adUnits, AdUnit.RewardedVideo) >= 0;
         _interstitialUnit = Array.IndexOf(adUnits, AdUnit.Interstitial) >= 0;
-        Log.Info($"Ad network: initialised for {string.Join(", ", adUnits)}; mode {Mode}");
+        Log.Info($"Ad network: initialised for {string.Join(", ", adUnits)}; mode {Mode}; {(appKey is null ? "no application key, the local network serves" : "application key set")}");
         if (_rewardedUnit)
         {
             StartRewardedLoad();
@@ -127,9 +128,9 @@ public sealed partial class AdNetwork
     /// <summary>While the application is paused, loads and a showing ad stand still.</summary>
     public void OnApplicationPause(bool isPaused) => _paused = isPaused;
 
-    private static bool IsWellFormedKey(string? key)
+    private static bool IsWellFormedKey(string key)
     {
-        if (key is not { Length: 9 })
+        if (key.Length != 9)
         {
             return false;
         }

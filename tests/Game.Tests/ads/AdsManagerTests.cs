@@ -29,17 +29,24 @@ public sealed partial class AdsManagerTests : IDisposable
         Assert.DoesNotContain(_game.Host.Logs.Entries, e => e.Message.Contains(AppKey, StringComparison.OrdinalIgnoreCase));
     }
 
-    [Fact]
-    public void WithoutAKeyTheNetworkStaysDownAndARewardedRequestSaysNoAds()
+    /// <summary>The local network is ours and serves with no key; a key is for a real network, and a malformed
+    /// one that reaches the network keeps it down.</summary>
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(AppKey, true)]
+    [InlineData("0a1b2c3d", false)]
+    [InlineData("0a1b2c3dx", false)]
+    public void TheNetworkServesWithoutAKeyAndStaysDownForAMalformedOne(string? appKey, bool serves)
     {
-        Replace(appKey: null);
-        Assert.False(Network.IsInitialized);
-        Assert.Contains(_game.Host.Logs.Lines(LogLevel.Info), l => l.Contains("no ad application key", StringComparison.Ordinal));
+        Replace(appKey: appKey);
+        Assert.Equal(serves, Network.IsInitialized);
 
         _game.Host.StepSeconds(2);
         var answer = ShowRewarded();
-        Assert.False(answer.Value);
-        Assert.Contains("No Ads Available", _game.Host.VisibleLabels());
+        _game.StepUntilAnswered(answer);
+        Assert.Equal(serves, answer.Value);
+        Assert.Equal(!serves, _game.Host.VisibleLabels().Contains("No Ads Available"));
+        Assert.DoesNotContain(_game.Host.Logs.Entries, e => appKey is not null && e.Message.Contains(appKey, StringComparison.OrdinalIgnoreCase));
     }
 
     [Theory]

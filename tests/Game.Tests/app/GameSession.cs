@@ -4,6 +4,7 @@ using Engine.SceneManagement;
 using Engine.Storage;
 using Game.Tests.Services;
 using MainGame.App;
+using MainGame.Scenes;
 using MainGame.Services.Settings;
 using QzUL.Manager;
 using Sdk.Ads;
@@ -83,6 +84,13 @@ internal sealed class GameSession : IDisposable
     {
         Assert.True(Host.StepUntil(() => Host.FindUi("TakeCoinsButton") is not null, 600));
         Host.Click("TakeCoinsButton");
+    }
+
+    /// <summary>Steps until the reward screen takes a press on its stop button (it has fully appeared), then clicks it.</summary>
+    public void StopRoulette()
+    {
+        Assert.True(Host.StepUntil(static () => Reward.pressShield is { IsUp: false }, 120), "the stop button never took a press");
+        Host.Click(MainGameRewardScreen.StopButtonName);
     }
 
     /// <summary>Steps <paramref name="frames"/> frames of the reward screen and counts the arrow's zone changes.</summary>

@@ -9,7 +9,8 @@ namespace Game.Tests.App;
 
 public sealed class RewardFlowTests : IDisposable
 {
-    private const int ClearReward = 30;
+    /// <summary>Stage 1's clear reward in the shipped stage table.</summary>
+    private const int ClearReward = 35;
     private readonly GameSession _game = new();
 
     public RewardFlowTests()
@@ -42,7 +43,7 @@ public sealed class RewardFlowTests : IDisposable
         }
         else
         {
-            _game.Host.Click("RouletteStopButton");
+            _game.StopRoulette();
             ratio = GameSession.Get<RatioRoulette>().NowArrowRatio;
             Assert.True(_game.StepUntilAd(AdKind.Rewarded));
             if (choice == Choice.StopAndWatch)

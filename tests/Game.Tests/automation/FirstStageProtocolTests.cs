@@ -53,7 +53,10 @@ public sealed class FirstStageProtocolTests : IDisposable
         Assert.Equal("'TakeCoinsButton' is hidden", Error("""{"cmd":"click","target":"TakeCoinsButton"}"""));
         var burnCoins = reward.GetProperty("coins").GetInt32();
 
-        // The take button comes after its delay; a click needs the pointer up first.
+        // The stop button takes no press until the screen has fully appeared; the take button comes after its
+        // delay; a click needs the pointer up first.
+        Assert.Equal("'RouletteStopButton' is covered by 'PressShield'", Error("""{"cmd":"click","target":"RouletteStopButton"}"""));
+        _game.Ok($$"""{"cmd":"step","frames":{{(int)Math.Ceiling(MathF.Max(UITemplate.Reward.UIReward.StopGuardSeconds, MainGameScene.Reward().StopButtonAppearTime) * 60) + 1}}}""");
         Assert.Equal("the pointer is held; release it first", Error("""{"cmd":"click","target":"RouletteStopButton"}"""));
         _game.Ok("""{"cmd":"pointer","down":false}""");
         _game.Ok($$"""{"cmd":"step","frames":{{(int)Math.Ceiling(MainGameScene.Reward().RouletteCancelButtonDelayTime * 60) + 2}}}""");

@@ -56,6 +56,8 @@ public sealed class BalanceTests
     [InlineData("vitality /3", "it should take 10-45 s")]
     [InlineData("vitality x2", "it should take 10-45 s")]
     [InlineData("no refreeze", "without upgrades every stage")]
+    [InlineData("clear coins /3", "with short bursts, stage")]
+    [InlineData("vitality x1.2", "with short bursts, stage")]
     public void ATableEditThatBreaksTheBalanceIsCaught(string edit, string reported)
     {
         var tables = ShippedTables.Value;
@@ -74,17 +76,25 @@ public sealed class BalanceTests
             case "vitality x2":
                 tables = tables with { Stages = Stages(tables, s => s.StageId == 1 ? s.IceVitarity : s.IceVitarity * 2) };
                 break;
+            case "vitality x1.2":
+                tables = tables with { Stages = Stages(tables, s => s.StageId == 1 ? s.IceVitarity : s.IceVitarity * 1.2f) };
+                break;
+            case "clear coins /3":
+                tables = tables with { Stages = Stages(tables, s => s.IceVitarity, s => s.GetMoneyAmountByClear / 3) };
+                break;
             default:
                 // Without refreezing, the player who never upgrades rests forever and gets through every stage.
                 settings = settings with { ReFreezePercentInSecond = 0f, AttemptLimit = 100_000f };
                 break;
         }
 
-        Assert.Contains(BalanceRules.Check(tables, settings), line => line.Contains(reported, StringComparison.Ordinal));
+        var broken = BalanceRules.Check(tables, settings);
+        Assert.True(broken.Any(line => line.Contains(reported, StringComparison.Ordinal)), string.Join("\n", broken));
     }
 
-    /// <summary>Stage, levels (power, energy, coin yield), frames per second and the energy left when the hand lets
-    /// go: one hold, holds with rests, many payouts, a long grind, and a burst (a hand that never lets go).</summary>
+    /// <summary>Stage, levels (power, energy, coin yield), frames per second, the energy left when the hand lets go
+    /// and the hand: one hold, holds with rests, many payouts, a long grind, a burst (a hand that never lets go), and
+    /// the burst hand's short holds and rests.</summary>
     [Theory]
     [InlineData(1, 1, 1, 1, 60, 0.3f)]
     [InlineData(3, 2, 2, 1, 60, 0.3f)]
@@ -93,10 +103,13 @@ public sealed class BalanceTests
     [InlineData(20, 12, 30, 30, 64, 0.5f)]
     [InlineData(7, 1, 1, 1, 60, 0.3f)]
     [InlineData(5, 1, 1, 1, 60, -1f)]
-    public void TheSimulationPlaysAStageFrameForFrameLikeTheBurnerAndTheMeltFlow(int stageId, int power, int energy, int coin, int framesPerSecond, float releaseMargin)
+    [InlineData(3, 2, 2, 1, 60, 0.3f, HandStyle.Bursts)]
+    [InlineData(12, 7, 9, 6, 64, 0.3f, HandStyle.Bursts)]
+    [InlineData(7, 1, 1, 1, 50, 0.3f, HandStyle.Bursts)]
+    public void TheSimulationPlaysAStageFrameForFrameLikeTheBurnerAndTheMeltFlow(int stageId, int power, int energy, int coin, int framesPerSecond, float releaseMargin, HandStyle hand = HandStyle.FullHolds)
     {
         var tables = ShippedTables.Value;
-        var settings = new BalanceSettings { FrameStep = (float)(1.0 / framesPerSecond), AttemptLimit = 600f, ReleaseMargin = releaseMargin };
+        var settings = new BalanceSettings { FrameStep = (float)(1.0 / framesPerSecond), AttemptLimit = 600f, ReleaseMargin = releaseMargin, Hand = hand };
         var stage = tables.Stages.Load(s => s.StageId == stageId)!;
         var simulated = StagePlaySimulator.Play(
             stage,
@@ -113,8 +126,38 @@ public sealed class BalanceTests
         Assert.Equal(simulated.IceVitality, played.IceVitality);
     }
 
-    private static StageTable Stages(BalanceTables tables, Func<StageElement, float> vitality) =>
-        new(tables.Stages.Elements.Select(s => Datum<StageDatum>(s.StageId, s.FreezeObjectId, s.IceObjectId, vitality(s), s.GetMoneyAmountByBurn, s.GetMoneyAmountByClear)).ToList());
+    /// <summary>The burst hand on a gauge of <paramref name="maxEnergy"/> seconds, frames of 1/64 s: holds of 1, 2, 3,
+    /// 1.5 and 2.5 s in turn with rests of 1 s while the gauge allows, and a hold cut short when the gauge shows the
+    /// margin (0.25 s) left. The lengths are in frames.</summary>
+    [Theory]
+    [InlineData(100f, new[] { 64, 128, 192, 96, 160, 64 })]
+    [InlineData(2f, new[] { 64, 112, 64, 64, 64, 64 })]
+    public void TheBurstHandHoldsOneToThreeSecondsAndRestsASecond(float maxEnergy, int[] holds)
+    {
+        var settings = new BalanceSettings { FrameStep = 1f / 64f, ReleaseMargin = 0.25f, Hand = HandStyle.Bursts };
+        var hand = settings.NewHand();
+        var energy = maxEnergy;
+        var runs = new List<(bool Held, int Frames)>();
+        for (var frame = 0; frame < 64 * 20; frame++)
+        {
+            var held = hand.Decide(energy, maxEnergy);
+            energy = Math.Clamp(held ? energy - settings.FrameStep : energy + settings.FrameStep, 0f, maxEnergy);
+            if (runs.Count > 0 && runs[^1].Held == held)
+            {
+                runs[^1] = (held, runs[^1].Frames + 1);
+            }
+            else
+            {
+                runs.Add((held, 1));
+            }
+        }
+
+        Assert.Equal(holds, runs.Where(r => r.Held).Take(holds.Length).Select(r => r.Frames));
+        Assert.All(runs.Where(r => !r.Held).SkipLast(1), r => Assert.Equal(64, r.Frames));
+    }
+
+    private static StageTable Stages(BalanceTables tables, Func<StageElement, float> vitality, Func<StageElement, int>? clearCoins = null) =>
+        new(tables.Stages.Elements.Select(s => Datum<StageDatum>(s.StageId, s.FreezeObjectId, s.IceObjectId, vitality(s), s.GetMoneyAmountByBurn, clearCoins?.Invoke(s) ?? s.GetMoneyAmountByClear)).ToList());
 
     private static TTable Prices<TTable>(TTable table, int factor)
         where TTable : class =>
@@ -159,7 +202,7 @@ public sealed class BalanceTests
             Assert.True(host.StepUntil(() => load.IsCompleted, 600));
             load.GetAwaiter().GetResult();
 
-            var hand = new HoldStrategy(settings.ReleaseMargin);
+            var hand = settings.NewHand();
             Burner? burner = null;
             var holding = false;
             var holds = 0;

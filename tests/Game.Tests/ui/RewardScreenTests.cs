@@ -63,8 +63,9 @@ public sealed class RewardScreenTests : IDisposable
     [InlineData(false, Base, false)]
     public void StoppingTheArrowInTheMiddleOffersAnAdForEightTimes(bool watched, int paid, bool multiplied)
     {
+        // The arrow starts in the middle, leaves it, and is back there half a swing (π seconds) later.
         Reward.Activate(Base);
-        Host.Step();
+        Host.StepSeconds(3.1);
         Assert.Equal("200", Host.LabelText("AdCoinText"));
         Host.Click(MainGameRewardScreen.StopButtonName);
         var answer = Assert.Single(_adAnswers);
@@ -79,6 +80,43 @@ public sealed class RewardScreenTests : IDisposable
         Assert.Equal([multiplied], _ends);
 
         // The stop button belongs to that swing alone.
+        Host.Click(MainGameRewardScreen.StopButtonName);
+        Assert.Single(_adAnswers);
+    }
+
+    /// <summary>The stop button takes only a press that begins once the screen has fully appeared: a quarter
+    /// second after it opens, or the end of the stop button's growing in when that is later. Frames of 1/64 s land on
+    /// the boundary exactly: the press is taken in the frame <paramref name="boundaryFrame"/> after the opening and
+    /// refused in the frame before it.</summary>
+    [Theory]
+    [InlineData(0f, 16)]
+    [InlineData(0.25f, 16)]
+    [InlineData(0.5f, 32)]
+    public void TheStopButtonTakesOnlyAPressThatBeginsOnceTheScreenHasFullyAppeared(float appearTime, int boundaryFrame)
+    {
+        Assert.Equal(0, ClickStopAfter(appearTime, boundaryFrame - 1));
+        Assert.Equal(0, ClickStopAfter(appearTime, 1));
+        Assert.Equal(1, ClickStopAfter(appearTime, boundaryFrame));
+    }
+
+    [Fact]
+    public void APressBegunBeforeTheScreenOpenedAndHeldAcrossNeverStopsTheArrow()
+    {
+        // The hand that burned the last ice is still down where the stop button will be.
+        Reward.Activate(Base);
+        Host.Step();
+        var stop = Host.ScreenCenterOf(MainGameRewardScreen.StopButtonName);
+        Reward.Close();
+        Host.Press(stop);
+        Host.Step();
+
+        Reward.Activate(Base);
+        Host.StepSeconds(1);
+        Host.Release();
+        Host.Step(2);
+        Assert.Empty(_adAnswers);
+        Assert.True(Roulette.IsSwinging);
+
         Host.Click(MainGameRewardScreen.StopButtonName);
         Assert.Single(_adAnswers);
     }
@@ -140,6 +178,27 @@ public sealed class RewardScreenTests : IDisposable
 
         Assert.Equal(expected, _zoneChanges);
         Assert.Equal(last, Roulette.NowArrowRatio);
+    }
+
+    /// <summary>Opens a fresh screen (frames of 1/64 s) whose stop button grows in over <paramref name="appearTime"/>,
+    /// presses the stop button so that the press lands in the frame <paramref name="pressFrame"/> after the opening,
+    /// lets go, and counts the ads asked for.</summary>
+    private static int ClickStopAfter(float appearTime, int pressFrame)
+    {
+        using var screen = new ScreenHost<UIReward>(canvas => MainGameRewardScreen.Build(canvas, new UIRewardParameters { StopButtonAppearTime = appearTime }), 1.0 / 64.0);
+        var reward = screen.Screen;
+        var asked = 0;
+        reward.Initialize();
+        reward.SetReadHoldCoinFunc(() => 0);
+        reward.SetRewardAdAction(_ => asked++);
+        reward.Activate(Base);
+        var stop = screen.Host.ScreenCenterOf(MainGameRewardScreen.StopButtonName);
+        screen.Host.Step(pressFrame - 1);
+        screen.Host.Press(stop);
+        screen.Host.Step();
+        screen.Host.Release();
+        screen.Host.Step(2);
+        return asked;
     }
 
     private float ArrowDegrees()

@@ -57,7 +57,8 @@ public sealed partial class DeploymentSettings
     /// <summary>Scheme, host and port of the time-stamp service; null when not set.</summary>
     public Uri? TimeStampBaseAddress { get; }
 
-    /// <summary>The ad SDK's application key (9 hexadecimal characters); null when not set.</summary>
+    /// <summary>The ad SDK's application key (9 hexadecimal characters); null when not set, which the local ad
+    /// network does not need.</summary>
     public string? AdAppKey { get; }
 
     /// <summary>The attribution SDK's API key (32 upper-case letters and digits); null when not set.</summary>
@@ -109,7 +110,8 @@ public sealed partial class DeploymentSettings
         var api = Pick(environment(AttributionApiKeyVariable), file?.AttributionApiKey);
 
         var address = ParseBaseAddress(url, problems);
-        var adAppKey = Check(key, AdAppKeyPattern(), "ad application key (9 hexadecimal characters)", problems);
+        // The local ad network serves without a key, so only a key that is given is checked.
+        var adAppKey = Check(key, AdAppKeyPattern(), "ad application key (9 hexadecimal characters)", problems, required: false);
         var apiKey = Check(api, AttributionKeyPattern(), "attribution API key (32 upper-case letters and digits)", problems);
         var adNetwork = ReadAdNetwork(file, problems);
 
@@ -161,11 +163,15 @@ public sealed partial class DeploymentSettings
         return address;
     }
 
-    private static string? Check(string? value, Regex pattern, string what, List<string> problems)
+    private static string? Check(string? value, Regex pattern, string what, List<string> problems, bool required = true)
     {
         if (string.IsNullOrWhiteSpace(value))
         {
-            problems.Add(what + " not set");
+            if (required)
+            {
+                problems.Add(what + " not set");
+            }
+
             return null;
         }
 

@@ -1,6 +1,8 @@
 using System.Collections;
+using System.Numerics;
 using Engine.Core;
 using Engine.Coroutines;
+using Engine.Loop;
 using Engine.UI;
 using MainGame.Wallet;
 using UITemplate.Components;
@@ -13,12 +15,25 @@ namespace UITemplate.Reward;
 /// actions and knows neither the wallet nor the ads.</summary>
 public sealed class UIReward : Behaviour
 {
+    /// <summary>Real seconds after the screen opens before the stop button can be pressed at all: a press carried
+    /// over from the burn, or a click on sight, must not stop the arrow where it starts (in the ×8 zone).</summary>
+    public const float StopGuardSeconds = 0.25f;
+
+    /// <summary>Scale the stop button grows in from.</summary>
+    private const float StopButtonStartScale = 0.8f;
+
     public UIRewardParameters parameters = new();
     public RatioRoulette? roulette;
     public Button? _getCoinButton;
     public CoinView? _adCoinView;
     public CoinView? _baseCoinView;
     public CoinView? _holdCoinView;
+
+    /// <summary>Over the whole screen: takes the presses that begin before the screen has fully appeared.</summary>
+    public PressShield? pressShield;
+
+    /// <summary>The stop button's transform, which grows in as the screen appears.</summary>
+    public Transform? stopButtonTransform;
 
     /// <summary>Played by the screen itself: a click of the take-coins button and every zone change of the arrow.</summary>
     public string? clickSound;
@@ -59,8 +74,12 @@ public sealed class UIReward : Behaviour
             rouletteRatioChangedAction?.Invoke(ratio);
         });
         GameObject.SetActive(true);
+        pressShield?.Hold(StopArmSeconds);
         StartCoroutine(RewardFlow(baseCoinAmount, read));
     }
+
+    /// <summary>Real seconds after the opening from which a press that begins on the stop button counts.</summary>
+    public float StopArmSeconds => MathF.Max(StopGuardSeconds, parameters.StopButtonAppearTime);
 
     public void Close() => GameObject.SetActive(false);
 
@@ -95,6 +114,7 @@ public sealed class UIReward : Behaviour
         var sideRoutines = new DisposableRoutines(this);
         sideRoutines.Add(StartCoroutine(ShowAdAmount(baseCoinAmount, wheel)));
         sideRoutines.Add(StartCoroutine(ShowTakeCoinsLater(take)));
+        sideRoutines.Add(StartCoroutine(GrowInStopButton()));
         while (choice.Ratio <= 0f)
         {
             yield return null;
@@ -118,6 +138,24 @@ public sealed class UIReward : Behaviour
             _adCoinView?.Output(PaidAmount(baseCoinAmount, wheel.NowArrowRatio));
             yield return null;
         }
+    }
+
+    private IEnumerator GrowInStopButton()
+    {
+        if (stopButtonTransform is not { } stop)
+        {
+            yield break;
+        }
+
+        var length = parameters.StopButtonAppearTime;
+        for (var t = 0f; t < length; t += Time.UnscaledDeltaTime)
+        {
+            var eased = 1f - ((1f - (t / length)) * (1f - (t / length)));
+            stop.LocalScale = Vector3.One * (StopButtonStartScale + ((1f - StopButtonStartScale) * eased));
+            yield return null;
+        }
+
+        stop.LocalScale = Vector3.One;
     }
 
     private IEnumerator ShowTakeCoinsLater(Button take)

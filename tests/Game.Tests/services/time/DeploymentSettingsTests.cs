@@ -69,18 +69,20 @@ public sealed class DeploymentSettingsTests : IDisposable
         Assert.Equal((AdKey, ApiKey), (settings.AdAppKey, settings.AttributionApiKey));
     }
 
-    public static TheoryData<string?, string[]> BadSettings => new()
+    /// <summary>The file, what the warning names, and what it must not name: the local ad network needs no key,
+    /// so only a malformed one is worth a warning.</summary>
+    public static TheoryData<string?, string[], string?> BadSettings => new()
     {
-        { null, ["time-stamp service address not set", "ad application key (9 hexadecimal characters) not set", "attribution API key (32 upper-case letters and digits) not set"] },
-        { "{ not json", ["settings.json could not be read", "time-stamp service address not set"] },
-        { """{ "ads": { "mode": "\ud800" } }""", ["the \"ads\" settings hold text that is not UTF-8", "time-stamp service address not set"] },
-        { """{ "timeStampUrl": 5 }""", ["settings.json could not be read"] },
-        { $$"""{ "timeStampUrl": "ftp://x", "adAppKey": "{{AdKey}}0", "attributionApiKey": "{{ApiKey.ToLowerInvariant()}}" }""", ["not an https address", "ad application key (9 hexadecimal characters) is malformed", "attribution API key (32 upper-case letters and digits) is malformed"] },
+        { null, ["time-stamp service address not set", "attribution API key (32 upper-case letters and digits) not set"], "ad application key" },
+        { "{ not json", ["settings.json could not be read", "time-stamp service address not set"], null },
+        { """{ "ads": { "mode": "\ud800" } }""", ["the \"ads\" settings hold text that is not UTF-8", "time-stamp service address not set"], null },
+        { """{ "timeStampUrl": 5 }""", ["settings.json could not be read"], null },
+        { $$"""{ "timeStampUrl": "ftp://x", "adAppKey": "{{AdKey}}0", "attributionApiKey": "{{ApiKey.ToLowerInvariant()}}" }""", ["not an https address", "ad application key (9 hexadecimal characters) is malformed", "attribution API key (32 upper-case letters and digits) is malformed"], null },
     };
 
     [Theory]
     [MemberData(nameof(BadSettings))]
-    public void MissingOrMalformedSettingsFallBackWithOneWarning(string? file, string[] mentions)
+    public void MissingOrMalformedSettingsFallBackWithOneWarning(string? file, string[] mentions, string? unmentioned)
     {
         if (file is not null)
         {
@@ -94,6 +96,11 @@ public sealed class DeploymentSettingsTests : IDisposable
         Assert.Null(settings.AttributionApiKey);
         var warning = Assert.Single(_host.Logs.Lines(LogLevel.Warning));
         Assert.All(mentions, m => Assert.Contains(m, warning, StringComparison.Ordinal));
+        if (unmentioned is not null)
+        {
+            Assert.DoesNotContain(unmentioned, warning, StringComparison.Ordinal);
+        }
+
         AssertNoSecretLogged();
     }
 
