@@ -94,10 +94,10 @@ public sealed class ControlSession
             return null;
         }
 
-        if (!JsonText.ReadsAsText(doc.RootElement))
+        if (JsonText.Problem(doc.RootElement) is { } problem)
         {
             doc.Dispose();
-            error = "the line holds an escape that is half of a character";
+            error = problem;
             return null;
         }
 
@@ -347,7 +347,7 @@ public sealed class ControlSession
             return true;
         }
 
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out frames) && frames is >= 0 and <= MaxFrames)
+        if (JsonWholeNumber.TryGetInt32(v, out frames) && frames is >= 0 and <= MaxFrames)
         {
             return true;
         }

@@ -273,10 +273,10 @@ public static class RecordingReader
             throw Fault(name, line, "the line is not a JSON object.");
         }
 
-        if (!JsonText.ReadsAsText(doc.RootElement))
+        if (JsonText.Problem(doc.RootElement) is { } problem)
         {
             doc.Dispose();
-            throw Fault(name, line, "the line holds an escape that is half of a character.");
+            throw Fault(name, line, problem + ".");
         }
 
         return doc;
@@ -284,7 +284,7 @@ public static class RecordingReader
 
     private static int Int(JsonElement e, string key, string name, int line, bool allowNegative = false)
     {
-        if (!e.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var i) || (!allowNegative && i < 0))
+        if (!e.TryGetProperty(key, out var v) || !JsonWholeNumber.TryGetInt32(v, out var i) || (!allowNegative && i < 0))
         {
             throw Fault(name, line, $"\"{key}\" must be a whole number{(allowNegative ? string.Empty : " from 0")}.");
         }
