@@ -7,6 +7,7 @@ using Engine.Input;
 using Engine.Raylib;
 using Engine.Raylib.Audio;
 using Engine.Raylib.Ui;
+using Engine.SceneManagement;
 using MainGame.Automation;
 using MainGame.Services.Settings;
 using Sdk.Ads;
@@ -79,17 +80,36 @@ internal static class AutomationRuns
         return 0;
     }
 
-    /// <summary>Plays a recording back headless in <paramref name="dataDirectory"/> (a fresh folder); without
-    /// --control it runs to the recording's end and prints the final state as one JSON line.</summary>
-    public static int RunReplay(string path, string dataDirectory, StdioTransport? transport)
+    /// <summary>Reads the recording given with --replay and checks what the game must have to start it: the scene it
+    /// starts in, and an ad key when it was recorded with ads.</summary>
+    /// <exception cref="RecordingException">The file is no recording this game replays (names the file and line).</exception>
+    /// <exception cref="UsageException">The recording needs an ad key that the environment lacks.</exception>
+    public static Recording ReadReplay(string path)
     {
         var recording = RecordingReader.Read(path);
-        var header = recording.Header;
-        var machine = DeploymentSettings.Load(null, Environment.GetEnvironmentVariable);
-        if (header.AdKey && machine.AdAppKey is null)
+        var scenes = new SceneRegistry();
+        DesktopScenes.Register(scenes);
+        var scene = recording.Header.Scene;
+        if (!scenes.Contains(scene))
+        {
+            throw new RecordingException($"{path}: line 1: there is no scene '{scene}' to start in. Known scenes: {string.Join(", ", scenes.Names)}.");
+        }
+
+        if (recording.Header.AdKey && DeploymentSettings.Load(null, Environment.GetEnvironmentVariable).AdAppKey is null)
         {
             throw new UsageException($"{path} was recorded with ads on; set {DeploymentSettings.AdAppKeyVariable} to replay it.");
         }
+
+        return recording;
+    }
+
+    /// <summary>Plays a recording back headless in <paramref name="dataDirectory"/> (a fresh folder); without
+    /// --control it runs to the recording's end and prints the final state as one JSON line. A stop signal ends it
+    /// at the next frame, with 128 and the signal's number as its exit code.</summary>
+    public static int RunReplay(string path, Recording recording, string dataDirectory, StdioTransport? transport, StopSignals signals)
+    {
+        var header = recording.Header;
+        var machine = DeploymentSettings.Load(null, Environment.GetEnvironmentVariable);
 
         // No time-stamp service: the replay's clock is the recorded one.
         DeploymentSettings.Use(DeploymentSettings.Create(null, header.AdKey ? machine.AdAppKey : null, machine.AttributionApiKey, header.Ads));
@@ -100,25 +120,38 @@ internal static class AutomationRuns
             Boot = (runtime, scene) => DesktopScenes.Boot(runtime, scene, header.Ads.Mode),
             Replay = recording,
         });
+        signals.OnStop(game.Driver.RequestStop);
         Log.Write(LogLevel.Info, $"Replaying {path}: {recording.Events.Count} events over {recording.EndFrame} frames.", force: true);
         if (transport is not null)
         {
-            transport.Serve(game.Session);
-            return 0;
+            // Lines are read aside, so that a stop signal is seen while the client is silent.
+            transport.Serve(game.Session, idle: () => !signals.Requested);
         }
-
-        while (game.Driver.Step())
+        else
         {
+            while (game.Driver.Step())
+            {
+            }
         }
 
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var json = new Utf8JsonWriter(buffer))
+        if (signals.Requested)
         {
-            game.Probe.WriteState(json, game.Driver.Frame, game.Driver.Time);
+            Log.Write(LogLevel.Info, $"Replay stopped by {signals.SignalName} at frame {game.Driver.Frame}.", force: true);
+            return signals.ExitCode;
         }
 
-        Console.Out.WriteLine(Encoding.UTF8.GetString(buffer.WrittenSpan));
-        Console.Out.Flush();
+        if (transport is null)
+        {
+            var buffer = new ArrayBufferWriter<byte>();
+            using (var json = new Utf8JsonWriter(buffer))
+            {
+                game.Probe.WriteState(json, game.Driver.Frame, game.Driver.Time);
+            }
+
+            Console.Out.WriteLine(Encoding.UTF8.GetString(buffer.WrittenSpan));
+            Console.Out.Flush();
+        }
+
         return 0;
     }
 
@@ -148,23 +181,6 @@ internal static class AutomationRuns
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         Log.Write(LogLevel.Info, $"Recording input to {full}.", force: true);
         return RecordingSession.Create(full, header);
-    }
-
-    public static string FreshFolder() => Path.Combine(Path.GetTempPath(), "ice-rescue-replay-" + Guid.NewGuid().ToString("N"));
-
-    public static void DeleteFolder(string folder)
-    {
-        try
-        {
-            if (Directory.Exists(folder))
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Could not delete the replay folder {folder}: {e.Message}");
-        }
     }
 
     private static AutomationGame StartHeadless(CommandLineOptions options, int seed, DateTimeOffset start, RecordingSession? recording) =>

@@ -44,7 +44,7 @@ public sealed class ControlSession
         _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
     }
 
-    /// <summary>The client said "quit", or the game itself quit.</summary>
+    /// <summary>The client said "quit", the game itself quit, or the run was stopped.</summary>
     public bool QuitRequested { get; private set; }
 
     /// <summary>Answers one command line (the answer has no line ending).</summary>
@@ -63,7 +63,7 @@ public sealed class ControlSession
         }
         finally
         {
-            if (_driver.Runtime.QuitRequested)
+            if (_driver.Runtime.QuitRequested || _driver.StopRequested)
             {
                 QuitRequested = true;
             }
@@ -293,8 +293,8 @@ public sealed class ControlSession
 
     private string? RefuseInReplay() => _driver.IsReplay ? Fail("input comes from the replay; only step, until, state, screenshot and quit are taken") : null;
 
-    private string Stopped() => Frame(ok: false, _driver.ReplayEndFrame is { } end && _driver.Frame >= end
-        ? $"the replay ended at frame {end}"
+    private string Stopped() => Frame(ok: false, _driver.StopRequested ? "the run was stopped"
+        : _driver.ReplayEndFrame is { } end && _driver.Frame >= end ? $"the replay ended at frame {end}"
         : "the game has quit");
 
     private string Frame(bool ok, string? error)

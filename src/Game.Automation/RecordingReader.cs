@@ -66,6 +66,14 @@ public static class RecordingReader
 
             lastFrame = frame;
             var kind = Str(root, "e", name, line);
+            if (frame > RecordingFormat.MaxFrames)
+            {
+                // Refused before the game starts: a replay of it would run for hours.
+                throw Fault(name, line, kind == RecordingFormat.End
+                    ? $"the recording runs {frame} frames; a replay runs at most {RecordingFormat.MaxFrames}."
+                    : $"frame {frame} lies past the {RecordingFormat.MaxFrames} frames a replay runs at most.");
+            }
+
             if (kind == RecordingFormat.End)
             {
                 endFrame = frame;
@@ -171,6 +179,11 @@ public static class RecordingReader
             if (!DateTimeOffset.TryParse(startText, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var start))
             {
                 throw Fault(name, 1, $"'{startText}' is not a date and time.");
+            }
+
+            if (start < RecordingFormat.EarliestStart || start >= RecordingFormat.LatestStart)
+            {
+                throw Fault(name, 1, $"the start {startText} lies outside the years {RecordingFormat.EarliestStart.Year} to {RecordingFormat.LatestStart.Year - 1}, the times the game's clock accepts.");
             }
 
             var scene = Str(root, "scene", name, 1);
