@@ -17,6 +17,13 @@ internal static class RecordingFormat
 
     public const double MaxDeltaTime = 10.0;
 
+    /// <summary>Presses of one button or key within one frame beyond this are not told apart.</summary>
+    public const int MaxPresses = 1000;
+
+    /// <summary>The first version, whose button and key lines say only down or up: a press is a line that puts an
+    /// up button or key down, and a press let go again within its frame is not in the file.</summary>
+    public const int FirstVersion = 1;
+
     /// <summary>The most frames a recording runs: 46 hours at 60 frames a second. A replay of more would run for
     /// hours before it printed anything.</summary>
     public const int MaxFrames = 10_000_000;

@@ -84,6 +84,37 @@ public sealed class ReplayProcessTests : IDisposable
         Assert.Equal(["ice-rescue-replay-someone-elses"], ReplayFolders().Select(Path.GetFileName));
     }
 
+    /// <summary>Taps that go down and up between two frames reach the game, and its recording keeps them: the stage
+    /// a tap started replays to where the session ended.</summary>
+    [Fact]
+    public void ARecordingOfTapsWithinFramesReplaysToTheSessionsState()
+    {
+        var record = Path.Combine(_dir, "taps.jsonl");
+        string[] session =
+        [
+            """{"cmd":"until","screen":"title","maxFrames":1200}""",
+            """{"cmd":"pointer","down":true}""",
+            """{"cmd":"pointer","down":false}""",
+            """{"cmd":"step","frames":20}""",
+            """{"cmd":"pointer","down":true}""",
+            """{"cmd":"pointer","down":false}""",
+            """{"cmd":"pointer","down":true}""",
+            """{"cmd":"pointer","down":false}""",
+            """{"cmd":"step","frames":20}""",
+            """{"cmd":"state"}""",
+        ];
+        var (code, answers, errors) = ControlSmokeTests.Run(ControlSmokeTests.Dotnet, [GameProcess.App, "--headless", "--control", "stdio", "--seed", "3", "--data-dir", Path.Combine(_dir, "data"), "--record", record], session, Environment);
+        Assert.True(code == 0, errors);
+        using var last = System.Text.Json.JsonDocument.Parse(answers.Trim().Split('\n')[^1]);
+        var state = last.RootElement.GetProperty("state");
+        Assert.Equal("ingame", state.GetProperty("screen").GetString());
+
+        var (replayCode, replayed, replayErrors) = ControlSmokeTests.Run(ControlSmokeTests.Dotnet, [GameProcess.App, "--replay", record], [], Environment);
+
+        Assert.True(replayCode == 0, replayErrors);
+        Assert.Equal(state.GetRawText(), replayed.Trim());
+    }
+
     /// <summary>Signal numbers of Linux.</summary>
     public enum Signal
     {

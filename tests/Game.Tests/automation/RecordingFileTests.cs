@@ -37,7 +37,8 @@ public sealed class RecordingFileTests
     }
 
     [Theory]
-    [InlineData("\"version\":1", "\"version\":2", "rec: line 1: the recording is of version 2; this game reads version 1.")]
+    [InlineData("\"version\":1", "\"version\":3", "rec: line 1: the recording is of version 3; this game reads versions 1 to 2.")]
+    [InlineData("\"version\":1", "\"version\":0", "rec: line 1: the recording is of version 0; this game reads versions 1 to 2.")]
     [InlineData("\"dt\":0.016666666666666666", "\"dt\":-1", "rec: line 1: \"dt\" must be above 0")]
     [InlineData("\"mode\":\"manual\"", "\"mode\":\"often\"", "rec: line 1: 'often' is not an ad mode")]
     [InlineData("\"interstitialFillRate\":0.5", "\"interstitialFillRate\":2", "rec: line 1: \"interstitialFillRate\" must lie between 0 and 1.")]
@@ -114,8 +115,9 @@ public sealed class RecordingFileTests
         using (var writer = new RecordingWriter(new KeepOpen(stream), header))
         {
             writer.Move(0, new System.Numerics.Vector2(12.5f, 1900f));
-            writer.Button(0, 0, true);
-            writer.Key(3, Engine.Input.KeyCode.Space, true);
+            writer.Button(0, 0, true, 1);
+            writer.Button(1, 0, false, 2);
+            writer.Key(3, Engine.Input.KeyCode.Space, true, 1);
             writer.Wheel(3, -1.5f);
             writer.Text(4, "h\u00e9\"llo\n");
             writer.Focus(5, false);
@@ -131,8 +133,9 @@ public sealed class RecordingFileTests
         Assert.Equal(
             [
                 new RecordedEvent(0, RecordedEventKind.Move, new System.Numerics.Vector2(12.5f, 1900f)),
-                new RecordedEvent(0, RecordedEventKind.Button, Code: 0, On: true),
-                new RecordedEvent(3, RecordedEventKind.Key, Code: (int)Engine.Input.KeyCode.Space, On: true),
+                new RecordedEvent(0, RecordedEventKind.Button, Code: 0, On: true, Presses: 1),
+                new RecordedEvent(1, RecordedEventKind.Button, Code: 0, On: false, Presses: 2),
+                new RecordedEvent(3, RecordedEventKind.Key, Code: (int)Engine.Input.KeyCode.Space, On: true, Presses: 1),
                 new RecordedEvent(3, RecordedEventKind.Wheel, Value: -1.5),
                 new RecordedEvent(4, RecordedEventKind.Text, Text: "h\u00e9\"llo\n"),
                 new RecordedEvent(5, RecordedEventKind.Focus, On: false),
@@ -140,6 +143,33 @@ public sealed class RecordingFileTests
                 new RecordedEvent(7, RecordedEventKind.Dt, Value: 0.031),
             ],
             recording.Events);
+    }
+
+    /// <summary>A first-version file says only down or up; a press is a line that puts an up button or key down.</summary>
+    [Fact]
+    public void AFirstVersionRecordingReadsWithThePressesItsLinesImply()
+    {
+        var recording = Read("HEADER|" + string.Join('|',
+            """{"f":1,"e":"button","button":0,"down":true}""",
+            """{"f":2,"e":"button","button":0,"down":true,"presses":5}""",
+            """{"f":3,"e":"button","button":0,"down":false}""",
+            """{"f":3,"e":"key","key":"Space","down":true}""",
+            """{"f":4,"e":"button","button":0,"down":true}""",
+            """{"f":5,"e":"key","key":"Space","down":false}""",
+            """{"f":6,"e":"end"}"""));
+
+        Assert.Equal(1, recording.Header.Version);
+        Assert.Equal([1, 0, 0, 1, 1, 0], recording.Events.Select(e => e.Presses));
+    }
+
+    [Theory]
+    [InlineData("{\"f\":1,\"e\":\"button\",\"button\":0,\"down\":true}", "rec: line 2: \"presses\" must be a whole number from 0.")]
+    [InlineData("{\"f\":1,\"e\":\"key\",\"key\":\"A\",\"down\":true,\"presses\":-1}", "rec: line 2: \"presses\" must be a whole number from 0.")]
+    [InlineData("{\"f\":1,\"e\":\"button\",\"button\":0,\"down\":false,\"presses\":1001}", "rec: line 2: \"presses\" must be at most 1000.")]
+    public void ASecondVersionLineSaysItsPresses(string line, string message)
+    {
+        var e = Assert.Throws<RecordingException>(() => Read(Header.Replace("\"version\":1", "\"version\":2", StringComparison.Ordinal) + "\n" + line + "\n{\"f\":2,\"e\":\"end\"}\n"));
+        Assert.Equal(message, e.Message);
     }
 
     private static Recording Read(string lines)
