@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
+using Engine;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Input;
@@ -26,7 +27,7 @@ internal static class AutomationRuns
         using var game = StartHeadless(options, seed, start, recording);
         transport.Serve(game.Session);
         Log.Write(LogLevel.Info, $"Control session ended after {game.Driver.Frame} frames.", force: true);
-        return 0;
+        return ExitCode(game.Runtime);
     }
 
     public static int RunRecordedHeadless(CommandLineOptions options)
@@ -40,7 +41,7 @@ internal static class AutomationRuns
         }
 
         Log.Write(LogLevel.Info, $"Ran {game.Driver.Frame} headless frames.", force: true);
-        return 0;
+        return ExitCode(game.Runtime);
     }
 
     public static int RunControlledWindow(CommandLineOptions options, StdioTransport transport)
@@ -77,7 +78,7 @@ internal static class AutomationRuns
         });
         driver.Finish();
         Log.Write(LogLevel.Info, $"Control session ended after {driver.Frame} frames.", force: true);
-        return 0;
+        return ExitCode(host.Runtime);
     }
 
     /// <summary>Reads the recording given with --replay and checks what the game must have to start it: the scene it
@@ -140,6 +141,11 @@ internal static class AutomationRuns
             return signals.ExitCode;
         }
 
+        if (game.Runtime.Failure is not null)
+        {
+            return ExitCode(game.Runtime);
+        }
+
         if (transport is null)
         {
             var buffer = new ArrayBufferWriter<byte>();
@@ -153,6 +159,19 @@ internal static class AutomationRuns
         }
 
         return 0;
+    }
+
+    /// <summary>0, or <see cref="HeadlessRun.GameFailedExitCode"/> when the game could not go on; its error is on
+    /// standard error already (the log's console goes there under automation).</summary>
+    private static int ExitCode(EngineRuntime runtime)
+    {
+        if (runtime.Failure is null)
+        {
+            return 0;
+        }
+
+        Log.Write(LogLevel.Info, $"The game could not go on; the run ends with exit code {HeadlessRun.GameFailedExitCode}.", force: true);
+        return HeadlessRun.GameFailedExitCode;
     }
 
     /// <summary>Starts the recording asked for with --record, if any: the header holds the seed, the time step,

@@ -69,8 +69,9 @@ public sealed class AutomationDriver
 
     public bool IsPointerDown => _pointerDown;
 
-    /// <summary>The game asked to quit, the run was stopped, or the replay has no frame left.</summary>
-    public bool Ended => Runtime.QuitRequested || _stopRequested || (_replay is not null && Frame >= _replay.EndFrame);
+    /// <summary>The game asked to quit or cannot go on (<see cref="EngineRuntime.Failure"/>), the run was stopped,
+    /// or the replay has no frame left.</summary>
+    public bool Ended => Runtime.QuitRequested || Runtime.Failure is not null || _stopRequested || (_replay is not null && Frame >= _replay.EndFrame);
 
     /// <summary>The run was stopped from outside (<see cref="RequestStop"/>).</summary>
     public bool StopRequested => _stopRequested;

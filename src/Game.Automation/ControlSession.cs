@@ -21,6 +21,9 @@ public sealed class ControlSession
 
     public const int DefaultUntilFrames = 3600;
 
+    /// <summary>Heads the answer to every command once the game cannot go on; the game's reason follows.</summary>
+    public const string FailurePrefix = "the game cannot go on: ";
+
     private const int MaxNameLength = 256;
     private const int MaxPathLength = 4096;
 
@@ -54,6 +57,13 @@ public sealed class ControlSession
         try
         {
             using var doc = Parse(line, out var parseError);
+            if (Failed() is { } failed)
+            {
+                // Nothing a client asks for can happen any more; a "quit" still ends the session.
+                QuitRequested |= doc is not null && IsQuit(doc.RootElement);
+                return failed;
+            }
+
             return doc is null ? Fail(parseError!) : Dispatch(doc.RootElement);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -293,7 +303,13 @@ public sealed class ControlSession
 
     private string? RefuseInReplay() => _driver.IsReplay ? Fail("input comes from the replay; only step, until, state, screenshot and quit are taken") : null;
 
-    private string Stopped() => Frame(ok: false, _driver.StopRequested ? "the run was stopped"
+    /// <summary>The answer to every command once the game cannot go on, or null while it can.</summary>
+    private string? Failed() => _driver.Runtime.Failure is { } failure ? Frame(ok: false, FailurePrefix + failure) : null;
+
+    private static bool IsQuit(JsonElement command) =>
+        command.TryGetProperty("cmd", out var cmd) && cmd.ValueKind == JsonValueKind.String && cmd.ValueEquals("quit");
+
+    private string Stopped() => Failed() ?? Frame(ok: false, _driver.StopRequested ? "the run was stopped"
         : _driver.ReplayEndFrame is { } end && _driver.Frame >= end ? $"the replay ended at frame {end}"
         : "the game has quit");
 

@@ -126,6 +126,19 @@ public sealed class MalformedInputTests : IDisposable
         Assert.Equal("next", next);
     }
 
+    /// <summary>Whatever value the game holds, "state" writes it: a float past what a decimal holds goes as it is.</summary>
+    [Fact]
+    public void TheStateIsWrittenWhateverTheValuesAre()
+    {
+        _game.Ok("""{"cmd":"until","screen":"title","maxFrames":1200}""");
+        var graph = Engine.Core.EngineObject.FindFirstObjectByType<MainGame.App.DependencyInjector>()!.Graph!;
+        graph.Burner.SetMaxEnergy(float.MaxValue);
+
+        var burner = _game.State().GetProperty("burner");
+
+        Assert.Equal(float.MaxValue, burner.GetProperty("maxEnergy").GetDouble());
+    }
+
     [Fact]
     public void QuitEndsTheSession()
     {
