@@ -81,7 +81,7 @@ public sealed class ControlSession
     }
 
     /// <summary>The answer to a line that was longer than <see cref="MaxLineBytes"/>.</summary>
-    public string TooLong() => Fail($"the line is longer than {MaxLineBytes} bytes");
+    public string TooLong() => Failed() ?? Fail($"the line is longer than {MaxLineBytes} bytes");
 
     private static JsonDocument? Parse(string line, out string? error)
     {

@@ -41,6 +41,7 @@ public sealed class BootFailureProcessTests : IClassFixture<BootFailureProcessTe
             """{"cmd":"until","screen":"title","maxFrames":1200}""",
             """{"cmd":"state"}""",
             """not json""",
+            new string('x', 70_000),
             """{"cmd":"step","frames":5}""",
             """{"cmd":"quit"}""",
             """{"cmd":"state"}""",
@@ -50,7 +51,7 @@ public sealed class BootFailureProcessTests : IClassFixture<BootFailureProcessTe
 
         Assert.True(code == 1, $"exit {code}: {errors}");
         var lines = answers.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(5, lines.Length);
+        Assert.Equal(6, lines.Length);
         var frames = new HashSet<int>();
         foreach (var line in lines)
         {
