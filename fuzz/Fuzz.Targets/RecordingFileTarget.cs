@@ -3,7 +3,8 @@ using MainGame.Automation;
 namespace IceRescue.Fuzz;
 
 /// <summary>A recording file for --replay: any bytes give a recording or a <see cref="RecordingException"/> naming
-/// the file and a line, and a recording that reads writes back to one that reads the same.</summary>
+/// the file and a line, and a recording that reads (of any version) writes back, in the current version, to one
+/// that reads the same.</summary>
 internal static class RecordingFileTarget
 {
     private const string Name = "fuzz.jsonl";
@@ -15,7 +16,7 @@ internal static class RecordingFileTarget
         [
             "{\"recording\":\"ice-rescue-input\",\"version\":1,", "\"seed\":", "\"dt\":", "\"start\":\"2026-03-02T10:00:00Z\"", "\"scene\":\"Launch\"",
             "\"adKey\":true", "\"ads\":{\"mode\":\"manual\"", "\"prefs\":", "{\"f\":", "\"e\":\"end\"}", "\"e\":\"move\",\"x\":", "\"y\":",
-            "\"e\":\"button\",\"button\":0,\"down\":true", "\"e\":\"key\",\"key\":\"Space\"", "\"e\":\"wheel\",\"amount\":", "\"e\":\"text\",\"text\":\"",
+            "\"e\":\"button\",\"button\":0,\"down\":true", "\"presses\":2", "\"version\":2,", "\"e\":\"key\",\"key\":\"Space\"", "\"e\":\"wheel\",\"amount\":", "\"e\":\"text\",\"text\":\"",
             "\"e\":\"focus\",\"focused\":false", "\"e\":\"ad\",\"action\":\"finish\"", "\"e\":\"dt\",\"dt\":", "\\ud800", "1e308", "-0", "2147483648", "\n", "\r\n",
         ],
         allocationBudget: 4 << 20);
@@ -38,7 +39,7 @@ internal static class RecordingFileTarget
         }
 
         var again = RecordingReader.Read(new MemoryStream(Write(recording), writable: false), Name);
-        if (again.Header != recording.Header || again.EndFrame != recording.EndFrame || !again.Events.SequenceEqual(recording.Events))
+        if (again.Header != recording.Header with { Version = RecordingHeader.CurrentVersion } || again.EndFrame != recording.EndFrame || !again.Events.SequenceEqual(recording.Events))
         {
             throw new BrokenPromiseException("The recording written back does not read as the same recording.");
         }
@@ -49,7 +50,7 @@ internal static class RecordingFileTarget
     private static byte[] Write(Recording recording)
     {
         var bytes = new MemoryStream();
-        using (var writer = new RecordingWriter(bytes, recording.Header))
+        using (var writer = new RecordingWriter(bytes, recording.Header with { Version = RecordingHeader.CurrentVersion }))
         {
             foreach (var e in recording.Events)
             {
@@ -59,10 +60,10 @@ internal static class RecordingFileTarget
                         writer.Move(e.Frame, e.Point);
                         break;
                     case RecordedEventKind.Button:
-                        writer.Button(e.Frame, e.Code, e.On);
+                        writer.Button(e.Frame, e.Code, e.On, e.Presses);
                         break;
                     case RecordedEventKind.Key:
-                        writer.Key(e.Frame, (Engine.Input.KeyCode)e.Code, e.On);
+                        writer.Key(e.Frame, (Engine.Input.KeyCode)e.Code, e.On, e.Presses);
                         break;
                     case RecordedEventKind.Wheel:
                         writer.Wheel(e.Frame, (float)e.Value);

@@ -1,12 +1,14 @@
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
+using Engine;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Raylib;
 using Engine.Raylib.Audio;
 using Engine.Raylib.Ui;
+using Engine.SceneManagement;
 using MainGame.Automation;
 using MainGame.Services.Settings;
 using Sdk.Ads;
@@ -25,7 +27,7 @@ internal static class AutomationRuns
         using var game = StartHeadless(options, seed, start, recording);
         transport.Serve(game.Session);
         Log.Write(LogLevel.Info, $"Control session ended after {game.Driver.Frame} frames.", force: true);
-        return 0;
+        return ExitCode(game.Runtime);
     }
 
     public static int RunRecordedHeadless(CommandLineOptions options)
@@ -39,7 +41,7 @@ internal static class AutomationRuns
         }
 
         Log.Write(LogLevel.Info, $"Ran {game.Driver.Frame} headless frames.", force: true);
-        return 0;
+        return ExitCode(game.Runtime);
     }
 
     public static int RunControlledWindow(CommandLineOptions options, StdioTransport transport)
@@ -76,14 +78,31 @@ internal static class AutomationRuns
         });
         driver.Finish();
         Log.Write(LogLevel.Info, $"Control session ended after {driver.Frame} frames.", force: true);
-        return 0;
+        return ExitCode(host.Runtime);
+    }
+
+    /// <summary>Reads the recording given with --replay and checks what the game must have to start it: the scene it
+    /// starts in.</summary>
+    /// <exception cref="RecordingException">The file is no recording this game replays (names the file and line).</exception>
+    public static Recording ReadReplay(string path)
+    {
+        var recording = RecordingReader.Read(path);
+        var scenes = new SceneRegistry();
+        DesktopScenes.Register(scenes);
+        var scene = recording.Header.Scene;
+        if (!scenes.Contains(scene))
+        {
+            throw new RecordingException($"{path}: line 1: there is no scene '{scene}' to start in. Known scenes: {string.Join(", ", scenes.Names)}.");
+        }
+
+        return recording;
     }
 
     /// <summary>Plays a recording back headless in <paramref name="dataDirectory"/> (a fresh folder); without
-    /// --control it runs to the recording's end and prints the final state as one JSON line.</summary>
-    public static int RunReplay(string path, string dataDirectory, StdioTransport? transport)
+    /// --control it runs to the recording's end and prints the final state as one JSON line. A stop signal ends it
+    /// at the next frame, with 128 and the signal's number as its exit code.</summary>
+    public static int RunReplay(string path, Recording recording, string dataDirectory, StdioTransport? transport, StopSignals signals)
     {
-        var recording = RecordingReader.Read(path);
         var header = recording.Header;
         var machine = DeploymentSettings.Load(null, Environment.GetEnvironmentVariable);
 
@@ -97,26 +116,57 @@ internal static class AutomationRuns
             Boot = (runtime, scene) => DesktopScenes.Boot(runtime, scene, header.Ads.Mode),
             Replay = recording,
         });
+        signals.OnStop(game.Driver.RequestStop);
         Log.Write(LogLevel.Info, $"Replaying {path}: {recording.Events.Count} events over {recording.EndFrame} frames.", force: true);
         if (transport is not null)
         {
-            transport.Serve(game.Session);
+            // Lines are read aside, so that a stop signal is seen while the client is silent.
+            transport.Serve(game.Session, idle: () => !signals.Requested);
+        }
+        else
+        {
+            while (game.Driver.Step())
+            {
+            }
+        }
+
+        if (signals.Requested)
+        {
+            Log.Write(LogLevel.Info, $"Replay stopped by {signals.SignalName} at frame {game.Driver.Frame}.", force: true);
+            return signals.ExitCode;
+        }
+
+        if (game.Runtime.Failure is not null)
+        {
+            return ExitCode(game.Runtime);
+        }
+
+        if (transport is null)
+        {
+            var buffer = new ArrayBufferWriter<byte>();
+            using (var json = new Utf8JsonWriter(buffer))
+            {
+                game.Probe.WriteState(json, game.Driver.Frame, game.Driver.Time);
+            }
+
+            Console.Out.WriteLine(Encoding.UTF8.GetString(buffer.WrittenSpan));
+            Console.Out.Flush();
+        }
+
+        return 0;
+    }
+
+    /// <summary>0, or <see cref="HeadlessRun.GameFailedExitCode"/> when the game could not go on; its error is on
+    /// standard error already (the log's console goes there under automation).</summary>
+    private static int ExitCode(EngineRuntime runtime)
+    {
+        if (runtime.Failure is null)
+        {
             return 0;
         }
 
-        while (game.Driver.Step())
-        {
-        }
-
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var json = new Utf8JsonWriter(buffer))
-        {
-            game.Probe.WriteState(json, game.Driver.Frame, game.Driver.Time);
-        }
-
-        Console.Out.WriteLine(Encoding.UTF8.GetString(buffer.WrittenSpan));
-        Console.Out.Flush();
-        return 0;
+        Log.Write(LogLevel.Info, $"The game could not go on; the run ends with exit code {HeadlessRun.GameFailedExitCode}.", force: true);
+        return HeadlessRun.GameFailedExitCode;
     }
 
     /// <summary>Starts the recording asked for with --record, if any: the header holds the seed, the time step,
@@ -145,23 +195,6 @@ internal static class AutomationRuns
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         Log.Write(LogLevel.Info, $"Recording input to {full}.", force: true);
         return RecordingSession.Create(full, header);
-    }
-
-    public static string FreshFolder() => Path.Combine(Path.GetTempPath(), "ice-rescue-replay-" + Guid.NewGuid().ToString("N"));
-
-    public static void DeleteFolder(string folder)
-    {
-        try
-        {
-            if (Directory.Exists(folder))
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Could not delete the replay folder {folder}: {e.Message}");
-        }
     }
 
     private static AutomationGame StartHeadless(CommandLineOptions options, int seed, DateTimeOffset start, RecordingSession? recording) =>

@@ -35,14 +35,37 @@ internal static class Program
             return ResetCommand.Run(options.DataDirectory);
         }
 
+        // A recording is read and checked before anything is made for it: a refused one leaves nothing behind.
+        Recording? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            try
+            {
+                replay = AutomationRuns.ReadReplay(replayPath);
+            }
+            catch (Exception e) when (e is RecordingException or UsageException)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
+        }
+
         // Under --control standard output carries the answers alone; a replay prints its final state there.
         using var transport = options.ControlStdio ? StdioTransport.Open() : null;
-        var automation = options.ControlStdio || options.ReplayPath is not null;
-        var dataDirectory = options.ReplayPath is null ? options.DataDirectory : AutomationRuns.FreshFolder();
-        DataFolder dataFolder;
+        var automation = options.ControlStdio || replay is not null;
+        IDisposable held;
+        string dataDirectory;
         try
         {
-            dataFolder = DataFolder.Open(dataDirectory);
+            if (replay is not null)
+            {
+                var folder = ReplayFolder.Create();
+                (held, dataDirectory) = (folder, folder.Path);
+            }
+            else
+            {
+                (held, dataDirectory) = (DataFolder.Open(options.DataDirectory), options.DataDirectory);
+            }
         }
         catch (DataFolderException e)
         {
@@ -50,7 +73,9 @@ internal static class Program
             return 2;
         }
 
-        using var held = dataFolder;
+        // A replay's folder goes on every way out: a stop signal ends the run through the finally below.
+        using var signals = held is ReplayFolder replayFolder ? new StopSignals(replayFolder.Delete) : null;
+
         // Pictures drawn in code are read back from here on later starts instead of painted again.
         ArtCache.Directory = Path.Combine(dataDirectory, "cache", "art");
         JitProfile.Start(Path.Combine(dataDirectory, "cache"), options.RunsHeadless);
@@ -61,7 +86,7 @@ internal static class Program
         {
             return options switch
             {
-                { ReplayPath: { } replay } => AutomationRuns.RunReplay(replay, dataDirectory, transport),
+                { ReplayPath: { } path } => AutomationRuns.RunReplay(path, replay!, dataDirectory, transport, signals!),
                 { ControlStdio: true, Headless: true } => AutomationRuns.RunControlledHeadless(options, transport!),
                 { ControlStdio: true } => AutomationRuns.RunControlledWindow(options, transport!),
                 { Headless: true } => HeadlessRun.Run(options, startup),
@@ -86,11 +111,7 @@ internal static class Program
         finally
         {
             log.Dispose();
-            if (options.ReplayPath is not null)
-            {
-                held.Dispose();
-                AutomationRuns.DeleteFolder(dataDirectory);
-            }
+            held.Dispose();
         }
     }
 }

@@ -144,6 +144,17 @@ public sealed class EngineRuntime : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>Why the game cannot go on, once it has said so (<see cref="Fail"/>); null while it can.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>The game cannot go on (its start failed, say). Hosts without a player, headless and automated
+    /// runs, end with a failure and this reason; a window keeps showing what the game drew. The first reason stays.</summary>
+    public void Fail(string reason)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(reason);
+        Failure ??= reason;
+    }
+
     /// <summary>Runs the sync scene loads asked for so far now, rather than at the start of the next frame:
     /// for hosts that boot a scene and expect it loaded when the call returns.</summary>
     public void ApplyPendingSceneLoads()

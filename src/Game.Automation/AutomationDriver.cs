@@ -16,6 +16,7 @@ public sealed class AutomationDriver
     private readonly ReplaySource? _replay;
     private readonly HeadlessWindow? _headlessWindow;
     private bool _pointerDown;
+    private volatile bool _stopRequested;
 
     /// <param name="runtime">The running game, built with <paramref name="input"/> (or a recorder around it) as
     /// its input backend and <paramref name="clock"/> as its clock.</param>
@@ -68,11 +69,19 @@ public sealed class AutomationDriver
 
     public bool IsPointerDown => _pointerDown;
 
-    /// <summary>The game asked to quit, or the replay has no frame left.</summary>
-    public bool Ended => Runtime.QuitRequested || (_replay is not null && Frame >= _replay.EndFrame);
+    /// <summary>The game asked to quit or cannot go on (<see cref="EngineRuntime.Failure"/>), the run was stopped,
+    /// or the replay has no frame left.</summary>
+    public bool Ended => Runtime.QuitRequested || Runtime.Failure is not null || _stopRequested || (_replay is not null && Frame >= _replay.EndFrame);
+
+    /// <summary>The run was stopped from outside (<see cref="RequestStop"/>).</summary>
+    public bool StopRequested => _stopRequested;
 
     /// <summary>The frame the replay stops at, or null when not replaying.</summary>
     public int? ReplayEndFrame => _replay?.EndFrame;
+
+    /// <summary>Stops the run from any thread (a signal's handler): the command that runs ends before its next frame,
+    /// and no frame runs after it.</summary>
+    public void RequestStop() => _stopRequested = true;
 
     /// <summary>Runs one frame; false (and no frame) once <see cref="Ended"/>.</summary>
     public bool Step()

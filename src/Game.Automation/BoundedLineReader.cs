@@ -3,7 +3,8 @@ using System.Text;
 namespace MainGame.Automation;
 
 /// <summary>Reads UTF-8 lines from a stream with a bound on each line's length: a longer line is reported as too
-/// long and skipped to its end, so no client or file can make the game hold an unbounded line in memory.</summary>
+/// long and skipped to its end, so no client or file can make the game hold an unbounded line in memory. The bound
+/// counts the line's content: a line ending in "\r\n" may be as long as one ending in "\n".</summary>
 public sealed class BoundedLineReader
 {
     private readonly Stream _stream;
@@ -18,13 +19,17 @@ public sealed class BoundedLineReader
     {
         ArgumentNullException.ThrowIfNull(stream);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(maxBytes, Array.MaxLength);
         _stream = stream;
         _maxBytes = maxBytes;
         // Grown as long lines come: the bound is a limit, not what every reader holds.
-        _line = new byte[Math.Min(maxBytes, 4096)];
+        _line = new byte[Math.Min(Held, 4096)];
     }
 
     public int MaxBytes => _maxBytes;
+
+    // The content and the carriage return of a "\r\n" ending, which is not counted against the bound.
+    private int Held => _maxBytes + 1;
 
     /// <summary>Lines read so far, the one just returned included (1-based once a line was read).</summary>
     public int LineNumber { get; private set; }
@@ -58,7 +63,7 @@ public sealed class BoundedLineReader
             var take = newline < 0 ? span : span[..newline];
             if (!tooLong)
             {
-                if (length + take.Length > _maxBytes)
+                if (length + take.Length > Held)
                 {
                     tooLong = true;
                 }
@@ -66,7 +71,7 @@ public sealed class BoundedLineReader
                 {
                     if (length + take.Length > _line.Length)
                     {
-                        Array.Resize(ref _line, (int)Math.Min(_maxBytes, Math.Max(length + take.Length, 2L * _line.Length)));
+                        Array.Resize(ref _line, (int)Math.Min(Held, Math.Max(length + take.Length, 2L * _line.Length)));
                     }
 
                     take.CopyTo(_line.AsSpan(length));
@@ -91,7 +96,14 @@ public sealed class BoundedLineReader
                 length--;
             }
 
-            line = Encoding.UTF8.GetString(_line, 0, length);
+            if (length > _maxBytes)
+            {
+                tooLong = true;
+            }
+            else
+            {
+                line = Encoding.UTF8.GetString(_line, 0, length);
+            }
         }
 
         return true;

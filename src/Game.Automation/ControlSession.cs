@@ -21,6 +21,9 @@ public sealed class ControlSession
 
     public const int DefaultUntilFrames = 3600;
 
+    /// <summary>Heads the answer to every command once the game cannot go on; the game's reason follows.</summary>
+    public const string FailurePrefix = "the game cannot go on: ";
+
     private const int MaxNameLength = 256;
     private const int MaxPathLength = 4096;
 
@@ -44,7 +47,7 @@ public sealed class ControlSession
         _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
     }
 
-    /// <summary>The client said "quit", or the game itself quit.</summary>
+    /// <summary>The client said "quit", the game itself quit, or the run was stopped.</summary>
     public bool QuitRequested { get; private set; }
 
     /// <summary>Answers one command line (the answer has no line ending).</summary>
@@ -54,6 +57,13 @@ public sealed class ControlSession
         try
         {
             using var doc = Parse(line, out var parseError);
+            if (Failed() is { } failed)
+            {
+                // Nothing a client asks for can happen any more; a "quit" still ends the session.
+                QuitRequested |= doc is not null && IsQuit(doc.RootElement);
+                return failed;
+            }
+
             return doc is null ? Fail(parseError!) : Dispatch(doc.RootElement);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -63,7 +73,7 @@ public sealed class ControlSession
         }
         finally
         {
-            if (_driver.Runtime.QuitRequested)
+            if (_driver.Runtime.QuitRequested || _driver.StopRequested)
             {
                 QuitRequested = true;
             }
@@ -71,7 +81,7 @@ public sealed class ControlSession
     }
 
     /// <summary>The answer to a line that was longer than <see cref="MaxLineBytes"/>.</summary>
-    public string TooLong() => Fail($"the line is longer than {MaxLineBytes} bytes");
+    public string TooLong() => Failed() ?? Fail($"the line is longer than {MaxLineBytes} bytes");
 
     private static JsonDocument? Parse(string line, out string? error)
     {
@@ -94,10 +104,10 @@ public sealed class ControlSession
             return null;
         }
 
-        if (!JsonText.ReadsAsText(doc.RootElement))
+        if (JsonText.Problem(doc.RootElement) is { } problem)
         {
             doc.Dispose();
-            error = "the line holds an escape that is half of a character";
+            error = problem;
             return null;
         }
 
@@ -293,8 +303,14 @@ public sealed class ControlSession
 
     private string? RefuseInReplay() => _driver.IsReplay ? Fail("input comes from the replay; only step, until, state, screenshot and quit are taken") : null;
 
-    private string Stopped() => Frame(ok: false, _driver.ReplayEndFrame is { } end && _driver.Frame >= end
-        ? $"the replay ended at frame {end}"
+    /// <summary>The answer to every command once the game cannot go on, or null while it can.</summary>
+    private string? Failed() => _driver.Runtime.Failure is { } failure ? Frame(ok: false, FailurePrefix + failure) : null;
+
+    private static bool IsQuit(JsonElement command) =>
+        command.TryGetProperty("cmd", out var cmd) && cmd.ValueKind == JsonValueKind.String && cmd.ValueEquals("quit");
+
+    private string Stopped() => Failed() ?? Frame(ok: false, _driver.StopRequested ? "the run was stopped"
+        : _driver.ReplayEndFrame is { } end && _driver.Frame >= end ? $"the replay ended at frame {end}"
         : "the game has quit");
 
     private string Frame(bool ok, string? error)
@@ -347,7 +363,7 @@ public sealed class ControlSession
             return true;
         }
 
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out frames) && frames is >= 0 and <= MaxFrames)
+        if (JsonWholeNumber.TryGetInt32(v, out frames) && frames is >= 0 and <= MaxFrames)
         {
             return true;
         }

@@ -214,8 +214,11 @@ public sealed class GameProbe
         return _injector.Graph;
     }
 
-    /// <summary>Single-precision values written as the float says them, not with double noise.</summary>
-    private static double Round(float value) => float.IsFinite(value) ? (double)(decimal)value : 0.0;
+    /// <summary>Single-precision values written as the float says them, not with double noise. Past what a decimal
+    /// holds (about 7.9e28) there is no noise to hide: the value goes as it is.</summary>
+    private static double Round(float value) => !float.IsFinite(value) ? 0.0
+        : Math.Abs(value) < 1e28f ? (double)(decimal)value
+        : value;
 
     private static void WriteStringOrNull(Utf8JsonWriter w, string name, string? value)
     {

@@ -4,8 +4,10 @@ using Engine.Input;
 
 namespace MainGame.Automation;
 
-/// <summary>Passes another backend's input through and writes every change of it to a recording: pointer moves
-/// (in reference space), buttons, keys, wheel turns and typed text, each with the frame it happened in.</summary>
+/// <summary>Passes another backend's input through and writes everything of it the game reads to a recording, each
+/// with the frame whose poll read it: pointer moves (in reference space), buttons and keys that changed or were
+/// pressed since the poll before (a tap that went down and up between two frames, a double tap, a release and a
+/// press again), wheel turns and typed text.</summary>
 public sealed class InputRecorder : IInputBackend
 {
     private readonly IInputBackend _inner;
@@ -45,20 +47,22 @@ public sealed class InputRecorder : IInputBackend
         var buttons = input.Buttons;
         for (var i = 0; i < _buttons.Length && i < buttons.Length; i++)
         {
-            if (buttons[i] != _buttons[i])
+            var presses = input.ButtonPresses[i];
+            if (buttons[i] != _buttons[i] || presses > 0)
             {
                 _buttons[i] = buttons[i];
-                _writer.Button(Frame, i, buttons[i]);
+                _writer.Button(Frame, i, buttons[i], presses);
             }
         }
 
         var keys = input.Keys;
         for (var i = 0; i < _keys.Length && i < keys.Length; i++)
         {
-            if (keys[i] != _keys[i])
+            var presses = input.KeyPresses[i];
+            if (keys[i] != _keys[i] || presses > 0)
             {
                 _keys[i] = keys[i];
-                _writer.Key(Frame, (KeyCode)i, keys[i]);
+                _writer.Key(Frame, (KeyCode)i, keys[i], presses);
             }
         }
 

@@ -6,10 +6,10 @@ public enum RecordedEventKind
     /// <summary>The pointer moved to <see cref="RecordedEvent.Point"/> (reference space).</summary>
     Move,
 
-    /// <summary>Pointer button <see cref="RecordedEvent.Code"/> went down or up.</summary>
+    /// <summary>Pointer button <see cref="RecordedEvent.Code"/> changed, or was pressed within the frame.</summary>
     Button,
 
-    /// <summary>Key <see cref="RecordedEvent.Code"/> (a <see cref="Engine.Input.KeyCode"/>) went down or up.</summary>
+    /// <summary>Key <see cref="RecordedEvent.Code"/> (a <see cref="Engine.Input.KeyCode"/>) changed, or was pressed within the frame.</summary>
     Key,
 
     /// <summary>The wheel turned by <see cref="RecordedEvent.Value"/> in this frame.</summary>

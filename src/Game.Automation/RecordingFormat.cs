@@ -17,6 +17,23 @@ internal static class RecordingFormat
 
     public const double MaxDeltaTime = 10.0;
 
+    /// <summary>Presses of one button or key within one frame beyond this are not told apart.</summary>
+    public const int MaxPresses = 1000;
+
+    /// <summary>The first version, whose button and key lines say only down or up: a press is a line that puts an
+    /// up button or key down, and a press let go again within its frame is not in the file.</summary>
+    public const int FirstVersion = 1;
+
+    /// <summary>The most frames a recording runs: 46 hours at 60 frames a second. A replay of more would run for
+    /// hours before it printed anything.</summary>
+    public const int MaxFrames = 10_000_000;
+
+    /// <summary>The start times the game's clock takes, those a time-stamp answer must lie in. The most frames at
+    /// the longest step (about three years) then stay far inside the dates the clock can hold.</summary>
+    public static readonly DateTimeOffset EarliestStart = DateTimeOffset.FromUnixTimeSeconds(QzUL.Utils.NTP.MinPlausibleUnixTime);
+
+    public static readonly DateTimeOffset LatestStart = DateTimeOffset.FromUnixTimeSeconds(QzUL.Utils.NTP.MaxPlausibleUnixTime);
+
     public const string End = "end";
 
     public static readonly string[] Kinds = ["move", "button", "key", "wheel", "text", "focus", "ad", "dt"];

@@ -8,7 +8,8 @@ public sealed record RecordingHeader
     /// <summary>The first line's "recording" value.</summary>
     public const string Format = "ice-rescue-input";
 
-    public const int CurrentVersion = 1;
+    /// <summary>2: button and key lines carry their presses within the frame. Version 1 files still read.</summary>
+    public const int CurrentVersion = 2;
 
     public int Version { get; init; } = CurrentVersion;
 

@@ -40,6 +40,7 @@ public static class RecordingReader
         }
 
         var header = ReadHeader(Parse(first, firstTooLong, 1, name), name);
+        var held = new HeldInput(header.Version);
         var events = new List<RecordedEvent>();
         var lastFrame = 0;
         int? endFrame = null;
@@ -66,6 +67,14 @@ public static class RecordingReader
 
             lastFrame = frame;
             var kind = Str(root, "e", name, line);
+            if (frame > RecordingFormat.MaxFrames)
+            {
+                // Refused before the game starts: a replay of it would run for hours.
+                throw Fault(name, line, kind == RecordingFormat.End
+                    ? $"the recording runs {frame} frames; a replay runs at most {RecordingFormat.MaxFrames}."
+                    : $"frame {frame} lies past the {RecordingFormat.MaxFrames} frames a replay runs at most.");
+            }
+
             if (kind == RecordingFormat.End)
             {
                 endFrame = frame;
@@ -77,7 +86,7 @@ public static class RecordingReader
                 throw Fault(name, line, $"more than {RecordingFormat.MaxEvents} events.");
             }
 
-            events.Add(ReadEvent(root, frame, kind, name, line));
+            events.Add(ReadEvent(root, frame, kind, held, name, line));
         }
 
         if (endFrame is null)
@@ -88,7 +97,7 @@ public static class RecordingReader
         return new Recording(header, events, endFrame.Value);
     }
 
-    private static RecordedEvent ReadEvent(JsonElement root, int frame, string kind, string name, int line)
+    private static RecordedEvent ReadEvent(JsonElement root, int frame, string kind, HeldInput held, string name, int line)
     {
         switch (Array.IndexOf(RecordingFormat.Kinds, kind))
         {
@@ -108,7 +117,8 @@ public static class RecordingReader
                     throw Fault(name, line, $"there is no pointer button {button}.");
                 }
 
-                return new RecordedEvent(frame, RecordedEventKind.Button, Code: button, On: Bool(root, "down", name, line));
+                var down = Bool(root, "down", name, line);
+                return new RecordedEvent(frame, RecordedEventKind.Button, Code: button, On: down, Presses: held.Presses(root, held.Buttons, button, down, name, line));
             case (int)RecordedEventKind.Key:
                 var keyName = Str(root, "key", name, line);
                 if (!Enum.TryParse<KeyCode>(keyName, ignoreCase: false, out var key) || !Enum.IsDefined(key) || int.TryParse(keyName, out _))
@@ -116,7 +126,8 @@ public static class RecordingReader
                     throw Fault(name, line, $"'{keyName}' is not a key.");
                 }
 
-                return new RecordedEvent(frame, RecordedEventKind.Key, Code: (int)key, On: Bool(root, "down", name, line));
+                var keyDown = Bool(root, "down", name, line);
+                return new RecordedEvent(frame, RecordedEventKind.Key, Code: (int)key, On: keyDown, Presses: held.Presses(root, held.Keys, (int)key, keyDown, name, line));
             case (int)RecordedEventKind.Wheel:
                 var amount = Number(root, "amount", name, line);
                 if (Math.Abs(amount) > 1e6)
@@ -162,15 +173,20 @@ public static class RecordingReader
             }
 
             var version = Int(root, "version", name, 1);
-            if (version != RecordingHeader.CurrentVersion)
+            if (version is < RecordingFormat.FirstVersion or > RecordingHeader.CurrentVersion)
             {
-                throw Fault(name, 1, $"the recording is of version {version}; this game reads version {RecordingHeader.CurrentVersion}.");
+                throw Fault(name, 1, $"the recording is of version {version}; this game reads versions {RecordingFormat.FirstVersion} to {RecordingHeader.CurrentVersion}.");
             }
 
             var startText = Str(root, "start", name, 1);
             if (!DateTimeOffset.TryParse(startText, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var start))
             {
                 throw Fault(name, 1, $"'{startText}' is not a date and time.");
+            }
+
+            if (start < RecordingFormat.EarliestStart || start >= RecordingFormat.LatestStart)
+            {
+                throw Fault(name, 1, $"the start {startText} lies outside the years {RecordingFormat.EarliestStart.Year} to {RecordingFormat.LatestStart.Year - 1}, the times the game's clock accepts.");
             }
 
             var scene = Str(root, "scene", name, 1);
@@ -273,10 +289,10 @@ public static class RecordingReader
             throw Fault(name, line, "the line is not a JSON object.");
         }
 
-        if (!JsonText.ReadsAsText(doc.RootElement))
+        if (JsonText.Problem(doc.RootElement) is { } problem)
         {
             doc.Dispose();
-            throw Fault(name, line, "the line holds an escape that is half of a character.");
+            throw Fault(name, line, problem + ".");
         }
 
         return doc;
@@ -284,7 +300,7 @@ public static class RecordingReader
 
     private static int Int(JsonElement e, string key, string name, int line, bool allowNegative = false)
     {
-        if (!e.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var i) || (!allowNegative && i < 0))
+        if (!e.TryGetProperty(key, out var v) || !JsonWholeNumber.TryGetInt32(v, out var i) || (!allowNegative && i < 0))
         {
             throw Fault(name, line, $"\"{key}\" must be a whole number{(allowNegative ? string.Empty : " from 0")}.");
         }
@@ -323,4 +339,26 @@ public static class RecordingReader
     }
 
     private static RecordingException Fault(string name, int line, string reason) => new($"{name}: line {line}: {reason}");
+
+    /// <summary>The held buttons and keys as the lines so far leave them, from which a first-version line's press
+    /// follows; later versions say their presses.</summary>
+    private sealed class HeldInput(int version)
+    {
+        public bool[] Buttons { get; } = new bool[RawInput.ButtonCount];
+
+        public bool[] Keys { get; } = new bool[Enum.GetValues<KeyCode>().Length];
+
+        public int Presses(JsonElement e, bool[] held, int index, bool down, string name, int line)
+        {
+            var wasHeld = held[index];
+            held[index] = down;
+            if (version == RecordingFormat.FirstVersion)
+            {
+                return down && !wasHeld ? 1 : 0;
+            }
+
+            var presses = Int(e, "presses", name, line);
+            return presses <= RecordingFormat.MaxPresses ? presses : throw Fault(name, line, $"\"presses\" must be at most {RecordingFormat.MaxPresses}.");
+        }
+    }
 }

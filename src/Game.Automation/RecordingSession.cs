@@ -80,6 +80,19 @@ public sealed class RecordingSession : IDisposable
     public void BeforeFrame(int frame, double deltaTime, IWindow window)
     {
         ArgumentNullException.ThrowIfNull(window);
+        if (frame >= RecordingFormat.MaxFrames)
+        {
+            // What a replay would refuse is not written: the recording closes at its bound and the run goes on.
+            if (_frames < RecordingFormat.MaxFrames)
+            {
+                _frames = RecordingFormat.MaxFrames;
+                _writer.End(RecordingFormat.MaxFrames);
+                Engine.Diagnostics.Log.Warning($"Recording: the run reached {RecordingFormat.MaxFrames} frames, the most a replay runs; the recording ends there.");
+            }
+
+            return;
+        }
+
         _frames = frame;
         if (_input is not null)
         {

@@ -18,10 +18,16 @@ public sealed class RecordingWriter : IDisposable
     private bool _ended;
     private bool _disposed;
 
+    /// <param name="header">Of the current version: the writer writes no other.</param>
     public RecordingWriter(Stream stream, RecordingHeader header)
     {
         ArgumentNullException.ThrowIfNull(stream);
         ArgumentNullException.ThrowIfNull(header);
+        if (header.Version != RecordingHeader.CurrentVersion)
+        {
+            throw new ArgumentException($"Recordings are written in version {RecordingHeader.CurrentVersion}, not {header.Version}.", nameof(header));
+        }
+
         _stream = stream;
         _json = new Utf8JsonWriter(_stream, Options);
         WriteHeader(header);
@@ -35,17 +41,21 @@ public sealed class RecordingWriter : IDisposable
         w.WriteNumber("y", p.Y);
     }, point);
 
-    public void Button(int frame, int button, bool down) => Line(frame, RecordedEventKind.Button, static (w, s) =>
+    /// <summary>The button is held (or not) at <paramref name="frame"/>'s poll, pressed <paramref name="presses"/>
+    /// times since the poll before.</summary>
+    public void Button(int frame, int button, bool down, int presses) => Line(frame, RecordedEventKind.Button, static (w, s) =>
     {
         w.WriteNumber("button", s.button);
         w.WriteBoolean("down", s.down);
-    }, (button, down));
+        w.WriteNumber("presses", s.presses);
+    }, (button, down, presses: Math.Clamp(presses, 0, RecordingFormat.MaxPresses)));
 
-    public void Key(int frame, KeyCode key, bool down) => Line(frame, RecordedEventKind.Key, static (w, s) =>
+    public void Key(int frame, KeyCode key, bool down, int presses) => Line(frame, RecordedEventKind.Key, static (w, s) =>
     {
         w.WriteString("key", s.key.ToString());
         w.WriteBoolean("down", s.down);
-    }, (key, down));
+        w.WriteNumber("presses", s.presses);
+    }, (key, down, presses: Math.Clamp(presses, 0, RecordingFormat.MaxPresses)));
 
     public void Wheel(int frame, float amount) => Line(frame, RecordedEventKind.Wheel, static (w, a) => w.WriteNumber("amount", a), amount);
 

@@ -4,9 +4,10 @@ using Sdk.Ads;
 
 namespace MainGame.Automation;
 
-/// <summary>Plays a recording's events back into scripted input, the headless window and the ad network. The events
-/// of a frame apply as soon as the frame before it has run, where a live client's commands between those frames
-/// acted, so that a "state" read between frames sees what the live one saw.</summary>
+/// <summary>Plays a recording's events back into scripted input (the held state and the presses each recorded
+/// poll read), the headless window and the ad network. The events of a frame apply as soon as the frame before it
+/// has run, where a live client's commands between those frames acted, so that a "state" read between frames sees
+/// what the live one saw.</summary>
 public sealed class ReplaySource
 {
     private readonly Recording _recording;
@@ -42,17 +43,11 @@ public sealed class ReplaySource
                 case RecordedEventKind.Move:
                     input.MoveTo(ReferenceSpace.ToScreen(e.Point, window.Width, window.Height));
                     break;
-                case RecordedEventKind.Button when e.On:
-                    input.Press(input.Position, e.Code);
-                    break;
                 case RecordedEventKind.Button:
-                    input.Release(e.Code);
-                    break;
-                case RecordedEventKind.Key when e.On:
-                    input.KeyDown((KeyCode)e.Code);
+                    input.SetButton(e.Code, e.On, e.Presses);
                     break;
                 case RecordedEventKind.Key:
-                    input.KeyUp((KeyCode)e.Code);
+                    input.SetKey((KeyCode)e.Code, e.On, e.Presses);
                     break;
                 case RecordedEventKind.Wheel:
                     input.Scroll((float)e.Value);

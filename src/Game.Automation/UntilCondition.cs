@@ -34,7 +34,7 @@ internal readonly record struct UntilCondition(string? Screen, string? Scene, in
                 case "scene" when p.Value.ValueKind == JsonValueKind.String:
                     scene = p.Value.GetString();
                     break;
-                case "stage" when p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var s):
+                case "stage" when JsonWholeNumber.TryGetInt32(p.Value, out var s):
                     stage = s;
                     break;
                 case "adShowing" when p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False:

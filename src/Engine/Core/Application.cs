@@ -27,6 +27,9 @@ public static class Application
 
     public static bool QuitRequested => EngineRuntime.Current?.QuitRequested ?? false;
 
+    /// <summary>The game cannot go on: see <see cref="EngineRuntime.Fail"/>.</summary>
+    public static void Fail(string reason) => EngineRuntime.Require().Fail(reason);
+
     /// <summary>Asks the system to open a web address in the default browser. Only http and https addresses
     /// open (<see cref="WebAddress"/>); anything else is refused with a warning. Returns whether it was handed on.</summary>
     public static bool OpenURL(string? url)

@@ -8,7 +8,7 @@ public sealed class ScriptedInputBackend : IInputBackend
     private readonly bool[] _buttons = new bool[RawInput.ButtonCount];
     private readonly int[] _buttonPresses = new int[RawInput.ButtonCount];
     private readonly HashSet<KeyCode> _keys = [];
-    private readonly List<KeyCode> _keyPresses = [];
+    private readonly int[] _keyPresses = new int[Enum.GetValues<KeyCode>().Length];
     private readonly System.Text.StringBuilder _typed = new();
     private readonly ScriptedTouches _touches = new();
     private Vector2 _position;
@@ -36,6 +36,14 @@ public sealed class ScriptedInputBackend : IInputBackend
 
     public void Release(int button = 0) => _buttons[button] = false;
 
+    /// <summary>Sets what the next poll reads of a button exactly: held or not, and <paramref name="presses"/> more
+    /// presses since the last poll (a replay feeds back what a recorded poll read).</summary>
+    public void SetButton(int button, bool down, int presses)
+    {
+        _buttons[button] = down;
+        _buttonPresses[button] = AddPresses(_buttonPresses[button], presses);
+    }
+
     /// <summary>Presses and lets go before the next frame, as a click shorter than a frame does.</summary>
     public void PressAndRelease(Vector2 position, int button = 0)
     {
@@ -47,11 +55,26 @@ public sealed class ScriptedInputBackend : IInputBackend
     {
         if (_keys.Add(key))
         {
-            _keyPresses.Add(key);
+            _keyPresses[(int)key]++;
         }
     }
 
     public void KeyUp(KeyCode key) => _keys.Remove(key);
+
+    /// <summary>Like <see cref="SetButton"/>, for a key.</summary>
+    public void SetKey(KeyCode key, bool down, int presses)
+    {
+        if (down)
+        {
+            _keys.Add(key);
+        }
+        else
+        {
+            _keys.Remove(key);
+        }
+
+        _keyPresses[(int)key] = AddPresses(_keyPresses[(int)key], presses);
+    }
 
     /// <summary>A key tapped and let go before the next frame.</summary>
     public void KeyPressAndRelease(KeyCode key)
@@ -128,11 +151,14 @@ public sealed class ScriptedInputBackend : IInputBackend
             input.Keys[(int)k] = true;
         }
 
-        foreach (var k in _keyPresses)
+        for (var i = 0; i < _keyPresses.Length; i++)
         {
-            input.KeyPresses[(int)k]++;
+            input.KeyPresses[i] = AddPresses(input.KeyPresses[i], _keyPresses[i]);
         }
 
-        _keyPresses.Clear();
+        Array.Clear(_keyPresses);
     }
+
+    // However many presses a script piles up before a frame, the count does not wrap.
+    private static int AddPresses(int count, int more) => (int)Math.Clamp((long)count + more, 0, int.MaxValue);
 }

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Tasks;
 using MainGame.Background;
 using MainGame.Enhance;
@@ -65,7 +66,7 @@ public sealed class DependencyInjector : Behaviour
         uiSettings.SetVibrateSettingAction(() => settingInPrefs.VibrateSetting, settingInPrefs.SetVibrateSettings);
         var sessionCounter = new SessionCounter();
         var eventLogger = new EventLogger(null, "_");
-        var gameDataLoader = Own(new GameDataLoader(Require(loadFilePathes), eventLogger, sessionCounter));
+        var gameDataLoader = Own(new GameDataLoader(Require(loadFilePathes), eventLogger, sessionCounter, Require(rescueTargetDB).Has));
         var wallet = Own(new UserWallet());
         var powerEnhancer = Own(new PowerEnhancer(gameDataLoader, wallet, PrefsKeys.PowerLevel, AsyncAdsUtility.ShowRewardAdsAwaitable));
         var energyEnhancer = Own(new EnergyEnhancer(gameDataLoader, wallet, PrefsKeys.EnergyLevel, AsyncAdsUtility.ShowRewardAdsAwaitable));
@@ -123,9 +124,15 @@ public sealed class DependencyInjector : Behaviour
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            // The cover stays; it now says why. The task library's handler logs the fault as well.
+            // The cover stays; it now says why, and the game says it cannot go on (a run without a player ends).
+            // The error is logged once: the table loader has logged its own.
+            if (e is not MasterDataException)
+            {
+                Log.Write(LogLevel.Error, $"{BootFailedHeadline}: {e}", force: true);
+            }
+
             bootErrorView?.Show(e is MasterDataException ? DataFailedHeadline : BootFailedHeadline, e.Message);
-            throw;
+            Application.Fail(e.Message);
         }
     }
 

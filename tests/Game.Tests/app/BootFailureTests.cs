@@ -13,12 +13,16 @@ public sealed class BootFailureTests
 {
     private const string BrokenStages = "Test/BrokenStageTable";
 
-    [Fact]
-    public void ATableThatDoesNotLoadLeavesTheCoverUpAndSaysWhichFileAndLine()
+    /// <summary>The cover stays and names the file, line and cell; the error is logged once, and the game tells
+    /// its host it cannot go on (a run without a player ends on it).</summary>
+    [Theory]
+    [InlineData("1,1,1,30.0,2,30\n2,1,1,87.0,2,33\n3,one,1,111.0,2,37\n", "line 3, cell 1: \"one\" is not a whole number")]
+    [InlineData("1,1,1,30.0,2,30\n2,9,1,87.0,2,33\n", "line 2, cell 1: no rescue target has the id 9")]
+    public void ATableThatDoesNotLoadLeavesTheCoverUpSaysWhereAndEndsTheGame(string stages, string where)
     {
         var paths = new LoadFilePathes { StageFilePath = BrokenStages };
         using var game = new GameSession(scenes: r => r.Register(MainGameScene.Name, _ => MainGameScene.Build(paths)));
-        ResourceLoader.Register(BrokenStages, new TextAsset(BrokenStages, Encoding.UTF8.GetBytes("1,1,1,30.0,2,30\n2,1,1,87.0,2,33\n3,one,1,111.0,2,37\n")));
+        ResourceLoader.Register(BrokenStages, new TextAsset(BrokenStages, Encoding.UTF8.GetBytes(stages)));
         game.Game.Boot();
 
         Assert.True(game.Host.StepUntil(() => game.Game.ActiveScene == MainGameScene.Name, 600));
@@ -28,9 +32,9 @@ public sealed class BootFailureTests
         Assert.False(GameSession.Title.IsShown);
         Assert.NotNull(game.Host.FindUi(MainGameBootError.Name));
         var card = GameSession.Get<BootErrorView>();
-        Assert.Contains(BrokenStages, card.Detail, StringComparison.Ordinal);
-        Assert.Contains("line 3", card.Detail, StringComparison.Ordinal);
-        Assert.Contains(game.Host.Logs.Entries, e => e.Level == LogLevel.Error && e.Message == card.Detail);
+        Assert.Equal($"Master data \"{BrokenStages}\", {where}", card.Detail);
+        Assert.Single(game.Host.Logs.Entries, e => e.Level >= LogLevel.Warning && e.Message.Contains(where, StringComparison.Ordinal));
+        Assert.Equal(card.Detail, game.Host.Runtime.Failure);
         Assert.DoesNotContain("VederEzuz_GameLoading_100", GameSession.GameEvents);
     }
 }

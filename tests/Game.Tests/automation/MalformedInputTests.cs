@@ -44,6 +44,14 @@ public sealed class MalformedInputTests : IDisposable
     [InlineData("{\"cmd\":\"screenshot\",\"path\":\"/tmp/shot.bmp\"}", "\"path\" must name a .png file")]
     [InlineData("{\"cmd\":\"screenshot\",\"path\":\"/tmp/shot.png\"}", "screenshots need a window; this run is headless")]
     [InlineData("{\"cmd\":\"step\",\"deep\":[[[[[[[[[[1]]]]]]]]]]}", "the line is not JSON")]
+    [InlineData("{\"cmd\":\"step\",\"frames\":100.0000000000000001}", "\"frames\" must be a whole number from 0 to 1000000")]
+    [InlineData("{\"cmd\":\"step\",\"frames\":1e-400}", "\"frames\" must be a whole number from 0 to 1000000")]
+    [InlineData("{\"cmd\":\"step\",\"frames\":1.0000001e6}", "\"frames\" must be a whole number from 0 to 1000000")]
+    [InlineData("{\"cmd\":\"step\",\"frames\":1e99999999999}", "\"frames\" must be a whole number from 0 to 1000000")]
+    [InlineData("{\"cmd\":\"until\",\"stage\":1.5}", "\"stage\" has the wrong type")]
+    [InlineData("{\"cmd\":\"state\",\"cmd\":\"quit\"}", "the key \"cmd\" appears twice")]
+    [InlineData("{\"cmd\":\"step\",\"frames\":1,\"fr\\u0061mes\":2}", "the key \"frames\" appears twice")]
+    [InlineData("{\"cmd\":\"step\",\"pad\":[{\"a\":1,\"b\":2,\"a\":3}]}", "the key \"a\" appears twice")]
     public void EveryBadLineIsAnsweredAndTheSessionGoesOn(string line, string error)
     {
         var answer = _game.Send(line);
@@ -52,6 +60,21 @@ public sealed class MalformedInputTests : IDisposable
         Assert.Equal(0, _game.State().GetProperty("frame").GetInt32());
         Assert.Equal(1, _game.Ok("""{"cmd":"step"}""").GetProperty("frame").GetInt32());
         Assert.False(_game.Game.Session.QuitRequested);
+    }
+
+    /// <summary>A whole number is whole however JSON writes it.</summary>
+    [Theory]
+    [InlineData("1e2", 100)]
+    [InlineData("10.0", 10)]
+    [InlineData("0.25e2", 25)]
+    [InlineData("-0", 0)]
+    [InlineData("0e999999", 0)]
+    public void WholeNumbersAreTakenInEveryForm(string number, int value)
+    {
+        Assert.Equal(value, _game.Ok($$"""{"cmd":"step","frames":{{number}}}""").GetProperty("frame").GetInt32());
+        var timedOut = _game.Send($$"""{"cmd":"until","screen":"reward","maxFrames":{{number}}}""");
+        Assert.Equal(("timeout", 2 * value), (timedOut.GetProperty("error").GetString(), timedOut.GetProperty("frame").GetInt32()));
+        _game.Ok("""{"cmd":"until","stage":1.0,"screen":"title","maxFrames":1200}""");
     }
 
     [Fact]
@@ -84,6 +107,36 @@ public sealed class MalformedInputTests : IDisposable
         var answer = _game.Game.Session.TooLong();
         Assert.Contains("\"ok\":false", answer, StringComparison.Ordinal);
         _game.Ok("""{"cmd":"state"}""");
+    }
+
+    /// <summary>The bound is on what the line says: its "\r\n" ending counts no more than a "\n" does.</summary>
+    [Theory]
+    [InlineData("\n", 0, false)]
+    [InlineData("\r\n", 0, false)]
+    [InlineData("\n", 1, true)]
+    [InlineData("\r\n", 1, true)]
+    public void TheLineBoundCountsTheContentNotItsEnding(string ending, int over, bool tooLong)
+    {
+        var content = new string('x', ControlSession.MaxLineBytes + over);
+        var reader = new BoundedLineReader(new MemoryStream(Encoding.UTF8.GetBytes(content + ending + "next" + ending)), ControlSession.MaxLineBytes);
+
+        Assert.True(reader.TryReadLine(out var line, out var wasTooLong));
+        Assert.Equal((tooLong, tooLong ? string.Empty : content), (wasTooLong, line));
+        Assert.True(reader.TryReadLine(out var next, out _));
+        Assert.Equal("next", next);
+    }
+
+    /// <summary>Whatever value the game holds, "state" writes it: a float past what a decimal holds goes as it is.</summary>
+    [Fact]
+    public void TheStateIsWrittenWhateverTheValuesAre()
+    {
+        _game.Ok("""{"cmd":"until","screen":"title","maxFrames":1200}""");
+        var graph = Engine.Core.EngineObject.FindFirstObjectByType<MainGame.App.DependencyInjector>()!.Graph!;
+        graph.Burner.SetMaxEnergy(float.MaxValue);
+
+        var burner = _game.State().GetProperty("burner");
+
+        Assert.Equal(float.MaxValue, burner.GetProperty("maxEnergy").GetDouble());
     }
 
     [Fact]

@@ -26,6 +26,10 @@ public sealed class RecordingFileTests
     [InlineData("HEADER|{\"f\":1,\"e\":\"ad\",\"action\":\"skip\"}|{\"f\":2,\"e\":\"end\"}", "rec: line 2: 'skip' is not an ad action")]
     [InlineData("HEADER|[1]", "rec: line 2: the line is not a JSON object.")]
     [InlineData("HEADER|{\"f\":1,\"e\":\"text\",\"text\":\"a\\ud800\"}|{\"f\":2,\"e\":\"end\"}", "rec: line 2: the line holds an escape that is half of a character.")]
+    [InlineData("HEADER|{\"f\":2147483647,\"e\":\"end\"}", "rec: line 2: the recording runs 2147483647 frames; a replay runs at most 10000000.")]
+    [InlineData("HEADER|{\"f\":10000001,\"e\":\"end\"}", "rec: line 2: the recording runs 10000001 frames; a replay runs at most 10000000.")]
+    [InlineData("HEADER|{\"f\":10000001,\"e\":\"focus\",\"focused\":false}|{\"f\":10000001,\"e\":\"end\"}", "rec: line 2: frame 10000001 lies past the 10000000 frames a replay runs at most.")]
+    [InlineData("HEADER|{\"f\":3,\"e\":\"end\",\"f\":1}", "rec: line 2: the key \"f\" appears twice.")]
     public void BadRecordingsAreRefusedNamingTheLine(string lines, string message)
     {
         var e = Assert.Throws<RecordingException>(() => Read(lines));
@@ -33,16 +37,65 @@ public sealed class RecordingFileTests
     }
 
     [Theory]
-    [InlineData("\"version\":1", "\"version\":2", "rec: line 1: the recording is of version 2; this game reads version 1.")]
+    [InlineData("\"version\":1", "\"version\":3", "rec: line 1: the recording is of version 3; this game reads versions 1 to 2.")]
+    [InlineData("\"version\":1", "\"version\":0", "rec: line 1: the recording is of version 0; this game reads versions 1 to 2.")]
     [InlineData("\"dt\":0.016666666666666666", "\"dt\":-1", "rec: line 1: \"dt\" must be above 0")]
     [InlineData("\"mode\":\"manual\"", "\"mode\":\"often\"", "rec: line 1: 'often' is not an ad mode")]
     [InlineData("\"interstitialFillRate\":0.5", "\"interstitialFillRate\":2", "rec: line 1: \"interstitialFillRate\" must lie between 0 and 1.")]
     [InlineData("\"start\":\"2026-03-02T10:00:00.0000000+00:00\"", "\"start\":\"soon\"", "rec: line 1: 'soon' is not a date and time.")]
     [InlineData("\"prefs\":null", "\"prefs\":5", "rec: line 1: \"prefs\" must be text or null.")]
+    [InlineData("\"start\":\"2026-03-02T10:00:00.0000000+00:00\"", "\"start\":\"9999-12-31T23:59:59Z\"", "rec: line 1: the start 9999-12-31T23:59:59Z lies outside the years 2020 to 2099")]
+    [InlineData("\"start\":\"2026-03-02T10:00:00.0000000+00:00\"", "\"start\":\"2100-01-01T00:00:00Z\"", "rec: line 1: the start 2100-01-01T00:00:00Z lies outside")]
+    [InlineData("\"start\":\"2026-03-02T10:00:00.0000000+00:00\"", "\"start\":\"2020-01-01T00:00:00+00:01\"", "rec: line 1: the start 2020-01-01T00:00:00+00:01 lies outside")]
+    [InlineData("\"seed\":4,", "\"seed\":4,\"seed\":5,", "rec: line 1: the key \"seed\" appears twice.")]
+    [InlineData("\"mode\":\"manual\"", "\"mode\":\"manual\",\"mode\":\"auto\"", "rec: line 1: the key \"mode\" appears twice.")]
     public void BadHeadersAreRefused(string part, string replacement, string message)
     {
         var e = Assert.Throws<RecordingException>(() => Read(Header.Replace(part, replacement, StringComparison.Ordinal) + "\n{\"f\":0,\"e\":\"end\"}\n"));
         Assert.StartsWith(message, e.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>The edges of what a replay takes: the first and last start the clock accepts, the most frames, and
+    /// whole numbers in any JSON form.</summary>
+    [Theory]
+    [InlineData("2020-01-01T00:00:00Z", "10000000")]
+    [InlineData("2099-12-31T23:59:59.9999999Z", "1e7")]
+    [InlineData("2100-01-01T05:00:00+06:00", "3.0")]
+    public void TheBoundsThemselvesAreTaken(string start, string end)
+    {
+        var header = Header.Replace("2026-03-02T10:00:00.0000000+00:00", start, StringComparison.Ordinal);
+        var recording = RecordingReader.Read(new MemoryStream(Encoding.UTF8.GetBytes(header + "\n{\"f\":" + end + ",\"e\":\"end\"}\n")), "rec");
+
+        Assert.Equal(DateTimeOffset.Parse(start, System.Globalization.CultureInfo.InvariantCulture), recording.Header.Start);
+        Assert.Equal((int)double.Parse(end, System.Globalization.CultureInfo.InvariantCulture), recording.EndFrame);
+    }
+
+    /// <summary>A run longer than a replay takes is recorded up to the bound, so its recording still replays.</summary>
+    [Fact]
+    public void ARecordingClosesAtTheMostFramesAReplayRuns()
+    {
+        var header = new RecordingHeader { Start = new DateTimeOffset(2026, 5, 6, 7, 8, 9, TimeSpan.Zero) };
+        var window = new Engine.Hosting.HeadlessWindow();
+        using var stream = new MemoryStream();
+        using (var session = new RecordingSession(new RecordingWriter(new KeepOpen(stream), header), header))
+        {
+            session.BeforeFrame(RecordingFormat.MaxFrames - 1, 0.5, window);
+            session.Ad(RecordingFormat.MaxFrames - 1, AdAction.Close);
+            session.BeforeFrame(RecordingFormat.MaxFrames, 0.5, window);
+            session.Ad(RecordingFormat.MaxFrames, AdAction.Finish);
+            session.BeforeFrame(RecordingFormat.MaxFrames + 1, 0.5, window);
+            session.End(RecordingFormat.MaxFrames + 2);
+        }
+
+        stream.Position = 0;
+        var recording = RecordingReader.Read(stream, "mem");
+        Assert.Equal(RecordingFormat.MaxFrames, recording.EndFrame);
+        Assert.Equal(
+            [
+                new RecordedEvent(RecordingFormat.MaxFrames - 1, RecordedEventKind.Dt, Value: 0.5),
+                new RecordedEvent(RecordingFormat.MaxFrames - 1, RecordedEventKind.Ad, Code: (int)AdAction.Close),
+            ],
+            recording.Events);
     }
 
     [Fact]
@@ -62,8 +115,9 @@ public sealed class RecordingFileTests
         using (var writer = new RecordingWriter(new KeepOpen(stream), header))
         {
             writer.Move(0, new System.Numerics.Vector2(12.5f, 1900f));
-            writer.Button(0, 0, true);
-            writer.Key(3, Engine.Input.KeyCode.Space, true);
+            writer.Button(0, 0, true, 1);
+            writer.Button(1, 0, false, 2);
+            writer.Key(3, Engine.Input.KeyCode.Space, true, 1);
             writer.Wheel(3, -1.5f);
             writer.Text(4, "h\u00e9\"llo\n");
             writer.Focus(5, false);
@@ -79,8 +133,9 @@ public sealed class RecordingFileTests
         Assert.Equal(
             [
                 new RecordedEvent(0, RecordedEventKind.Move, new System.Numerics.Vector2(12.5f, 1900f)),
-                new RecordedEvent(0, RecordedEventKind.Button, Code: 0, On: true),
-                new RecordedEvent(3, RecordedEventKind.Key, Code: (int)Engine.Input.KeyCode.Space, On: true),
+                new RecordedEvent(0, RecordedEventKind.Button, Code: 0, On: true, Presses: 1),
+                new RecordedEvent(1, RecordedEventKind.Button, Code: 0, On: false, Presses: 2),
+                new RecordedEvent(3, RecordedEventKind.Key, Code: (int)Engine.Input.KeyCode.Space, On: true, Presses: 1),
                 new RecordedEvent(3, RecordedEventKind.Wheel, Value: -1.5),
                 new RecordedEvent(4, RecordedEventKind.Text, Text: "h\u00e9\"llo\n"),
                 new RecordedEvent(5, RecordedEventKind.Focus, On: false),
@@ -88,6 +143,33 @@ public sealed class RecordingFileTests
                 new RecordedEvent(7, RecordedEventKind.Dt, Value: 0.031),
             ],
             recording.Events);
+    }
+
+    /// <summary>A first-version file says only down or up; a press is a line that puts an up button or key down.</summary>
+    [Fact]
+    public void AFirstVersionRecordingReadsWithThePressesItsLinesImply()
+    {
+        var recording = Read("HEADER|" + string.Join('|',
+            """{"f":1,"e":"button","button":0,"down":true}""",
+            """{"f":2,"e":"button","button":0,"down":true,"presses":5}""",
+            """{"f":3,"e":"button","button":0,"down":false}""",
+            """{"f":3,"e":"key","key":"Space","down":true}""",
+            """{"f":4,"e":"button","button":0,"down":true}""",
+            """{"f":5,"e":"key","key":"Space","down":false}""",
+            """{"f":6,"e":"end"}"""));
+
+        Assert.Equal(1, recording.Header.Version);
+        Assert.Equal([1, 0, 0, 1, 1, 0], recording.Events.Select(e => e.Presses));
+    }
+
+    [Theory]
+    [InlineData("{\"f\":1,\"e\":\"button\",\"button\":0,\"down\":true}", "rec: line 2: \"presses\" must be a whole number from 0.")]
+    [InlineData("{\"f\":1,\"e\":\"key\",\"key\":\"A\",\"down\":true,\"presses\":-1}", "rec: line 2: \"presses\" must be a whole number from 0.")]
+    [InlineData("{\"f\":1,\"e\":\"button\",\"button\":0,\"down\":false,\"presses\":1001}", "rec: line 2: \"presses\" must be at most 1000.")]
+    public void ASecondVersionLineSaysItsPresses(string line, string message)
+    {
+        var e = Assert.Throws<RecordingException>(() => Read(Header.Replace("\"version\":1", "\"version\":2", StringComparison.Ordinal) + "\n" + line + "\n{\"f\":2,\"e\":\"end\"}\n"));
+        Assert.Equal(message, e.Message);
     }
 
     private static Recording Read(string lines)

@@ -92,6 +92,135 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(recording.EndFrame, past.GetProperty("frame").GetInt32());
     }
 
+    /// <summary>Presses the game reads within a frame: a tap that goes down and up between two frames (which starts
+    /// the stage and buys an upgrade), two taps in one frame, taps on frames in a row, a key tapped and held, the
+    /// pointer held from the stage into the reward screen and let go and pressed again within one frame. The replay
+    /// is compared with the session frame by frame.</summary>
+    [Fact]
+    public void ASessionOfTapsWithinFramesReplaysToTheSameStateAtEveryFrame()
+    {
+        var states = new List<string>();
+        using (var live = new ProtocolGame(seed: 5, recordTo: RecordingFile))
+        {
+            var driver = live.Game.Driver;
+
+            // The state at each frame is the one the next frame starts from: after every command given before it.
+            void Frames(int n)
+            {
+                for (var i = 0; i < n; i++)
+                {
+                    states.Add(live.State().GetRawText());
+                    live.Ok("""{"cmd":"step"}""");
+                }
+            }
+
+            void Until(string screen, int most = 1500)
+            {
+                for (var i = 0; live.State().GetProperty("screen").GetString() != screen; i++)
+                {
+                    Assert.True(i < most, $"no {screen} screen after {most} frames");
+                    Frames(1);
+                }
+            }
+
+            void Tap(string? element = null)
+            {
+                var at = element is null ? string.Empty : TapPoint(live, element);
+                live.Ok($$"""{"cmd":"pointer","down":true{{at}}}""");
+                live.Ok($$"""{"cmd":"pointer","down":false{{at}}}""");
+            }
+
+            Until("title");
+            Tap();
+            Until("ingame");
+            Frames(30);
+            Tap();
+            Tap();
+            Frames(1);
+            for (var i = 0; i < 3; i++)
+            {
+                Tap();
+                Frames(1);
+            }
+
+            driver.Input.KeyDown(Engine.Input.KeyCode.Space);
+            Frames(45);
+            driver.Input.KeyUp(Engine.Input.KeyCode.Space);
+            Frames(5);
+            driver.Input.KeyPressAndRelease(Engine.Input.KeyCode.Space);
+            Frames(5);
+
+            live.Ok("""{"cmd":"pointer","down":true}""");
+            Until("reward");
+            Frames(20);
+            live.Ok("""{"cmd":"pointer","down":false}""");
+            live.Ok("""{"cmd":"pointer","down":true}""");
+            Frames(2);
+            live.Ok("""{"cmd":"pointer","down":false}""");
+            Frames(150);
+            Tap("TakeCoinsButton");
+            Frames(2);
+            Until("ad", 600);
+            Frames(3);
+            live.Ok("""{"cmd":"ad","action":"finish"}""");
+            Until("title", 600);
+            Frames(10);
+            Tap("PowerUpgradeButton");
+            Frames(10);
+
+            var end = live.State();
+            Assert.Equal((2, 2), (end.GetProperty("stage").GetInt32(), end.GetProperty("levels").GetProperty("power").GetInt32()));
+            states.Add(end.GetRawText());
+        }
+
+        using var replay = new ProtocolGame(replay: RecordingReader.Read(RecordingFile));
+        for (var frame = 0; frame < states.Count; frame++)
+        {
+            if (frame > 0)
+            {
+                replay.Ok("""{"cmd":"step"}""");
+            }
+
+            var state = replay.State().GetRawText();
+            Assert.True(states[frame] == state, $"frame {frame}:\nsession {states[frame]}\nreplay  {state}");
+        }
+    }
+
+    /// <summary>A recording of the first version (the worked session of docs/automation.md) replays as it did.</summary>
+    [Fact]
+    public void AFirstVersionRecordingStillReplaysToItsEnd()
+    {
+        File.WriteAllText(RecordingFile, """
+            {"recording":"ice-rescue-input","version":1,"seed":42,"dt":0.016666666666666666,"start":"2026-12-23T19:19:43.3930413+00:00","scene":"Launch","adKey":true,"ads":{"mode":"manual","rewardedFillRate":1,"interstitialFillRate":1,"loadSeconds":1,"rewardedSeconds":5,"interstitialSeconds":3,"rewardedCloseButtonSeconds":2,"interstitialCloseButtonSeconds":1,"seed":42},"prefs":null}
+            {"f":101,"e":"move","x":540,"y":960}
+            {"f":101,"e":"button","button":0,"down":true}
+            {"f":433,"e":"button","button":0,"down":false}
+            {"f":643,"e":"move","x":540,"y":1670}
+            {"f":643,"e":"button","button":0,"down":true}
+            {"f":644,"e":"button","button":0,"down":false}
+            {"f":646,"e":"ad","action":"finish"}
+            {"f":648,"e":"end"}
+
+            """);
+
+        using var replay = new ProtocolGame(replay: RecordingReader.Read(RecordingFile));
+        replay.Ok("""{"cmd":"step","frames":648}""");
+
+        var state = replay.State();
+        // 2 coins of burning and the first clear's 35 of the shipped tables.
+        Assert.Equal(("title", 2, 37), (state.GetProperty("screen").GetString(), state.GetProperty("stage").GetInt32(), state.GetProperty("coins").GetInt32()));
+    }
+
+    /// <summary>The centre of a UI element as the pointer command's x and y.</summary>
+    private static string TapPoint(ProtocolGame game, string element)
+    {
+        Assert.Equal(UiElementState.Ready, game.Game.Probe.Elements.Judge(element, out var rect, out _));
+        var screen = UiElements.ScreenCentre(rect!);
+        var window = game.Game.Runtime.Window;
+        var point = ReferenceSpace.FromScreen(screen, window.Width, window.Height);
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $",\"x\":{point.X},\"y\":{point.Y}");
+    }
+
     [Fact]
     public void AReplayStartsFromTheProgressTheRecordedRunStartedFrom()
     {

@@ -74,8 +74,10 @@ public sealed class StageGeneratorTests : IDisposable
         Assert.Contains(_tables.Host.Logs.Lines(LogLevel.Warning), l => l.Contains("no stage 99", StringComparison.Ordinal));
     }
 
+    /// <summary>A stage number given twice used to build its first row and never the second; the loader now refuses
+    /// the table, so no stage is built from it.</summary>
     [Fact]
-    public void TheFirstRowOfARepeatedNumberIsBuilt()
+    public void ARepeatedStageNumberIsRefusedBeforeAnyStageIsBuilt()
     {
         // A path of its own: the resource manager keeps the text it loaded first.
         _tables.Text("Test/RepeatedStage", "1,2,2,30.0,3,50\n1,1,1,60.0,3,60\n");
@@ -87,12 +89,12 @@ public sealed class StageGeneratorTests : IDisposable
             StageFilePath = "Test/RepeatedStage",
             IceTransformFilePath = TablesHost.Ice,
         });
-        Assert.Null(_tables.Load(loader));
-        var generator = new StageGenerator(loader, _ice, _targets, new RescueTargetDatabase { targets = [new(2, Target("Mammoth", 20))] }, _cameras);
 
-        var stage = generator.Generate(1);
+        var error = Assert.IsType<MasterDataException>(_tables.Load(loader));
 
-        Assert.Equal((30f, 2), (stage.IceVitarity, _ice.Ices.Count));
+        Assert.Equal(("Test/RepeatedStage", 2, 0), (error.FilePath, error.Line, error.Cell));
+        Assert.Contains("stage 1 is on line 1 already", error.Message, StringComparison.Ordinal);
+        Assert.Null(loader.StageTable);
     }
 
     private static VirtualCamera Camera(string name) => new GameObject(name).AddComponent<VirtualCamera>();

@@ -111,6 +111,24 @@ public sealed class GameDataLoaderTests : IDisposable
     [InlineData(TablesHost.Ice, "1\tpos(0, 1, 0)\t\nice\tpos(0, 1, 0)", 2, 0)]
     [InlineData(TablesHost.Ice, "1\tpos(0, 1, 0)\t\n2\tpos(0, 1, 0)\t\n", 3, 0)]
     [InlineData(TablesHost.Ice, "1\tpos(0, 1, 0)\t\n\n2\tpos(0, 1, 0)", 2, 0)]
+    [InlineData(TablesHost.Stage, "1,1,1,30.0,3,50\n2,1,1,60.0,3,60\n2,1,1,90.0,3,70\n", 3, 0)]
+    [InlineData(TablesHost.Power, "1,10,10.0\n2,20,20.0\n1,40,30.0\n", 3, 0)]
+    [InlineData(TablesHost.Energy, "1,25,340000000000000000000000000000000000000.0\n", 1, 2)]
+    [InlineData(TablesHost.Energy, "1,25,1000000.1\n", 1, 2)]
+    [InlineData(TablesHost.Coin, "1,1000000001,1.0\n", 1, 1)]
+    [InlineData(TablesHost.Coin, "0,10,1.0\n1,10,1.0\n", 1, 0)]
+    [InlineData(TablesHost.Power, "1,10,10.0\n10001,10,10.0\n", 2, 0)]
+    [InlineData(TablesHost.Stage, "0,1,1,30.0,3,50\n1,1,1,30.0,3,50\n", 1, 0)]
+    [InlineData(TablesHost.Stage, "1,1,1,30.0,3,50\n1000001,1,1,30.0,3,50\n", 2, 0)]
+    [InlineData(TablesHost.Stage, "1,1,1,1000000.5,3,50\n", 1, 3)]
+    [InlineData(TablesHost.Stage, "1,1,1,30.0,1000001,50\n", 1, 4)]
+    [InlineData(TablesHost.Stage, "1,1,1,30.0,3,1000000001\n", 1, 5)]
+    [InlineData(TablesHost.Ice, "1\tpos(1, 2)\t", 1, 1)]
+    [InlineData(TablesHost.Ice, "1\tpos(0, 1, 0)\tpos(0, 1, 0)\t piece pos(+1.5, -2) \t", 1, 3)]
+    [InlineData(TablesHost.Ice, "1\tpos(0, 1, 0)\n2\tpos(0, 100000000000000000000000000000000000000000, 0)\t", 2, 1)]
+    [InlineData(TablesHost.Ice, "1\tpos(0, 1, 0)\tpos(1000.5, 0, 0)\t", 1, 2)]
+    [InlineData(TablesHost.Ice, "1\tpos(0, 1, 0)\n2\t\tjunk\tpos(1,2,3)\t", 2, 1)]
+    [InlineData(TablesHost.Ice, "1", 1, 1)]
     public void AMalformedFileFailsNamingTheFileTheLineAndTheCell(string path, string content, int line, int cell)
     {
         _tables.Text(path, content);
@@ -121,6 +139,31 @@ public sealed class GameDataLoaderTests : IDisposable
         Assert.Equal((path, line, cell), (error.FilePath, error.Line, error.Cell));
         Assert.Contains($"\"{path}\", line {line}, cell {cell}", error.Message, StringComparison.Ordinal);
         Assert.False(loader.IsLoadFinished);
+    }
+
+    /// <summary>The bounds of each column are values a table may hold.</summary>
+    [Theory]
+    [InlineData(TablesHost.Energy, "1,1000000000,1000000.0\n10000,0,0.0\n")]
+    [InlineData(TablesHost.Stage, "1,1,1,1000000.0,1000000,1000000000\n1000000,1,1,0.0,0,0\n")]
+    [InlineData(TablesHost.Ice, "1\tpos(1000, -1000, 1000.0)\tpos(1,2)\tpos(1e2, 2, 3)\n2\tpos(1, 2, 3)")]
+    public void ValuesAtTheBoundsLoad(string path, string content)
+    {
+        _tables.Text(path, content);
+        using var loader = new GameDataLoader(TablesHost.Paths);
+
+        Assert.Null(_tables.Load(loader));
+    }
+
+    [Fact]
+    public void AStageWhoseRescueTargetTheSceneLacksFailsNamingItsLineAndCell()
+    {
+        _tables.Text(TablesHost.Stage, "1,1,1,30.0,3,50\n2,2,2,60.0,3,60\n3,7,1,90.0,4,70\n");
+        using var loader = new GameDataLoader(TablesHost.Paths, isRescueTarget: id => id is 1 or 2);
+
+        var error = Assert.IsType<MasterDataException>(_tables.Load(loader));
+
+        Assert.Equal((TablesHost.Stage, 3, 1), (error.FilePath, error.Line, error.Cell));
+        Assert.Contains("no rescue target has the id 7", error.Message, StringComparison.Ordinal);
     }
 
     [Theory]

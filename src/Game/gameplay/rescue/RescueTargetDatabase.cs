@@ -7,6 +7,9 @@ public sealed class RescueTargetDatabase
 {
     public IdElement<RescueTarget>[] targets = [];
 
+    /// <summary>Whether an entry has the id.</summary>
+    public bool Has(int targetId) => Array.Exists(targets, entry => entry.Id == targetId);
+
     /// <summary>The template of the first entry with the id.</summary>
     public RescueTarget Load(int targetId)
     {

@@ -19,21 +19,25 @@ public sealed class GameDataLoader : IDisposable
 {
     private readonly LoadFilePathes loadFilePathes;
     private readonly Action<int>? logGameLoading;
+    private readonly Func<int, bool>? isRescueTarget;
     private readonly ReactiveProperty<bool> isLoadFinished = new(false);
 
     /// <summary>The game's loader: the loading progress goes to the event logger as the first session's event.</summary>
-    public GameDataLoader(LoadFilePathes loadFilePathes, EventLogger eventLogger, SessionCounter sessionCounter)
-        : this(loadFilePathes, LogProgress(eventLogger, sessionCounter))
+    public GameDataLoader(LoadFilePathes loadFilePathes, EventLogger eventLogger, SessionCounter sessionCounter, Func<int, bool>? isRescueTarget = null)
+        : this(loadFilePathes, LogProgress(eventLogger, sessionCounter), isRescueTarget)
     {
     }
 
     /// <param name="loadFilePathes">Where the five tables are.</param>
     /// <param name="logGameLoading">Sends the loading progress event with its percentage (25, 50, 75).</param>
-    public GameDataLoader(LoadFilePathes loadFilePathes, Action<int>? logGameLoading = null)
+    /// <param name="isRescueTarget">Whether the scene has a rescue target of an id; a stage naming one it lacks is
+    /// refused. Null takes every id (a table read without a scene, as the balance tool does).</param>
+    public GameDataLoader(LoadFilePathes loadFilePathes, Action<int>? logGameLoading = null, Func<int, bool>? isRescueTarget = null)
     {
         ArgumentNullException.ThrowIfNull(loadFilePathes);
         this.loadFilePathes = loadFilePathes;
         this.logGameLoading = logGameLoading;
+        this.isRescueTarget = isRescueTarget;
     }
 
     public PowerEnhanceTable? PowerEnhanceTable { get; private set; }
@@ -79,10 +83,13 @@ public sealed class GameDataLoader : IDisposable
             logGameLoading?.Invoke(50);
 
             var stages = await LoadCsv(new List<StageDatum>(), loadFilePathes.StageFilePath, cancellationToken);
+            RequireUnique(stages, static s => s.StageId, loadFilePathes.StageFilePath, "stage");
             if (!stages.Exists(static s => s.StageId == 1))
             {
                 throw new MasterDataException(loadFilePathes.StageFilePath, null, null, "the table has no stage 1");
             }
+
+            RequireRescueTargets(stages);
 
             StageTable = new StageTable(stages);
             logGameLoading?.Invoke(75);
@@ -124,7 +131,7 @@ public sealed class GameDataLoader : IDisposable
         {
             try
             {
-                layouts[i] = new IceTransforms(lines[i]);
+                layouts[i] = IceTransforms.ReadLoaded(lines[i]);
             }
             catch (IceLayoutFieldException ex)
             {
@@ -150,9 +157,36 @@ public sealed class GameDataLoader : IDisposable
     private static void RequireFirstLevel<T>(List<T> rows, string path)
         where T : EnhanceDatum
     {
+        RequireUnique(rows, static r => r.Level, path, "level");
         if (!rows.Exists(static r => r.Level == 1))
         {
             throw new MasterDataException(path, null, null, "the table has no level 1");
+        }
+    }
+
+    /// <summary>Cell 0 of each row names one stage or level; a second row of it would never be used.</summary>
+    private static void RequireUnique<T>(List<T> rows, Func<T, int> key, string path, string what)
+    {
+        var lines = new Dictionary<int, int>();
+        for (var i = 0; i < rows.Count; i++)
+        {
+            if (!lines.TryAdd(key(rows[i]), i + 1))
+            {
+                throw new MasterDataException(path, i + 1, 0, $"{what} {key(rows[i])} is on line {lines[key(rows[i])]} already");
+            }
+        }
+    }
+
+    // A stage whose character is missing would stop the title flow when it comes up; name it now instead.
+    private void RequireRescueTargets(List<StageDatum> stages)
+    {
+        for (var i = 0; isRescueTarget is not null && i < stages.Count; i++)
+        {
+            var id = stages[i].FreezeObjectId;
+            if (!isRescueTarget(id))
+            {
+                throw new MasterDataException(loadFilePathes.StageFilePath, i + 1, 1, $"no rescue target has the id {id}");
+            }
         }
     }
 

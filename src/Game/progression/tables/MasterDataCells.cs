@@ -41,6 +41,14 @@ public static class MasterDataCells
         return value >= 0 ? value : throw new MasterDataCellException(cell, $"\"{Shown(vs[cell])}\" is negative");
     }
 
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>: bounds that keep every use of
+    /// the column (sums, products, display) far from overflowing.</summary>
+    public static int ReadInt(string[] vs, int cell, int min, int max)
+    {
+        var value = ReadInt(vs, cell);
+        return value >= min && value <= max ? value : throw OutOfRange(vs, cell, min, max);
+    }
+
     /// <summary>A decimal number with a point: no exponent, no NaN or infinity.</summary>
     public static float ReadFloat(string[] vs, int cell)
     {
@@ -56,6 +64,16 @@ public static class MasterDataCells
         var value = ReadFloat(vs, cell);
         return value >= 0 ? value : throw new MasterDataCellException(cell, $"\"{Shown(vs[cell])}\" is negative");
     }
+
+    /// <summary>A decimal number from 0 to <paramref name="max"/>.</summary>
+    public static float ReadAmount(string[] vs, int cell, float max)
+    {
+        var value = ReadAmount(vs, cell);
+        return value <= max ? value : throw OutOfRange(vs, cell, 0, max);
+    }
+
+    private static MasterDataCellException OutOfRange(string[] vs, int cell, double min, double max) =>
+        new(cell, string.Create(CultureInfo.InvariantCulture, $"\"{Shown(vs[cell])}\" is out of range: {min} to {max}"));
 
     private static string Cell(string[] vs, int cell)
     {

@@ -149,15 +149,15 @@ public sealed class StageDevDriver : Behaviour
     private async ValueTask RunAsync(CancellationToken cancellationToken)
     {
         var p = parts ?? throw new InvalidOperationException("The stage driver has no diorama.");
-        loader = new GameDataLoader(new LoadFilePathes());
+        loader = new GameDataLoader(new LoadFilePathes(), isRescueTarget: p.RescueTargetDatabase.Has);
         try
         {
             await loader.LoadTables(cancellationToken);
         }
-        catch (MasterDataException e)
+        catch (MasterDataException)
         {
+            // The loader has logged which file, line and cell.
             Show(hintLabel, "Master data failed to load");
-            Log.Error(e.Message);
             return;
         }
 

@@ -28,6 +28,13 @@ public static partial class DecodeUtility
         return (true, new Vector3(Number(numbers[0]), Number(numbers[1]), Number(numbers[2])));
     }
 
+    /// <summary>Whether the text holds "pos(x, y)": a position of the pattern's form with its third number left out.</summary>
+    public static bool IsTwoValuePosition(string source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        return TwoValuePattern().IsMatch(source);
+    }
+
     /// <summary>"r:g:b" or "r:g:b:a" on a 0 to 255 scale, parentheses ignored; without alpha the colour is opaque.</summary>
     public static Color DecodeColorRGBA(string source)
     {
@@ -51,6 +58,9 @@ public static partial class DecodeUtility
     // ASCII digits only: \d also matches other scripts' digits, which the float reader refuses.
     [GeneratedRegex(@"pos\([+-]?[0-9]+(?:\.[0-9]+)?, +[+-]?[0-9]+(?:\.[0-9]+)?, +[+-]?[0-9]+(?:\.[0-9]+)?\)", RegexOptions.CultureInvariant)]
     private static partial Regex PositionPattern();
+
+    [GeneratedRegex(@"pos\([+-]?[0-9]+(?:\.[0-9]+)?, +[+-]?[0-9]+(?:\.[0-9]+)?\)", RegexOptions.CultureInvariant)]
+    private static partial Regex TwoValuePattern();
 
     [GeneratedRegex(@"[+-]?[0-9]+(?:\.[0-9]+)?", RegexOptions.CultureInvariant)]
     private static partial Regex NumberPattern();
