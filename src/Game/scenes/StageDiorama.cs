@@ -77,7 +77,7 @@ public static partial class StageDiorama
         var material = Mat("Ice", IceColor, ShaderNames.Dissolve);
         material.SetColor("_EdgeColor", IceEdgeColor);
         material.SetFloat("_EdgeWidth", 0.14f);
-        material.SetFloat("_NoiseScale", 2.6f);
+        material.SetFloat("_NoiseScale", DissolveNoise.ReferenceScale);
         material.SetFloat(Material.DissolveProgressProperty, 0f);
         var renderer = template.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = material;
