@@ -19,7 +19,8 @@ public static partial class StageDiorama
     public static AnimatorController CreateBurnerController()
     {
         var controller = new AnimatorController("Burner");
-        controller.AddFloat("RestEnergy", 1f).AddFloat("OverheatSpeed").AddBool("IsBurn").AddTrigger("Burst").AddTrigger("Reset");
+        controller.AddFloat("RestEnergy", 1f).AddFloat("OverheatSpeed").AddBool("IsBurn").AddTrigger("Burst").AddTrigger("Reset")
+            .AddBool("LowEnergy").AddBool("Refilling");
         var idle = controller.AddState(BurnerViewVisual.IdleState, 1f, loop: true);
         var burn = controller.AddState(BurnerViewVisual.BurnState, 0.5f, loop: true);
         var burst = controller.AddState(BurnerViewVisual.BurstState, 0.9f);
@@ -60,6 +61,8 @@ public static partial class StageDiorama
         var fill = Shape("Gauge Fill", PrimitiveType.Cylinder, gauge, Vector3.Zero, new Vector3(0.13f, 0.42f, 0.13f), new Color(0.25f, 0.95f, 1f), shader: ShaderNames.Unlit);
         var glow = Shape("Gauge Glow", PrimitiveType.Capsule, gauge, Vector3.Zero, new Vector3(0.36f, 0.5f, 0.36f), new Color(0.25f, 0.95f, 1f, 0.25f), shader: ShaderNames.Unlit);
         Shape("Gauge Glass", PrimitiveType.Cylinder, gauge, Vector3.Zero, new Vector3(0.19f, 0.44f, 0.19f), new Color(0.9f, 0.97f, 1f, 0.22f));
+        var shine = Shape("Gauge Shine", PrimitiveType.Cylinder, gauge, Vector3.Zero, new Vector3(0.17f, 0.03f, 0.17f), new Color(0.85f, 1f, 1f, 0.85f), shader: ShaderNames.Unlit);
+        shine.GameObject.SetActive(false);
 
         var animator = root.AddComponent<Animator>();
         animator.Controller = CreateBurnerController();
@@ -72,6 +75,8 @@ public static partial class StageDiorama
         visual.gaugeFillRenderer = fill;
         visual.gaugeGlowRenderer = glow;
         visual.nozzleTipRenderer = tip;
+        visual.refillShine = shine.Transform;
+        visual.refillShineRenderer = shine;
         visual.body = body;
         visual.smoke = smoke;
         return view;

@@ -76,7 +76,7 @@ public static partial class StageDiorama
         template.AddComponent<MeshFilter>().Primitive = PrimitiveType.Cube;
         var material = Mat("Ice", IceColor, ShaderNames.Dissolve);
         material.SetColor("_EdgeColor", IceEdgeColor);
-        material.SetFloat("_EdgeWidth", 0.14f);
+        material.SetFloat("_EdgeWidth", 0.2f);
         material.SetFloat("_NoiseScale", DissolveNoise.ReferenceScale);
         material.SetFloat(Material.DissolveProgressProperty, 0f);
         var renderer = template.AddComponent<MeshRenderer>();
