@@ -104,6 +104,12 @@ public static partial class StageDiorama
             new IdElement<VirtualCamera>(MammothCameraId, mammothCamera),
         ];
 
+        // Below the title's row of stage points (down to 27 % of the height), the HUD's melt gauge and release hint,
+        // and down to the title's "HOLD TO MELT" (its outlined type reads over the ice), above its line of keys.
+        switcher.frameTop = 0.3f;
+        switcher.frameBottom = 0.665f;
+        switcher.frameSide = 0.04f;
+
         // The first stage's camera is live from the start, so the view does not swing in from another one.
         switcher.SetActiveCamera(WomanCameraId);
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Loop;
 using Engine.Rendering;
@@ -57,6 +58,7 @@ public sealed class MeltingIceView : Behaviour
             var ice = pool.Rent();
             ice.Transform.SetParent(Transform, true);
             ice.Transform.Position = origin + positions[i];
+            ice.GameObject.GetComponent<IceShardLook>()?.Apply();
             placed[i] = ice;
         }
 
@@ -69,6 +71,23 @@ public sealed class MeltingIceView : Behaviour
         }
 
         appliedFrost = -1f;
+    }
+
+    /// <summary>The world box around every piece of the layout; false when it has none.</summary>
+    public bool TryGetBounds(out Bounds bounds)
+    {
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        foreach (var ice in ices)
+        {
+            if (ice.renderer is { } renderer)
+            {
+                WorldBounds.Add(renderer, ref min, ref max);
+            }
+        }
+
+        bounds = Bounds.FromMinMax(min, max);
+        return min.X <= max.X;
     }
 
     /// <summary>Whether the ice is growing back this frame (the rims turn to frost) or not (they glow warm).</summary>
