@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Particles;
 using Engine.Rendering;
 using Engine.UI;
+using MainGame.Ice;
 using MainGame.Views;
 using Utility.Effect;
 using static MainGame.Scenes.SceneShapes;
@@ -34,7 +35,7 @@ public static partial class StageDiorama
         return controller;
     }
 
-    private static BurnerView BuildBurner(Transform camera)
+    private static BurnerView BuildBurner(Transform camera, MeltingIceView iceView)
     {
         var root = Pivot("Burner", camera, BurnerInView);
         root.Transform.LocalScale = new Vector3(0.62f);
@@ -46,7 +47,7 @@ public static partial class StageDiorama
         Shape("Canister Band", PrimitiveType.Cylinder, body, new Vector3(0f, -0.2f, 0.05f), new Vector3(0.415f, 0.04f, 0.415f), new Color(1f, 0.82f, 0.3f));
         Shape("Valve", PrimitiveType.Sphere, body, new Vector3(0f, 0.06f, 0.05f), new Vector3(0.3f, 0.18f, 0.3f), dark);
 
-        // The nozzle leans toward the ice in the middle of the view.
+        // The nozzle leans toward the ice in the middle of the view, and turns toward the piece melting now.
         var aim = Pivot("Nozzle", body, new Vector3(0f, 0.12f, 0.05f), new Vector3(62f, 0f, 0f)).Transform;
         Shape("Pipe", PrimitiveType.Cylinder, aim, new Vector3(0f, 0.2f, 0f), new Vector3(0.11f, 0.2f, 0.11f), metal);
         var tip = Shape("Tip", PrimitiveType.Cylinder, aim, new Vector3(0f, 0.42f, 0f), new Vector3(0.17f, 0.05f, 0.17f), metal);
@@ -79,6 +80,11 @@ public static partial class StageDiorama
         visual.refillShineRenderer = shine;
         visual.body = body;
         visual.smoke = smoke;
+        var turn = root.AddComponent<BurnerAim>();
+        turn.nozzle = aim;
+        turn.iceView = iceView;
+        turn.maxTurnDegrees = 30f;
+        turn.turnRate = 6f;
         return view;
     }
 

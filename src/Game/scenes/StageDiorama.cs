@@ -49,7 +49,7 @@ public static partial class StageDiorama
         };
 
         var (brain, switcher, mainCamera) = BuildCameras(stageRoot);
-        var burner = BuildBurner(mainCamera);
+        var burner = BuildBurner(mainCamera, iceView);
         var coin = BuildCoinPopup();
         var ui = BuildClearEffects(stageRoot);
         BuildSnow();

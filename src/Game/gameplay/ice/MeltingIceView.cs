@@ -73,6 +73,23 @@ public sealed class MeltingIceView : Behaviour
         appliedFrost = -1f;
     }
 
+    /// <summary>The middle of the highest piece that has not dissolved yet (the one melting now); false when none
+    /// is left.</summary>
+    public bool TryGetAimPoint(out Vector3 point)
+    {
+        foreach (var ice in ices)
+        {
+            if (ice.DissolveMaterial.GetFloat(PersonalIce.DissolveProgressKey) < 1f)
+            {
+                point = ice.Transform.Position;
+                return true;
+            }
+        }
+
+        point = default;
+        return false;
+    }
+
     /// <summary>The world box around every piece of the layout; false when it has none.</summary>
     public bool TryGetBounds(out Bounds bounds)
     {
