@@ -80,7 +80,7 @@ public static class MainGameHud
         cues.warningLabel = letGo;
         cues.warningColor = Danger;
 
-        var recharge = Outlined(Text(root, RechargingName, "RECHARGING", 44f, GaugeFill, new Vector2(0.5f, 0f), new Vector2(150f, 440f), new Vector2(360f, 64f)), 3f);
+        var recharge = Outlined(Text(root, RechargingName, "RECHARGING", 44f, GaugeFill, new Vector2(0.5f, 0f), new Vector2(150f, 470f), new Vector2(360f, 64f)), 3f);
         recharge.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         recharge.GameObject.AddComponent<Pulse>().amount = 0.1f;
         cues.recharging = recharge.GameObject;

@@ -63,6 +63,12 @@ public static class MainGameTour
         LocalStore.SetInt(PrefsKeys.PowerLevel, power);
         LocalStore.SetInt(PrefsKeys.EnergyLevel, energy);
         LocalStore.SetInt(PrefsKeys.GetCoinLevel, coin);
+        if (shot == MainGameTourDriver.HintShot)
+        {
+            // A player who has not rested yet.
+            LocalStore.DeleteKey(MainGame.Gameplay.BurnerCues.RestLearnedKey);
+        }
+
         LocalStore.Save();
     }
 }
