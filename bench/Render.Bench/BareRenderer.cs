@@ -20,6 +20,7 @@ internal sealed unsafe class BareRenderer : IDisposable
     private readonly Material[] _materials = new Material[3];
     private readonly int[,] _locs = new int[3, 9];
     private readonly Texture2D _particle;
+    private readonly Texture2D _noise;
 
     public BareRenderer(RecordedFrames frames, GameViewport viewport)
     {
@@ -37,6 +38,9 @@ internal sealed unsafe class BareRenderer : IDisposable
                 _locs[s, u] = Raylib.GetShaderLocation(_shaders[s], uniforms[u]);
             }
         }
+
+        _noise = DissolveNoiseTexture.Upload();
+        DissolveNoiseTexture.Bind(ref _materials[1], _noise);
 
         var image = Raylib.GenImageGradientRadial(64, 64, 0f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
         _particle = Raylib.LoadTextureFromImage(image);
@@ -299,6 +303,7 @@ internal sealed unsafe class BareRenderer : IDisposable
         }
 
         Raylib.UnloadTexture(_particle);
+        Raylib.UnloadTexture(_noise);
         for (var s = 0; s < 3; s++)
         {
             Raylib.UnloadShader(_shaders[s]);

@@ -102,8 +102,8 @@ internal sealed class FrameRecorder(RecordedFrames into, GameViewport viewport)
                     Shader = m.ShaderName switch { ShaderNames.Dissolve => ShaderKind.Dissolve, ShaderNames.Unlit => ShaderKind.Unlit, _ => ShaderKind.Lit },
                     Color = m.Color.ToVector4(),
                     Progress = m.GetFloat(Material.DissolveProgressProperty),
-                    EdgeWidth = m.GetFloat("_EdgeWidth", 0.1f),
-                    NoiseScale = m.GetFloat("_NoiseScale", 3.5f),
+                    EdgeWidth = m.GetFloat("_EdgeWidth", DissolveNoise.DefaultEdgeWidth),
+                    NoiseScale = m.GetFloat("_NoiseScale", DissolveNoise.ReferenceScale),
                     EdgeColor = m.GetColor("_EdgeColor", new EColor(1f, 0.55f, 0.15f)).ToVector4(),
                     Queue = m.RenderQueue,
                 };

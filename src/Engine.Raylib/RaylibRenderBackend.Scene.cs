@@ -22,6 +22,7 @@ public sealed partial class RaylibRenderBackend
     private WorldShader _dissolve = null!;
     private WorldShader _unlit = null!;
     private Texture2D _particleTexture;
+    private Texture2D _noiseTexture;
 
     /// <summary>True when a world shader failed to compile and plain colours stand in.</summary>
     public bool UsingFallbackShaders => _lit.IsFallback || _dissolve.IsFallback || _unlit.IsFallback;
@@ -261,9 +262,10 @@ public sealed partial class RaylibRenderBackend
         shader.SetVec4(shader.Color, color.ToVector4());
         if (shader == _dissolve)
         {
+            BindNoise();
             shader.SetFloat(shader.Progress, m.GetFloat(Engine.Rendering.Material.DissolveProgressProperty));
-            shader.SetFloat(shader.EdgeWidth, m.GetFloat("_EdgeWidth", 0.1f));
-            shader.SetFloat(shader.NoiseScale, m.GetFloat("_NoiseScale", 3.5f));
+            shader.SetFloat(shader.EdgeWidth, m.GetFloat("_EdgeWidth", DissolveNoise.DefaultEdgeWidth));
+            shader.SetFloat(shader.NoiseScale, m.GetFloat("_NoiseScale", DissolveNoise.ReferenceScale));
             shader.SetVec4(shader.EdgeColor, m.GetColor("_EdgeColor", new EColor(1f, 0.55f, 0.15f)).ToVector4());
         }
 
@@ -276,6 +278,18 @@ public sealed partial class RaylibRenderBackend
         }
 
         Raylib_cs.Raylib.DrawMesh(item.Mesh, shader.Material, Matrix4x4.Transpose(item.Model));
+    }
+
+    /// <summary>Uploads the dissolve noise the first time ice is drawn (made on a worker since start-up).</summary>
+    private void BindNoise()
+    {
+        if (_noiseTexture.Id != 0 || _dissolve.IsFallback)
+        {
+            return;
+        }
+
+        _noiseTexture = DissolveNoiseTexture.Upload();
+        DissolveNoiseTexture.Bind(ref _dissolve.Material, _noiseTexture);
     }
 
     private WorldShader ShaderFor(string name)
@@ -375,6 +389,11 @@ public sealed partial class RaylibRenderBackend
         _targets.Clear();
         _spriteTextures.Dispose();
         Raylib_cs.Raylib.UnloadTexture(_particleTexture);
+        if (_noiseTexture.Id != 0)
+        {
+            Raylib_cs.Raylib.UnloadTexture(_noiseTexture);
+        }
+
         _lit.Dispose();
         _dissolve.Dispose();
         _unlit.Dispose();

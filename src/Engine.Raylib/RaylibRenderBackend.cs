@@ -60,6 +60,11 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
 
         _window.Present();
         FramesRendered++;
+        if (FramesRendered == 1)
+        {
+            // Once the window shows, so it does not compete with the first frame.
+            DissolveNoiseTexture.Warm();
+        }
     }
 
     private void SaveScreenshot(string path)

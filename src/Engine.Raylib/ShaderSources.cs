@@ -65,50 +65,45 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>The dissolve: the noise is read from <see cref="Engine.Rendering.DissolveNoise"/>'s atlas (bound as
+    /// "texture0") with the same eight fetches and blends as <c>DissolveNoise.Sample</c>, and a point is discarded
+    /// below <c>DissolveNoise.Threshold</c>; the rim glows <c>DissolveNoise.RimWidth</c> above it.</summary>
     public const string DissolveFragment = "#version 330\n" + Lighting + """
 
         uniform float _DissolveProgress;
         uniform float _EdgeWidth;
         uniform float _NoiseScale;
         uniform vec4 _EdgeColor;
+        uniform sampler2D texture0;
 
-        float hash(vec3 p)
+        const int NOISE_SIZE = 64;
+        const int NOISE_TILES = 8;
+        const float NOISE_TEXELS_PER_UNIT = 16.0;
+
+        float noiseTexel(ivec3 c)
         {
-            p = fract(p * 0.3183099 + 0.1);
-            p *= 17.0;
-            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+            c &= ivec3(NOISE_SIZE - 1);
+            ivec2 at = ivec2((c.z % NOISE_TILES) * NOISE_SIZE + c.x, (c.z / NOISE_TILES) * NOISE_SIZE + c.y);
+            return texelFetch(texture0, at, 0).r;
         }
 
-        float valueNoise(vec3 x)
+        float dissolveNoise(vec3 p)
         {
-            vec3 i = floor(x);
-            vec3 f = fract(x);
-            f = f * f * (3.0 - 2.0 * f);
-            return mix(mix(mix(hash(i + vec3(0, 0, 0)), hash(i + vec3(1, 0, 0)), f.x),
-                           mix(hash(i + vec3(0, 1, 0)), hash(i + vec3(1, 1, 0)), f.x), f.y),
-                       mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x),
-                           mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
-        }
-
-        float fbm(vec3 p)
-        {
-            float sum = 0.0;
-            float amp = 0.5;
-            for (int i = 0; i < 4; i++)
-            {
-                sum += amp * valueNoise(p);
-                p *= 2.03;
-                amp *= 0.5;
-            }
-            // Spread the middle-heavy sum over 0..1 so progress moves evenly.
-            return clamp((sum - 0.22) / 0.56, 0.0, 1.0);
+            vec3 g = p * NOISE_TEXELS_PER_UNIT - 0.5;
+            vec3 cell = floor(g);
+            vec3 f = g - cell;
+            ivec3 c = ivec3(cell);
+            float y0 = mix(mix(noiseTexel(c), noiseTexel(c + ivec3(1, 0, 0)), f.x),
+                           mix(noiseTexel(c + ivec3(0, 1, 0)), noiseTexel(c + ivec3(1, 1, 0)), f.x), f.y);
+            float y1 = mix(mix(noiseTexel(c + ivec3(0, 0, 1)), noiseTexel(c + ivec3(1, 0, 1)), f.x),
+                           mix(noiseTexel(c + ivec3(0, 1, 1)), noiseTexel(c + ivec3(1, 1, 1)), f.x), f.y);
+            return mix(y0, y1, f.z) * (255.0 / 256.0) + 0.5 / 256.0;
         }
 
         void main()
         {
-            float n = fbm(fragLocalPos * _NoiseScale);
-            float w = max(_EdgeWidth, 0.0001);
-            float threshold = mix(-w, 1.0, clamp(_DissolveProgress, 0.0, 1.0));
+            float n = dissolveNoise(fragLocalPos * _NoiseScale);
+            float threshold = clamp(_DissolveProgress, 0.0, 1.0);
             if (n < threshold)
             {
                 discard;
@@ -120,7 +115,9 @@ internal static class ShaderSources
             float fresnel = pow(1.0 - max(dot(nrm, v), 0.0), 3.0);
             vec3 color = shade(_Color.rgb, nrm, v, 0.8) + fresnel * 0.35;
             float alpha = mix(_Color.a, 1.0, fresnel * 0.55);
-            float edge = 1.0 - clamp((n - threshold) / w, 0.0, 1.0);
+            // Narrow at the start, so intact ice has no rim.
+            float rim = max(min(_EdgeWidth, threshold), 0.0001);
+            float edge = 1.0 - clamp((n - threshold) / rim, 0.0, 1.0);
             edge = edge * edge;
             color = mix(color, _EdgeColor.rgb * 1.6, edge);
             alpha = mix(alpha, 1.0, edge);

@@ -45,6 +45,7 @@ public sealed class DependencyInjector : Behaviour
     public RescueTargetDatabase? rescueTargetDB;
     public GameEndSettings? gameEndSettings;
     public OneTimeEffect? getCoinByBurnEffect;
+    public BurnerSounds? burnerSounds;
 
     /// <summary>Shown over the loading cover when the boot fails.</summary>
     public BootErrorView? bootErrorView;
@@ -100,6 +101,8 @@ public sealed class DependencyInjector : Behaviour
             rescueTargetView.SetMeltProgress(meltProgress);
             uiMain.ShowProgress(new Progress(Math.Clamp(meltProgress, 0f, 1f)));
         });
+        var burnerCues = new BurnerCues(burner, meltFlow);
+        _ = new BurnerCuesApplier(burnerCues, Find<UIBurnerCues>(), burnerView, meltingIceView, Require(burnerSounds), DestroyCancellationToken);
         var uiUniqueGame = Find<UIUniqueGame>();
         var endSettings = Require(gameEndSettings);
         var clearEffectFlow = new ClearEffectFlow(endSettings, backgroundView, uiUniqueGame);
@@ -108,7 +111,7 @@ public sealed class DependencyInjector : Behaviour
         var resultFlow = new ResultFlow(uiReward, uiRewardAdditional, stageIdIncrementer, wallet, vibratePlayer);
         var enhancePresenter = new EnhancePresenter(powerEnhancer, energyEnhancer, getCoinEnhancer, uiTitle, burner);
         applicationFlow = new ApplicationFlow(titleFlow, inGameFlow, resultFlow, gameDataLoader, enhancePresenter, eventLogger, sessionCounter, Require(localPushNotificationDB));
-        Graph = new GameGraph(burner, wallet, stageIdIncrementer, meltFlow, gameDataLoader, powerEnhancer, energyEnhancer, getCoinEnhancer, settingInPrefs);
+        Graph = new GameGraph(burner, wallet, stageIdIncrementer, meltFlow, gameDataLoader, powerEnhancer, energyEnhancer, getCoinEnhancer, settingInPrefs, burnerCues);
     }
 
     protected override void Start() => RunApplicationFlow(DestroyCancellationToken).Forget();

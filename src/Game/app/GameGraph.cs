@@ -17,4 +17,5 @@ internal sealed record GameGraph(
     PowerEnhancer Power,
     EnergyEnhancer Energy,
     GetCoinEnhancer GetCoin,
-    SettingInPrefs Settings);
+    SettingInPrefs Settings,
+    BurnerCues Cues);

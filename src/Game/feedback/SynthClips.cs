@@ -15,6 +15,8 @@ public static class SynthClips
     public const string ClearFanfarePath = "Audio/ClearFanfare";
     public const string BurstPuffPath = "Audio/BurstPuff";
     public const string ButtonClickPath = "Audio/ButtonClick";
+    public const string FrostLoopPath = "Audio/FrostLoop";
+    public const string LowEnergyBeepPath = "Audio/LowEnergyBeep";
 
     /// <summary>Makes every clip and registers it under its path (see the *Path constants), with the sound player's
     /// effects under their symbols' paths.</summary>
@@ -27,6 +29,8 @@ public static class SynthClips
         store.Register(ClearFanfarePath, ClearFanfare());
         store.Register(BurstPuffPath, BurstPuff());
         store.Register(ButtonClickPath, ButtonClick());
+        store.Register(FrostLoopPath, FrostLoop());
+        store.Register(LowEnergyBeepPath, LowEnergyBeep());
         SoundEffectClips.RegisterAll(store);
     }
 
@@ -151,5 +155,64 @@ public static class SynthClips
 
         Synth.FadeEdges(data, SampleRate, 0.0005f, 0.005f);
         return new AudioClip("ButtonClick", data, 1, SampleRate);
+    }
+
+    /// <summary>Two seconds of faint crackles and glassy ticks, as of ice growing; they wrap around the end, so the
+    /// clip loops without a seam.</summary>
+    public static AudioClip FrostLoop()
+    {
+        const int n = SampleRate * 2;
+        const int ticks = 26;
+        var data = new float[n];
+        var rng = new NoiseSource(0xF205_7ED);
+        for (var k = 0; k < ticks; k++)
+        {
+            var start = (int)(((rng.Next() * 0.5f) + 0.5f) * n);
+            var hz = 2600f + (2400f * ((rng.Next() * 0.5f) + 0.5f));
+            var level = 0.25f + (0.2f * rng.Next());
+            var length = (int)(SampleRate * 0.06f);
+            for (var i = 0; i < length; i++)
+            {
+                var t = (float)i / SampleRate;
+                var env = MathF.Exp(-t * 70f);
+                var crackle = (0.6f * MathF.Sin(2 * MathF.PI * hz * t)) + (0.4f * rng.Next());
+                data[(start + i) % n] += crackle * env * level;
+            }
+        }
+
+        // A soft hiss under the ticks, filtered around the loop so it meets itself at the seam.
+        var hiss = new float[n];
+        for (var i = 0; i < n; i++)
+        {
+            hiss[i] = rng.Next();
+        }
+
+        var airy = Synth.CircularLowPass(hiss, 0.5f);
+        var body = Synth.CircularLowPass(hiss, 0.1f);
+        for (var i = 0; i < n; i++)
+        {
+            data[i] += (airy[i] - body[i]) * 0.08f;
+        }
+
+        Synth.Normalize(data, 0.4f);
+        return new AudioClip("FrostLoop", data, 1, SampleRate);
+    }
+
+    /// <summary>A short two-note alarm, high then low.</summary>
+    public static AudioClip LowEnergyBeep()
+    {
+        var data = new float[(int)(SampleRate * 0.16f)];
+        var split = data.Length / 2;
+        for (var i = 0; i < data.Length; i++)
+        {
+            var t = (float)i / SampleRate;
+            var freq = i < split ? 1318.51f : 987.77f;
+            var local = i < split ? t : t - ((float)split / SampleRate);
+            var env = MathF.Min(1f, local / 0.004f) * MathF.Exp(-local * 18f);
+            data[i] = Synth.SoftSquare(freq, t) * env * 0.45f;
+        }
+
+        Synth.FadeEdges(data, SampleRate, 0.001f, 0.01f);
+        return new AudioClip("LowEnergyBeep", data, 1, SampleRate);
     }
 }

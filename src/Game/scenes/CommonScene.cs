@@ -7,7 +7,8 @@ using Sdk.Notifications;
 
 namespace MainGame.Scenes;
 
-/// <summary>The common scene: the root service object with its server clock, and the framework managers.</summary>
+/// <summary>The common scene: the root service object with its server clock, the framework managers, and the card shown
+/// while the game is paused.</summary>
 public static class CommonScene
 {
     public const string Name = "Common";
@@ -31,7 +32,8 @@ public static class CommonScene
         var analytics = new GameObject("AnalyticsManager");
         analytics.AddComponent<AnalyticsManager>();
         var systemMessage = SystemMessagePanel.Build();
+        var pauseCard = PauseCardPanel.Build();
 
-        qzCommon.KeepAcrossLoads(common, sound, time, ads, loading, analytics, systemMessage);
+        qzCommon.KeepAcrossLoads(common, sound, time, ads, loading, analytics, systemMessage, pauseCard);
     }
 }

@@ -24,6 +24,9 @@ public static class MainGameRewardScreen
     /// <summary>Where the multiplier labels sit, between the fan's radii.</summary>
     public const float LabelRadius = 588f;
 
+    /// <summary>Where the arrow's tip sits: inside the zones, below their labels.</summary>
+    public const float ArrowTipRadius = LabelRadius - 120f;
+
     public static UIReward Build(Transform canvas, UIRewardParameters parameters)
     {
         var root = Stretched(canvas, "UIReward");
@@ -68,6 +71,18 @@ public static class MainGameRewardScreen
         var four = MainGameArt.FourEdgeDegrees;
         var eight = MainGameArt.EightEdgeDegrees;
         var half = MainGameArt.HalfSpanDegrees;
+
+        var axis = UiObjects.CreateChild(area, "RouletteArrow");
+        axis.Place(new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
+        axis.Pivot = new Vector2(0.5f, 0.5f);
+        // Short of the labels, which are drawn over it: wherever the arrow stops, its zone's label stays readable.
+        var needle = Panel(axis, "Needle", new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(30f, ArrowTipRadius + 10f), BuiltInSprites.Circle, Color.White);
+        needle.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        Outlined(needle, 4f);
+        var tip = Icon(axis, "Tip", BuiltInSprites.Arrow, new Vector2(0.5f, 0.5f), new Vector2(0f, ArrowTipRadius), new Vector2(100f, 100f), Color.White);
+        tip.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        Outlined(tip, 4f);
+
         (float Angle, string Text)[] zones =
         [
             ((four + half) / 2f, "×2"), ((eight + four) / 2f, "×4"), (0f, "×8"), (-(eight + four) / 2f, "×4"), (-(four + half) / 2f, "×2"),
@@ -79,15 +94,6 @@ public static class MainGameRewardScreen
             label.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathUtil.Deg2Rad);
         }
 
-        var axis = UiObjects.CreateChild(area, "RouletteArrow");
-        axis.Place(new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
-        axis.Pivot = new Vector2(0.5f, 0.5f);
-        var needle = Panel(axis, "Needle", new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(30f, MainGameArt.ScaleOuterRadius - 40f), BuiltInSprites.Circle, Color.White);
-        needle.RectTransform.Pivot = new Vector2(0.5f, 0f);
-        Outlined(needle, 4f);
-        var tip = Icon(axis, "Tip", BuiltInSprites.Arrow, new Vector2(0.5f, 0.5f), new Vector2(0f, MainGameArt.ScaleOuterRadius - 80f), new Vector2(110f, 110f), Color.White);
-        tip.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
-        Outlined(tip, 4f);
         Panel(area, "Hub", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(120f, 120f), BuiltInSprites.Circle, Ink).RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         Panel(area, "HubCore", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(54f, 54f), BuiltInSprites.Circle, Gold).RectTransform.Pivot = new Vector2(0.5f, 0.5f);
 

@@ -6,6 +6,7 @@ using MainGame.App;
 using MainGame.GameEnd;
 using MainGame.Gameplay;
 using MainGame.MasterData;
+using MainGame.Views;
 using UITemplate.Reward;
 using UITemplate.Widgets;
 using Utility.Sound;
@@ -34,6 +35,10 @@ public static class MainGameScene
 
     public static UIRewardParameters Reward() => new();
 
+    /// <summary>The burner's roar, the frost's crackle and the low-energy beep, at their volumes.</summary>
+    public static BurnerSounds BurnerSounds() =>
+        new(SynthClips.FlameLoopPath, SynthClips.FrostLoopPath, SynthClips.LowEnergyBeepPath) { FlameVolume = 0.35f, FrostVolume = 0.5f, WarningVolume = 0.6f };
+
     public static void Build(Scene scene) => Build(new LoadFilePathes());
 
     /// <summary>The scene with other master data files (tests of broken tables).</summary>
@@ -57,6 +62,7 @@ public static class MainGameScene
         new GameObject("ScreenSounds").AddComponent<SoundPreloader>().clipPaths =
         [
             SynthClips.ButtonClickPath, SynthClips.RouletteTickPath, SynthClips.CoinBlipPath, SynthClips.ClearFanfarePath, SynthClips.BurstPuffPath,
+            SynthClips.FlameLoopPath, SynthClips.FrostLoopPath, SynthClips.LowEnergyBeepPath,
         ];
 
         // Last, so every screen above has woken when the wiring looks it up.
@@ -70,6 +76,7 @@ public static class MainGameScene
         injector.rescueTargetDB = parts.RescueTargetDatabase;
         injector.gameEndSettings = GameEnd();
         injector.getCoinByBurnEffect = parts.CoinEffect;
+        injector.burnerSounds = BurnerSounds();
         injector.bootErrorView = bootError;
     }
 }

@@ -75,7 +75,8 @@ public static partial class StageDiorama
         Shape("Flag Pole", PrimitiveType.Cylinder, s, new Vector3(-1.9f, 0.8f, 1.2f), new Vector3(0.05f, 0.8f, 0.05f), new Color(0.5f, 0.4f, 0.3f));
         Shape("Flag", PrimitiveType.Cube, s, new Vector3(-1.6f, 1.35f, 1.2f), new Vector3(0.55f, 0.36f, 0.03f), new Color(1f, 0.35f, 0.3f));
         var sea = Sea(t, new Color(0.08f, 0.58f, 0.74f));
-        Shape("Sun", PrimitiveType.Sphere, t, new Vector3(-9f, 12f, 60f), new Vector3(7f), new Color(1f, 0.93f, 0.6f), shader: ShaderNames.Unlit);
+        // Low on the horizon at the right, where no headline or counter sits over it.
+        Shape("Sun", PrimitiveType.Sphere, t, new Vector3(14f, 2.6f, 60f), new Vector3(6f), new Color(1f, 0.93f, 0.6f), shader: ShaderNames.Unlit);
         Shape("Far Berg", PrimitiveType.Cone, t, new Vector3(12f, 1.5f, 34f), new Vector3(7f, 5f, 5f), new Color(0.9f, 0.96f, 1f));
 
         var background = root.AddComponent<SeaBackgroundObject>();

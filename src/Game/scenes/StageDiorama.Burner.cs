@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Particles;
 using Engine.Rendering;
 using Engine.UI;
+using MainGame.Ice;
 using MainGame.Views;
 using Utility.Effect;
 using static MainGame.Scenes.SceneShapes;
@@ -19,7 +20,8 @@ public static partial class StageDiorama
     public static AnimatorController CreateBurnerController()
     {
         var controller = new AnimatorController("Burner");
-        controller.AddFloat("RestEnergy", 1f).AddFloat("OverheatSpeed").AddBool("IsBurn").AddTrigger("Burst").AddTrigger("Reset");
+        controller.AddFloat("RestEnergy", 1f).AddFloat("OverheatSpeed").AddBool("IsBurn").AddTrigger("Burst").AddTrigger("Reset")
+            .AddBool("LowEnergy").AddBool("Refilling");
         var idle = controller.AddState(BurnerViewVisual.IdleState, 1f, loop: true);
         var burn = controller.AddState(BurnerViewVisual.BurnState, 0.5f, loop: true);
         var burst = controller.AddState(BurnerViewVisual.BurstState, 0.9f);
@@ -33,7 +35,7 @@ public static partial class StageDiorama
         return controller;
     }
 
-    private static BurnerView BuildBurner(Transform camera)
+    private static BurnerView BuildBurner(Transform camera, MeltingIceView iceView)
     {
         var root = Pivot("Burner", camera, BurnerInView);
         root.Transform.LocalScale = new Vector3(0.62f);
@@ -45,7 +47,7 @@ public static partial class StageDiorama
         Shape("Canister Band", PrimitiveType.Cylinder, body, new Vector3(0f, -0.2f, 0.05f), new Vector3(0.415f, 0.04f, 0.415f), new Color(1f, 0.82f, 0.3f));
         Shape("Valve", PrimitiveType.Sphere, body, new Vector3(0f, 0.06f, 0.05f), new Vector3(0.3f, 0.18f, 0.3f), dark);
 
-        // The nozzle leans toward the ice in the middle of the view.
+        // The nozzle leans toward the ice in the middle of the view, and turns toward the piece melting now.
         var aim = Pivot("Nozzle", body, new Vector3(0f, 0.12f, 0.05f), new Vector3(62f, 0f, 0f)).Transform;
         Shape("Pipe", PrimitiveType.Cylinder, aim, new Vector3(0f, 0.2f, 0f), new Vector3(0.11f, 0.2f, 0.11f), metal);
         var tip = Shape("Tip", PrimitiveType.Cylinder, aim, new Vector3(0f, 0.42f, 0f), new Vector3(0.17f, 0.05f, 0.17f), metal);
@@ -60,6 +62,8 @@ public static partial class StageDiorama
         var fill = Shape("Gauge Fill", PrimitiveType.Cylinder, gauge, Vector3.Zero, new Vector3(0.13f, 0.42f, 0.13f), new Color(0.25f, 0.95f, 1f), shader: ShaderNames.Unlit);
         var glow = Shape("Gauge Glow", PrimitiveType.Capsule, gauge, Vector3.Zero, new Vector3(0.36f, 0.5f, 0.36f), new Color(0.25f, 0.95f, 1f, 0.25f), shader: ShaderNames.Unlit);
         Shape("Gauge Glass", PrimitiveType.Cylinder, gauge, Vector3.Zero, new Vector3(0.19f, 0.44f, 0.19f), new Color(0.9f, 0.97f, 1f, 0.22f));
+        var shine = Shape("Gauge Shine", PrimitiveType.Cylinder, gauge, Vector3.Zero, new Vector3(0.17f, 0.03f, 0.17f), new Color(0.85f, 1f, 1f, 0.85f), shader: ShaderNames.Unlit);
+        shine.GameObject.SetActive(false);
 
         var animator = root.AddComponent<Animator>();
         animator.Controller = CreateBurnerController();
@@ -72,8 +76,15 @@ public static partial class StageDiorama
         visual.gaugeFillRenderer = fill;
         visual.gaugeGlowRenderer = glow;
         visual.nozzleTipRenderer = tip;
+        visual.refillShine = shine.Transform;
+        visual.refillShineRenderer = shine;
         visual.body = body;
         visual.smoke = smoke;
+        var turn = root.AddComponent<BurnerAim>();
+        turn.nozzle = aim;
+        turn.iceView = iceView;
+        turn.maxTurnDegrees = 30f;
+        turn.turnRate = 6f;
         return view;
     }
 

@@ -49,7 +49,7 @@ public static partial class StageDiorama
         };
 
         var (brain, switcher, mainCamera) = BuildCameras(stageRoot);
-        var burner = BuildBurner(mainCamera);
+        var burner = BuildBurner(mainCamera, iceView);
         var coin = BuildCoinPopup();
         var ui = BuildClearEffects(stageRoot);
         BuildSnow();
@@ -76,8 +76,8 @@ public static partial class StageDiorama
         template.AddComponent<MeshFilter>().Primitive = PrimitiveType.Cube;
         var material = Mat("Ice", IceColor, ShaderNames.Dissolve);
         material.SetColor("_EdgeColor", IceEdgeColor);
-        material.SetFloat("_EdgeWidth", 0.14f);
-        material.SetFloat("_NoiseScale", 2.6f);
+        material.SetFloat("_EdgeWidth", 0.2f);
+        material.SetFloat("_NoiseScale", DissolveNoise.ReferenceScale);
         material.SetFloat(Material.DissolveProgressProperty, 0f);
         var renderer = template.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = material;
@@ -103,6 +103,12 @@ public static partial class StageDiorama
             new IdElement<VirtualCamera>(WomanCameraId, womanCamera),
             new IdElement<VirtualCamera>(MammothCameraId, mammothCamera),
         ];
+
+        // Below the title's row of stage points (down to 27 % of the height), the HUD's melt gauge and release hint,
+        // and down to the title's "HOLD TO MELT" (its outlined type reads over the ice), above its line of keys.
+        switcher.frameTop = 0.3f;
+        switcher.frameBottom = 0.665f;
+        switcher.frameSide = 0.04f;
 
         // The first stage's camera is live from the start, so the view does not swing in from another one.
         switcher.SetActiveCamera(WomanCameraId);

@@ -54,6 +54,24 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
+    public void ALoopRepeatsUntilStoppedAndTheChannelsNextEffectPlaysOnce()
+    {
+        var loop = Manager.PlayLoopSE(Clip, SEType.Voice1, 0.5f);
+        Host.StepSeconds(2.5);
+        var source = Manager.EffectSource(15);
+        Assert.True(source is { IsPlaying: true, Loop: true });
+        Assert.Equal(0.5f, source.Volume, 4);
+
+        Manager.StopSE(loop);
+        Assert.False(source.IsPlaying);
+
+        // Voice1 has one channel: the next effect takes it, and does not inherit the loop.
+        Manager.PlaySE(Clip, SEType.Voice1);
+        Host.StepSeconds(2.5);
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
     public void AChannelInCooldownRefusesWithMinusOneAndChangesNothing()
     {
         var a = Manager.PlaySE(Clip, SEType.None, 1f, 0.5f);

@@ -55,10 +55,10 @@ internal sealed class StageRig : IDisposable
 
     public int Frame => Tables.Host.FrameCount;
 
-    public static StageElement Stage(float vitality, int coinsPerPayout = 3)
+    public static StageElement Stage(float vitality, int coinsPerPayout = 3, int stageId = 1)
     {
         var datum = new StageDatum();
-        datum.Input(["1", "1", "1", vitality.ToString(System.Globalization.CultureInfo.InvariantCulture), coinsPerPayout.ToString(System.Globalization.CultureInfo.InvariantCulture), "50"]);
+        datum.Input([stageId.ToString(System.Globalization.CultureInfo.InvariantCulture), "1", "1", vitality.ToString(System.Globalization.CultureInfo.InvariantCulture), coinsPerPayout.ToString(System.Globalization.CultureInfo.InvariantCulture), "50"]);
         return new StageElement(datum);
     }
 

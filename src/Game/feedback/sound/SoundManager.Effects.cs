@@ -4,7 +4,14 @@ public sealed partial class SoundManager
 {
     /// <summary>Plays an effect on the next channel of its type. Returns its identifier, or -1 while that
     /// channel is still in its cooldown (then nothing changes).</summary>
-    public int PlaySE(string fileName, SEType type = SEType.None, float volume = 1.0f, float cooldown = 0f)
+    public int PlaySE(string fileName, SEType type = SEType.None, float volume = 1.0f, float cooldown = 0f) =>
+        StartSE(fileName, type, volume, cooldown, loop: false);
+
+    /// <summary>Plays an effect that repeats until <see cref="StopSE"/> (or another effect takes its channel), on the
+    /// next channel of its type and at the effect volume, so the sound switch mutes it as any other.</summary>
+    public int PlayLoopSE(string fileName, SEType type, float volume = 1.0f) => StartSE(fileName, type, volume, 0f, loop: true);
+
+    private int StartSE(string fileName, SEType type, float volume, float cooldown, bool loop)
     {
         ArgumentNullException.ThrowIfNull(fileName);
         var t = (int)type;
@@ -22,6 +29,7 @@ public sealed partial class SoundManager
         var source = _seSource[i];
         source.Stop();
         source.Clip = GetAudioClip(fileName);
+        source.Loop = loop;
         _seVolume[i] = volume;
         SetVolume(source, SeVolume * volume);
         source.Play();

@@ -12,6 +12,8 @@ public sealed class BurnerView : Behaviour
     public static readonly int IsBurnKey = Animator.StringToHash("IsBurn");
     public static readonly int BurstTrigger = Animator.StringToHash("Burst");
     public static readonly int ResetTrigger = Animator.StringToHash("Reset");
+    public static readonly int LowEnergyKey = Animator.StringToHash("LowEnergy");
+    public static readonly int RefillingKey = Animator.StringToHash("Refilling");
 
     public Animator? animator;
     public ParticleSystem? meltEffect;
@@ -41,6 +43,13 @@ public sealed class BurnerView : Behaviour
         {
             meltEffect.Stop();
         }
+    }
+
+    /// <summary>The gauge's cues: a warning while firing low, a rising shine while it fills at rest.</summary>
+    public void SetCues(bool lowEnergy, bool refilling)
+    {
+        Animator.SetBool(LowEnergyKey, lowEnergy);
+        Animator.SetBool(RefillingKey, refilling);
     }
 
     public void Burst() => Animator.SetTrigger(BurstTrigger);

@@ -8,8 +8,8 @@ using Engine.Rendering;
 namespace MainGame.Views;
 
 /// <summary>Draws the burner from its animator: the gauge fills with "RestEnergy" and glows and pulses hotter with
-/// "OverheatSpeed", the nozzle glows while burning, "Burst" shakes it with a puff of smoke and leaves it sooty
-/// until "Reset".</summary>
+/// "OverheatSpeed", blinks red and white while "LowEnergy", and a band of light climbs it while "Refilling"; the
+/// nozzle glows while burning, "Burst" shakes it with a puff of smoke and leaves it sooty until "Reset".</summary>
 public sealed class BurnerViewVisual : Behaviour
 {
     public const string IdleState = "Idle";
@@ -29,6 +29,10 @@ public sealed class BurnerViewVisual : Behaviour
     public MeshRenderer? gaugeGlowRenderer;
     public MeshRenderer? nozzleTipRenderer;
 
+    /// <summary>The band that climbs the tube while it refills; hidden otherwise.</summary>
+    public Transform? refillShine;
+    public MeshRenderer? refillShineRenderer;
+
     /// <summary>Shaken by the burst.</summary>
     public Transform? body;
     public ParticleSystem? smoke;
@@ -39,6 +43,12 @@ public sealed class BurnerViewVisual : Behaviour
     public Color nozzleColor = new(0.62f, 0.64f, 0.68f);
     public Color nozzleHotColor = new(1f, 0.55f, 0.2f);
     public Color sootColor = new(0.16f, 0.14f, 0.13f);
+    public Color warnFlashColor = new(1f, 0.96f, 0.9f);
+    public Color shineColor = new(0.85f, 1f, 1f, 0.85f);
+
+    /// <summary>Blinks per second of the low-energy warning, and seconds per climb of the refill band.</summary>
+    public float warnBlinkRate = 5f;
+    public float shineClimbSeconds = 0.6f;
 
     private Vector3 fillRestScale;
     private Vector3 fillRestPosition;
@@ -47,12 +57,16 @@ public sealed class BurnerViewVisual : Behaviour
     private float shownEnergy = 1f;
     private float nozzleHeat;
     private float pulseClock;
+    private float blinkClock;
+    private float shineClock;
+    private Vector3 shineRestScale;
 
     protected override void Awake()
     {
         fillRestScale = gaugeFill?.LocalScale ?? Vector3.One;
         fillRestPosition = gaugeFill?.LocalPosition ?? Vector3.Zero;
         bodyRest = body?.LocalPosition ?? Vector3.Zero;
+        shineRestScale = refillShine?.LocalScale ?? Vector3.One;
     }
 
     protected override void LateUpdate()
@@ -80,16 +94,29 @@ public sealed class BurnerViewVisual : Behaviour
         pulseClock = (pulseClock + (dt * (1.5f + (heat * 9f)))) % 1f;
         var pulse = 0.5f + (0.5f * MathF.Sin(pulseClock * MathF.Tau));
         var gaugeColor = heat < 0.5f ? Color.Lerp(coolColor, warmColor, heat * 2f) : Color.Lerp(warmColor, hotColor, (heat - 0.5f) * 2f);
+        var warning = !broken && animator.GetBool(BurnerView.LowEnergyKey);
+        blinkClock = warning ? (blinkClock + (dt * warnBlinkRate)) % 1f : 0f;
+        var flashOn = warning && blinkClock < 0.5f;
         if (broken)
         {
             gaugeColor = Color.Lerp(sootColor, hotColor, 0.35f * pulse);
+        }
+        else if (warning)
+        {
+            gaugeColor = flashOn ? warnFlashColor : hotColor;
         }
 
         PlaceFill();
         SetColor(gaugeFillRenderer, gaugeColor with { A = 1f });
         // Faint while cool: a strong tint over the sea behind reads as a muddy tube rather than a glow.
         var glow = broken ? 0.08f : 0.1f + (heat * 0.22f) + (heat * heat * 0.3f * pulse);
-        SetColor(gaugeGlowRenderer, gaugeColor with { A = Math.Clamp(glow, 0f, 0.9f) });
+        if (warning)
+        {
+            glow = flashOn ? 0.85f : 0.35f;
+        }
+
+        SetColor(gaugeGlowRenderer, (warning ? hotColor : gaugeColor) with { A = Math.Clamp(glow, 0f, 0.9f) });
+        PlaceShine(!broken && animator.GetBool(BurnerView.RefillingKey), dt);
 
         var burning = state.ShortNameHash == BurnHash;
         nozzleHeat += ((burning ? 1f : 0f) - nozzleHeat) * MathF.Min(1f, dt * (burning ? 6f : 2f));
@@ -117,6 +144,29 @@ public sealed class BurnerViewVisual : Behaviour
         var h = MathF.Max(shownEnergy, 0.001f);
         gaugeFill.LocalScale = fillRestScale with { Y = fillRestScale.Y * h };
         gaugeFill.LocalPosition = fillRestPosition - new Vector3(0f, fillRestScale.Y * (1f - h), 0f);
+    }
+
+    /// <summary>Climbs from the bottom of the tube to the top of the fill, again and again, fading as it rises.</summary>
+    private void PlaceShine(bool refilling, float dt)
+    {
+        if (refillShine is null)
+        {
+            return;
+        }
+
+        refillShine.GameObject.SetActive(refilling);
+        if (!refilling || gaugeFill is null)
+        {
+            shineClock = 0f;
+            return;
+        }
+
+        shineClock = (shineClock + (dt / MathF.Max(shineClimbSeconds, 0.05f))) % 1f;
+        var bottom = fillRestPosition.Y - fillRestScale.Y;
+        var top = bottom + (2f * fillRestScale.Y * MathF.Max(shownEnergy, 0.001f));
+        refillShine.LocalPosition = fillRestPosition with { Y = bottom + ((top - bottom) * shineClock) };
+        refillShine.LocalScale = shineRestScale;
+        SetColor(refillShineRenderer, shineColor with { A = shineColor.A * (1f - (shineClock * 0.7f)) });
     }
 
     private static void SetColor(MeshRenderer? renderer, Color color)

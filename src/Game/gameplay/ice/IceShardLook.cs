@@ -15,7 +15,11 @@ public sealed class IceShardLook : Behaviour
 
     protected override void Awake() => baseScale = Transform.LocalScale;
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Apply();
+
+    /// <summary>Turns and stretches the piece for where it stands now (nothing when it has not moved), so a view can
+    /// measure the piece at once after placing it.</summary>
+    public void Apply()
     {
         var p = Transform.Position;
         if (p == placedAt)

@@ -21,6 +21,7 @@ public sealed class MeltFlow
     private readonly Action<float> onMeltProgressRefreshed;
     private float maxIceVitality;
     private float iceVitality;
+    private double payoutArmedAt;
 
     public MeltFlow(
         Burner burner,
@@ -50,14 +51,30 @@ public sealed class MeltFlow
     /// <summary>Full vitality of the running (or last) stage; 0 before the first.</summary>
     public float MaxIceVitality => maxIceVitality;
 
+    /// <summary>Whether a stage is being played: from the start of <see cref="BootFlow"/> until its last step.</summary>
+    public bool IsRunning { get; private set; }
+
+    /// <summary>The stage being played (or played last); 0 before the first.</summary>
+    public int StageId { get; private set; }
+
+    /// <summary>How much of the span to the next payout has been burnt without a break, 0 to 1: what the bonus
+    /// step has measured so far this frame (0 while resting, in the frame of a payout and outside a stage).</summary>
+    public float PayoutProgress =>
+        IsRunning && meltIceSettings.GetMoneySpan > 0f
+            ? (float)Math.Clamp((EngineTime.TimeAsDouble - payoutArmedAt) / meltIceSettings.GetMoneySpan, 0.0, 1.0)
+            : 0f;
+
     /// <summary>Plays one stage; true when the ice was melted, false when the burner burst first (or the stage was
     /// stopped before the ice was gone).</summary>
     public async ValueTask<bool> BootFlow(StageElement nowStageElement, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(nowStageElement);
         maxIceVitality = iceVitality = nowStageElement.IceVitarity;
+        StageId = nowStageElement.StageId;
         onMeltProgressRefreshed(0f);
         var burnerCancellation = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        payoutArmedAt = EngineTime.TimeAsDouble;
+        IsRunning = true;
         try
         {
             burner.UseFlowUntilEnergyZero(burnerCancellation.Token).Forget();
@@ -90,6 +107,7 @@ public sealed class MeltFlow
         }
         finally
         {
+            IsRunning = false;
             burnerCancellation.Cancel();
             burnerCancellation.Dispose();
         }
@@ -104,21 +122,21 @@ public sealed class MeltFlow
     /// stop (as the race polls them), and a pooled frame wait per frame keeps a steady frame free of allocation.</remarks>
     private async ValueTask BonusCoinFlow(int bonusCoinBaseAmount, CancellationToken cancellationToken)
     {
-        var armed = EngineTime.TimeAsDouble;
+        payoutArmedAt = EngineTime.TimeAsDouble;
         while (!cancellationToken.IsCancellationRequested)
         {
             await GameTask.NextFrame(cancellationToken);
             var now = EngineTime.TimeAsDouble;
-            if (now - armed >= meltIceSettings.GetMoneySpan - 1e-6)
+            if (now - payoutArmedAt >= meltIceSettings.GetMoneySpan - 1e-6)
             {
-                armed = now;
+                payoutArmedAt = now;
                 var amount = CoinsOfPayout(getCoinEnhancer.CoinRatio, bonusCoinBaseAmount);
                 userWallet.AddMoney(amount);
                 burnerCoinEffectSpawner.Play(amount);
             }
             else if (burner.NowMeltAmountInSecond <= 0f)
             {
-                armed = now;
+                payoutArmedAt = now;
             }
         }
     }

@@ -1,4 +1,7 @@
+using System.Numerics;
+using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Rendering;
 using MainGame.Ice;
 using MainGame.MasterData;
 using MainGame.Rescue;
@@ -51,6 +54,28 @@ public sealed class StageGenerator
         meltingIceView.Initialize(layouts.Load(stage.IceObjectId));
         rescueTargetView.Spawn(rescueTargetDatabase.Load(stage.FreezeObjectId));
         cameraSwitcher.SetActiveCamera(rescueTargetView.NowTarget!.UseCameraId);
+        FrameStage();
         return stage;
+    }
+
+    /// <summary>Frames the ice and the character together in the stage's camera.</summary>
+    private void FrameStage()
+    {
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        if (meltingIceView.TryGetBounds(out var ice))
+        {
+            (min, max) = (ice.Min, ice.Max);
+        }
+
+        foreach (var renderer in rescueTargetView.NowTarget!.GameObject.GetComponentsInChildren<MeshRenderer>())
+        {
+            WorldBounds.Add(renderer, ref min, ref max);
+        }
+
+        if (min.X <= max.X)
+        {
+            cameraSwitcher.Frame(Bounds.FromMinMax(min, max), Camera.Main?.Aspect ?? (9f / 16f));
+        }
     }
 }

@@ -26,6 +26,10 @@ public sealed class MainGameTourDriver : Behaviour
     public const string FailureShot = "failure";
     public const string InterstitialShot = "interstitial";
     public const string StartupShot = "startup";
+    public const string Burn50Shot = "burn50";
+    public const string Burn90Shot = "burn90";
+    public const string LowEnergyShot = "lowenergy";
+    public const string HintShot = "hint";
     public const string TitleLogLine = "Tour: the title is on screen";
 
     public string shot = TitleShot;
@@ -65,6 +69,30 @@ public sealed class MainGameTourDriver : Behaviour
                 // Just after the first payout (2 s of burning), so a coin is on its way up.
                 Press(MainGameTitleScreen.StartButtonName);
                 yield return new WaitForSeconds(2.15f);
+                break;
+            case Burn50Shot:
+            case Burn90Shot:
+                // Held at the frame the melt reaches the share, still burning.
+                var share = shot == Burn50Shot ? 0.5f : 0.9f;
+                Press(MainGameTitleScreen.StartButtonName);
+                while (MeltProgress() < share)
+                {
+                    yield return null;
+                }
+
+                break;
+            case LowEnergyShot:
+                Press(MainGameTitleScreen.StartButtonName);
+                while (FindFirstObjectByType<UIBurnerCues>() is not { WarningShown: true })
+                {
+                    yield return null;
+                }
+
+                yield return new WaitForSeconds(0.25f);
+                break;
+            case HintShot:
+                Press(MainGameTitleScreen.StartButtonName);
+                yield return new WaitForSeconds(0.8f);
                 break;
             case ClearShot:
                 yield return BurnUntil(static () => Shown(MainGameHud.ClearBannerName));
@@ -108,6 +136,12 @@ public sealed class MainGameTourDriver : Behaviour
             yield return null;
             Application.Quit();
         }
+    }
+
+    private static float MeltProgress()
+    {
+        var melt = FindFirstObjectByType<MainGame.App.DependencyInjector>()?.Graph?.MeltFlow;
+        return melt is { IsRunning: true, MaxIceVitality: > 0f } ? 1f - (melt.IceVitality / melt.MaxIceVitality) : 0f;
     }
 
     private IEnumerator BurnUntil(Func<bool> reached)

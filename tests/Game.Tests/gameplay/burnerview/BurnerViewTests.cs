@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Game.Tests.Scenes;
 using MainGame.Gameplay;
+using MainGame.Ice;
 using MainGame.Scenes;
 using MainGame.Views;
 using Utility.Scriptable;
@@ -168,6 +169,85 @@ public sealed class BurnerViewTests : IDisposable
         Assert.Same(mammothCamera, parts.CameraBrain.ActiveVirtualCamera);
         Assert.True(Vector3.Distance(mammothCamera.Transform.Position, parts.CameraBrain.Transform.Position) < 0.01f);
     }
+
+    [Fact]
+    public void TheGaugeBlinksWhileFiringLowAndABandClimbsItWhileItRefills()
+    {
+        var visual = Visual;
+        View.SetCues(lowEnergy: true, refilling: false);
+        var colours = new HashSet<Color>();
+        for (var frame = 0; frame < 32; frame++)
+        {
+            _diorama.Host.Step();
+            colours.Add(visual.gaugeFillRenderer!.Material.Color);
+        }
+
+        // Five blinks a second: both colours within half a second.
+        Assert.Contains(visual.warnFlashColor, colours);
+        Assert.Contains(visual.hotColor, colours);
+        Assert.False(visual.refillShine!.GameObject.ActiveSelf);
+
+        View.SetCues(lowEnergy: false, refilling: true);
+        _diorama.Host.Step();
+        var low = visual.refillShine.LocalPosition.Y;
+        _diorama.Host.Step(8);
+        Assert.True(visual.refillShine.GameObject.ActiveSelf);
+        Assert.True(visual.refillShine.LocalPosition.Y > low);
+
+        View.SetCues(lowEnergy: false, refilling: false);
+        _diorama.Host.Step();
+        Assert.False(visual.refillShine.GameObject.ActiveSelf);
+        Assert.DoesNotContain(visual.gaugeFillRenderer!.Material.Color, new[] { visual.warnFlashColor, visual.hotColor });
+    }
+
+    [Fact]
+    public void TheNozzleTurnsTowardTheHighestPieceLeftAndBackWhenNoneIs()
+    {
+        var parts = _diorama.Parts;
+        var ice = parts.MeltingIceView;
+        ice.Construct(new PersonalIce.Pool(parts.IceTemplate, parts.IcePoolParent), new MeltIceSettings());
+        ice.Initialize(new IceTransforms(1, [new Vector3(1.4f, 0.4f, 0f), new Vector3(-1.4f, 1.6f, 0f)]));
+        var nozzle = View.GetComponent<BurnerAim>()!.nozzle!;
+        var rest = nozzle.LocalRotation;
+        _diorama.Host.Step(90);
+
+        // Aimed at the upper piece, on the left: the flame points nearer it than the lower one on the right.
+        Assert.True(Off(nozzle, ice.Ices[0]) < 3f, $"{Off(nozzle, ice.Ices[0])} degrees off the melting piece");
+        Assert.True(Off(nozzle, ice.Ices[1]) > 10f);
+
+        ice.Ices[0].SetDissolveProgress(1f);
+        _diorama.Host.Step(90);
+        Assert.True(Off(nozzle, ice.Ices[1]) < 3f, $"{Off(nozzle, ice.Ices[1])} degrees off the piece left");
+
+        ice.Ices[1].SetDissolveProgress(1f);
+        _diorama.Host.Step(120);
+        Assert.True(Quaternion.Dot(rest, nozzle.LocalRotation) > 0.9999f);
+    }
+
+    [Fact]
+    public void FramingBacksTheCameraOffForATallStageAndNeverBringsItCloser()
+    {
+        var switcher = _diorama.Parts.CameraSwitcher;
+        var camera = switcher.PickCamera(StageDiorama.WomanCameraId);
+        var placed = Vector3.Distance(camera.Transform.Position, camera.LookAt!.Position);
+        const float aspect = 9f / 16f;
+
+        switcher.Frame(Bounds.FromMinMax(new Vector3(-0.2f, 0.8f, -0.2f), new Vector3(0.2f, 1.2f, 0.2f)), aspect);
+        Assert.Equal(placed, Vector3.Distance(camera.Transform.Position, camera.LookAt.Position), 3);
+
+        var tall = Bounds.FromMinMax(new Vector3(-1f, 0f, -1f), new Vector3(1f, 4f, 1f));
+        switcher.Frame(tall, aspect);
+        Assert.True(Vector3.Distance(camera.Transform.Position, camera.LookAt.Position) > placed);
+        _diorama.Host.Step(DioramaHost.Frames(1.0));
+        var main = Engine.Rendering.Camera.Main!;
+        var rows = new[] { tall.Min, tall.Max, tall.Min with { Y = tall.Max.Y }, tall.Max with { Y = tall.Min.Y } }
+            .Select(p => 1f - main.WorldToViewportPoint(p).Y).ToArray();
+        Assert.InRange(rows.Min(), switcher.frameTop - 0.01f, switcher.frameTop + 0.01f);
+        Assert.InRange(rows.Max(), switcher.frameBottom - 0.05f, switcher.frameBottom + 0.01f);
+    }
+
+    private static float Off(Transform nozzle, PersonalIce piece) =>
+        MathF.Acos(Math.Clamp(Vector3.Dot(nozzle.Up, Vector3.Normalize(piece.Transform.Position - nozzle.Position)), -1f, 1f)) * MathUtil.Rad2Deg;
 
     private static IdElement<VirtualCamera> Camera(int id, string name) => new(id, new GameObject(name).AddComponent<VirtualCamera>());
 
