@@ -36,6 +36,9 @@ public sealed class UiRegistry
     /// that is still enabled takes over.</summary>
     public EventSystem? EventSystem { get; internal set; }
 
+    /// <summary>Keyboard and gamepad focus over this runtime's UI; the running event system drives it each frame.</summary>
+    public FocusNavigator Focus { get; } = new();
+
     /// <summary>Enabled event systems, in enable order.</summary>
     internal List<EventSystem> EnabledEventSystems { get; } = [];
 
