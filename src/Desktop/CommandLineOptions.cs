@@ -32,6 +32,9 @@ public sealed class CommandLineOptions
 
     public int WindowHeight { get; private set; } = DefaultWindowHeight;
 
+    /// <summary>--window was given: its size wins over the one kept from the last run.</summary>
+    public bool WindowGiven { get; private set; }
+
     /// <summary>Help, version or a completion request: the parser answers it itself (<see cref="InvokeBuiltIn"/>).</summary>
     public bool ShowHelp { get; private set; }
 
@@ -102,6 +105,7 @@ public sealed class CommandLineOptions
         o.FrameRate = result.GetValue(Syntax.FrameRate);
         o.VSync = result.GetValue(Syntax.VSync);
         o.Scene = result.GetValue(Syntax.Scene) ?? DefaultScene;
+        o.WindowGiven = result.GetValue(Syntax.Window) is not null;
         (o.WindowWidth, o.WindowHeight) = result.GetValue(Syntax.Window) ?? (DefaultWindowWidth, DefaultWindowHeight);
         o.AdsMode = result.GetValue(Syntax.Ads);
         o.PrintAnalytics = result.GetValue(Syntax.PrintAnalytics);

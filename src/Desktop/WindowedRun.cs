@@ -5,12 +5,16 @@ using Engine.Raylib.Audio;
 using Engine.Raylib.Ui;
 using Engine.UI;
 using MainGame.Scenes;
+using Utility.FeedbackSetting;
 
 namespace IceRescue.Desktop;
 
 /// <summary>A played run in a window: real time, real input, sound once the first frame is on screen.</summary>
 internal static class WindowedRun
 {
+    /// <summary>Largest side of a window size kept from the last run; a larger stored one is ignored.</summary>
+    public const int MaxRestoredSide = 16384;
+
     public static int Run(CommandLineOptions options, StartupClock startup)
     {
         // The pictures of the first screens are read back (or painted) on a worker while the window opens.
@@ -20,6 +24,12 @@ internal static class WindowedRun
         using var recording = AutomationRuns.OpenRecording(options, seed, start, CommandLineOptions.DefaultFixedDeltaTime);
         var hostOptions = DesktopHostOptions.Create(options, seed);
 
+        // The player's display choices from the last run; the command line wins for this one.
+        var stored = PlayerOptions.ReadDisplay(hostOptions.Store!);
+        hostOptions.Antialiasing = stored.Antialiasing;
+        var (width, height) = WindowSize(options, stored);
+        var vsync = options.VSync || stored.VSync;
+
         // The sound device opens after the first frame is on screen, off the start's critical path.
         using var audio = new DeferredAudioBackend(RaylibAudioBackend.TryCreate);
         hostOptions.Audio = audio;
@@ -27,10 +37,12 @@ internal static class WindowedRun
         // A recorded run's wall clock moves with its frames, so that the replay sees the same times.
         var clock = recording is null ? null : new ManualTimeProvider(start);
         hostOptions.Clock = clock;
-        using var host = new DesktopHost(hostOptions, options.WindowWidth, options.WindowHeight, options.VSync, recording is null ? null : recording.Wrap)
+        using var host = new DesktopHost(hostOptions, width, height, vsync, recording is null ? null : recording.Wrap)
         {
-            FrameRateCap = options.FrameRateCap,
+            FrameRateCap = options.FrameRateCap ?? stored.FrameRateCap,
         };
+        host.Runtime.WindowSettings.FrameRateCap = options.FrameRateCap ?? stored.FrameRateCap;
+        host.Runtime.WindowSettings.FullScreen = stored.FullScreen;
         startup.Mark("window");
         using var ui = new UiRenderer();
         host.Renderer.Overlays.Add(ui);
@@ -51,9 +63,23 @@ internal static class WindowedRun
             stepped++;
         });
         recording?.End(stepped);
+        var window = host.Window;
+        PlayerOptions.WriteWindow(host.Runtime.Store, window.IsFullScreen ? null : (window.WindowWidth, window.WindowHeight), window.IsFullScreen);
         Log.Write(LogLevel.Info, $"Ran {frames} frames.", force: true);
         StartupClock.LogPeakMemory();
         return 0;
+    }
+
+    /// <summary>--window, else the size the window had when the last run ended (if a window can have it), else the default.</summary>
+    internal static (int Width, int Height) WindowSize(CommandLineOptions options, StoredDisplay stored)
+    {
+        if (!options.WindowGiven && stored.WindowSize is var (w, h)
+            && w >= CommandLineOptions.MinimumWindowWidth && h >= CommandLineOptions.MinimumWindowHeight && w <= MaxRestoredSide && h <= MaxRestoredSide)
+        {
+            return (w, h);
+        }
+
+        return (options.WindowWidth, options.WindowHeight);
     }
 
     private static void WarmArt()

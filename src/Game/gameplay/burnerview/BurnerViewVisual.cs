@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Loop;
 using Engine.Particles;
 using Engine.Rendering;
+using Utility.FeedbackSetting;
 
 namespace MainGame.Views;
 
@@ -39,6 +40,11 @@ public sealed class BurnerViewVisual : Behaviour
     public Color nozzleColor = new(0.62f, 0.64f, 0.68f);
     public Color nozzleHotColor = new(1f, 0.55f, 0.2f);
     public Color sootColor = new(0.16f, 0.14f, 0.13f);
+
+    /// <summary>The high-contrast gauge's steps: plenty, half, nearly dry; no glow around them.</summary>
+    public Color contrastFullColor = Color.White;
+    public Color contrastHalfColor = new(1f, 0.92f, 0f);
+    public Color contrastLowColor = new(1f, 0f, 0.55f);
 
     private Vector3 fillRestScale;
     private Vector3 fillRestPosition;
@@ -85,10 +91,16 @@ public sealed class BurnerViewVisual : Behaviour
             gaugeColor = Color.Lerp(sootColor, hotColor, 0.35f * pulse);
         }
 
+        var contrast = PlayerOptions.Current.HighContrastGauge;
+        if (contrast && !broken)
+        {
+            gaugeColor = shownEnergy > 0.5f ? contrastFullColor : shownEnergy > 0.25f ? contrastHalfColor : contrastLowColor;
+        }
+
         PlaceFill();
         SetColor(gaugeFillRenderer, gaugeColor with { A = 1f });
         // Faint while cool: a strong tint over the sea behind reads as a muddy tube rather than a glow.
-        var glow = broken ? 0.08f : 0.1f + (heat * 0.22f) + (heat * heat * 0.3f * pulse);
+        var glow = contrast ? 0f : broken ? 0.08f : 0.1f + (heat * 0.22f) + (heat * heat * 0.3f * pulse);
         SetColor(gaugeGlowRenderer, gaugeColor with { A = Math.Clamp(glow, 0f, 0.9f) });
 
         var burning = state.ShortNameHash == BurnHash;
