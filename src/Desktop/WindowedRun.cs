@@ -41,8 +41,7 @@ internal static class WindowedRun
         {
             FrameRateCap = options.FrameRateCap ?? stored.FrameRateCap,
         };
-        host.Runtime.WindowSettings.FrameRateCap = options.FrameRateCap ?? stored.FrameRateCap;
-        host.Runtime.WindowSettings.FullScreen = stored.FullScreen;
+
         startup.Mark("window");
         using var ui = new UiRenderer();
         host.Renderer.Overlays.Add(ui);
@@ -54,6 +53,14 @@ internal static class WindowedRun
         // Labels measure with the real font from the first scene on, not only from the first drawn frame.
         host.Runtime.UiRegistry.Fonts = ui.Fonts;
         DesktopScenes.Boot(host.Runtime, options.Scene, options.AdsMode);
+
+        // The game has loaded the stored display choices; the command line wins for this run.
+        if (options.FrameRateCap is { } cap)
+        {
+            host.Runtime.WindowSettings.FrameRateCap = cap;
+        }
+
+        host.Runtime.WindowSettings.VSync |= options.VSync;
         startup.Mark("boot");
         var stepped = 0;
         var frames = host.Run(options.Frames, options.ScreenshotPath, recording is null ? null : dt =>

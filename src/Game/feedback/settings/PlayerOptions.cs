@@ -8,7 +8,7 @@ namespace Utility.FeedbackSetting;
 /// <summary>The options a desktop player sets beside the sound and vibration switches: accessibility (toggle
 /// burner, reduce motion, larger text, a high-contrast energy gauge) and display (full screen, vsync, the frame cap,
 /// anti-aliasing). Each is kept in the store under its own key (1 on, 0 off; the cap in frames a second) and applied
-/// at once; one per running game, read from the store when first asked for.</summary>
+/// at once; one per running game, read from the store when first asked for (the game makes it at boot).</summary>
 public sealed class PlayerOptions
 {
     /// <summary>The UI's text scale under "Larger text".</summary>
@@ -33,6 +33,13 @@ public sealed class PlayerOptions
         highContrastGauge = Read(store, Keys.HighContrastGauge, false);
         ApplyReduceMotion(Read(store, Keys.ReduceMotion, false));
         ApplyLargerText(Read(store, Keys.LargerText, false));
+
+        // The display choices go to the window's settings; a window backend applies them at its next frame.
+        var display = ReadDisplay(store);
+        runtime.WindowSettings.FullScreen = display.FullScreen;
+        runtime.WindowSettings.VSync = display.VSync;
+        runtime.WindowSettings.FrameRateCap = display.FrameRateCap;
+        runtime.WindowSettings.Antialiasing = display.Antialiasing;
     }
 
     /// <summary>The options of the running game.</summary>

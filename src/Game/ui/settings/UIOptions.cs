@@ -63,7 +63,9 @@ public sealed class UIOptions : Behaviour
     /// <summary>What the frame cap button says for a cap.</summary>
     public static string FrameCapText(int cap) => cap <= 0 ? "No limit" : $"{cap} fps";
 
-    protected override void Awake()
+    /// <summary>Binds the switches once their references are set: the panel is made outside a scene builder, so it
+    /// wakes before the builder fills it in.</summary>
+    protected override void Start()
     {
         var o = options = PlayerOptions.Current;
         toggleBurnerSwitch?.SetActions(() => o.ToggleBurner, v => o.ToggleBurner = v);
