@@ -12,8 +12,6 @@ namespace IceRescue.Desktop;
 /// <summary>A played run in a window: real time, real input, sound once the first frame is on screen.</summary>
 internal static class WindowedRun
 {
-    /// <summary>Largest side of a window size kept from the last run; a larger stored one is ignored.</summary>
-    public const int MaxRestoredSide = 16384;
 
     public static int Run(CommandLineOptions options, StartupClock startup)
     {
@@ -27,7 +25,7 @@ internal static class WindowedRun
         // The player's display choices from the last run; the command line wins for this one.
         var stored = PlayerOptions.ReadDisplay(hostOptions.Store!);
         hostOptions.Antialiasing = stored.Antialiasing;
-        var (width, height) = WindowSize(options, stored);
+        var (width, height) = options.WindowSizeWith(stored.WindowSize);
         var vsync = options.VSync || stored.VSync;
 
         // The sound device opens after the first frame is on screen, off the start's critical path.
@@ -75,18 +73,6 @@ internal static class WindowedRun
         Log.Write(LogLevel.Info, $"Ran {frames} frames.", force: true);
         StartupClock.LogPeakMemory();
         return 0;
-    }
-
-    /// <summary>--window, else the size the window had when the last run ended (if a window can have it), else the default.</summary>
-    internal static (int Width, int Height) WindowSize(CommandLineOptions options, StoredDisplay stored)
-    {
-        if (!options.WindowGiven && stored.WindowSize is var (w, h)
-            && w >= CommandLineOptions.MinimumWindowWidth && h >= CommandLineOptions.MinimumWindowHeight && w <= MaxRestoredSide && h <= MaxRestoredSide)
-        {
-            return (w, h);
-        }
-
-        return (options.WindowWidth, options.WindowHeight);
     }
 
     private static void WarmArt()
