@@ -32,6 +32,25 @@ public sealed class CommandLineOptions
 
     public int WindowHeight { get; private set; } = DefaultWindowHeight;
 
+    /// <summary>--window was given: its size wins over the one kept from the last run.</summary>
+    public bool WindowGiven { get; private set; }
+
+    /// <summary>Largest side of a window size kept from the last run; a larger stored one is ignored.</summary>
+    public const int MaxRestoredSide = 16384;
+
+    /// <summary>--window when given, else <paramref name="lastRun"/> (the size the window had when the last run
+    /// ended) when a window can have it, else the default.</summary>
+    public (int Width, int Height) WindowSizeWith((int Width, int Height)? lastRun)
+    {
+        if (!WindowGiven && lastRun is var (w, h)
+            && w >= MinimumWindowWidth && h >= MinimumWindowHeight && w <= MaxRestoredSide && h <= MaxRestoredSide)
+        {
+            return (w, h);
+        }
+
+        return (WindowWidth, WindowHeight);
+    }
+
     /// <summary>Help, version or a completion request: the parser answers it itself (<see cref="InvokeBuiltIn"/>).</summary>
     public bool ShowHelp { get; private set; }
 
@@ -102,6 +121,7 @@ public sealed class CommandLineOptions
         o.FrameRate = result.GetValue(Syntax.FrameRate);
         o.VSync = result.GetValue(Syntax.VSync);
         o.Scene = result.GetValue(Syntax.Scene) ?? DefaultScene;
+        o.WindowGiven = result.GetValue(Syntax.Window) is not null;
         (o.WindowWidth, o.WindowHeight) = result.GetValue(Syntax.Window) ?? (DefaultWindowWidth, DefaultWindowHeight);
         o.AdsMode = result.GetValue(Syntax.Ads);
         o.PrintAnalytics = result.GetValue(Syntax.PrintAnalytics);

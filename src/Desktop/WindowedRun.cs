@@ -5,12 +5,14 @@ using Engine.Raylib.Audio;
 using Engine.Raylib.Ui;
 using Engine.UI;
 using MainGame.Scenes;
+using Utility.FeedbackSetting;
 
 namespace IceRescue.Desktop;
 
 /// <summary>A played run in a window: real time, real input, sound once the first frame is on screen.</summary>
 internal static class WindowedRun
 {
+
     public static int Run(CommandLineOptions options, StartupClock startup)
     {
         // The pictures of the first screens are read back (or painted) on a worker while the window opens.
@@ -20,6 +22,12 @@ internal static class WindowedRun
         using var recording = AutomationRuns.OpenRecording(options, seed, start, CommandLineOptions.DefaultFixedDeltaTime);
         var hostOptions = DesktopHostOptions.Create(options, seed);
 
+        // The player's display choices from the last run; the command line wins for this one.
+        var stored = PlayerOptions.ReadDisplay(hostOptions.Store!);
+        hostOptions.Antialiasing = stored.Antialiasing;
+        var (width, height) = options.WindowSizeWith(stored.WindowSize);
+        var vsync = options.VSync || stored.VSync;
+
         // The sound device opens after the first frame is on screen, off the start's critical path.
         using var audio = new DeferredAudioBackend(RaylibAudioBackend.TryCreate);
         hostOptions.Audio = audio;
@@ -27,10 +35,11 @@ internal static class WindowedRun
         // A recorded run's wall clock moves with its frames, so that the replay sees the same times.
         var clock = recording is null ? null : new ManualTimeProvider(start);
         hostOptions.Clock = clock;
-        using var host = new DesktopHost(hostOptions, options.WindowWidth, options.WindowHeight, options.VSync, recording is null ? null : recording.Wrap)
+        using var host = new DesktopHost(hostOptions, width, height, vsync, recording is null ? null : recording.Wrap)
         {
-            FrameRateCap = options.FrameRateCap,
+            FrameRateCap = options.FrameRateCap ?? stored.FrameRateCap,
         };
+
         startup.Mark("window");
         using var ui = new UiRenderer();
         host.Renderer.Overlays.Add(ui);
@@ -42,6 +51,14 @@ internal static class WindowedRun
         // Labels measure with the real font from the first scene on, not only from the first drawn frame.
         host.Runtime.UiRegistry.Fonts = ui.Fonts;
         DesktopScenes.Boot(host.Runtime, options.Scene, options.AdsMode);
+
+        // The game has loaded the stored display choices; the command line wins for this run.
+        if (options.FrameRateCap is { } cap)
+        {
+            host.Runtime.WindowSettings.FrameRateCap = cap;
+        }
+
+        host.Runtime.WindowSettings.VSync |= options.VSync;
         startup.Mark("boot");
         var stepped = 0;
         var frames = host.Run(options.Frames, options.ScreenshotPath, recording is null ? null : dt =>
@@ -51,6 +68,8 @@ internal static class WindowedRun
             stepped++;
         });
         recording?.End(stepped);
+        var window = host.Window;
+        PlayerOptions.WriteWindow(host.Runtime.Store, window.IsFullScreen ? null : (window.WindowWidth, window.WindowHeight), window.IsFullScreen);
         Log.Write(LogLevel.Info, $"Ran {frames} frames.", force: true);
         StartupClock.LogPeakMemory();
         return 0;

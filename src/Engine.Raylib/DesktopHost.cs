@@ -15,6 +15,7 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibRenderBackend _render;
     private readonly string _fileNamePrefix;
     private bool _disposed;
+    private int _appliedSettings;
 
     /// <summary>Opens the window and builds the runtime; <paramref name="options"/> window and renderer are
     /// replaced by the desktop ones, input defaults to the window's and the clock to the system clock.</summary>
@@ -24,7 +25,7 @@ public sealed class DesktopHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         _fileNamePrefix = options.FileNamePrefix;
-        _window = new RaylibWindow(width, height, options.Title, vsync: vsync);
+        _window = new RaylibWindow(width, height, options.Title, vsync: vsync, antialiasing: options.Antialiasing);
         try
         {
             _render = new RaylibRenderBackend(_window);
@@ -35,6 +36,8 @@ public sealed class DesktopHost : IDisposable
             options.Clock ??= TimeProvider.System;
             options.UrlOpener ??= new SystemUrlOpener();
             Runtime = new EngineRuntime(options);
+            Runtime.WindowSettings.VSync = vsync;
+            _appliedSettings = Runtime.WindowSettings.Version;
         }
         catch
         {
@@ -51,7 +54,8 @@ public sealed class DesktopHost : IDisposable
     public RaylibRenderBackend Renderer => _render;
 
     /// <summary>Frames per second the host holds to whatever the game asks for (0 = as fast as it can); null
-    /// follows the game's <c>Time.TargetFrameRate</c>.</summary>
+    /// follows the game's <c>Time.TargetFrameRate</c>. A frame cap the player picks in the runtime's window
+    /// settings replaces it from then on.</summary>
     public int? FrameRateCap { get; set; }
 
     /// <summary>Raised once, when the first frame has been presented.</summary>
@@ -73,6 +77,7 @@ public sealed class DesktopHost : IDisposable
         var frames = 0;
         while (!_window.ShouldClose && !Runtime.QuitRequested && (maxFrames == 0 || frames < maxFrames))
         {
+            ApplyWindowSettings();
             _window.TargetFrameRate = FrameRateCap ?? Runtime.Time.TargetFrameRate;
             if (screenshotPath is not null && maxFrames > 0 && frames == maxFrames - 1)
             {
@@ -119,12 +124,33 @@ public sealed class DesktopHost : IDisposable
         return Path.Combine(Runtime.DataDirectory, "screenshots", $"{_fileNamePrefix}-{stamp}.png");
     }
 
+    /// <summary>Applies what the game changed in the runtime's window settings since the last frame.</summary>
+    private void ApplyWindowSettings()
+    {
+        var settings = Runtime.WindowSettings;
+        if (settings.Version == _appliedSettings)
+        {
+            return;
+        }
+
+        _appliedSettings = settings.Version;
+        if (settings.FullScreen != _window.IsFullScreen)
+        {
+            _window.ToggleFullScreen();
+        }
+
+        _window.VSync = settings.VSync;
+        FrameRateCap = settings.FrameRateCap;
+    }
+
     /// <summary>Read from the frame's input, so a tap shorter than a frame still counts.</summary>
     private void HandleHostKeys()
     {
         if (Runtime.Input.GetKeyDown(Engine.Input.KeyCode.F11))
         {
             _window.ToggleFullScreen();
+            Runtime.WindowSettings.FullScreen = _window.IsFullScreen;
+            _appliedSettings = Runtime.WindowSettings.Version;
         }
 
         if (Runtime.Input.GetKeyDown(Engine.Input.KeyCode.F12))

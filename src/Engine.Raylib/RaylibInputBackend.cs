@@ -1,16 +1,37 @@
 using Engine.Input;
 using Raylib_cs;
+using GamepadAxis = Engine.Input.GamepadAxis;
+using GamepadButton = Engine.Input.GamepadButton;
 
 namespace Engine.Raylib;
 
-/// <summary>Mouse, wheel, keys and typed characters from the window, in game-area pixels (bottom-left origin).
-/// Presses come from the queued key presses and the mouse's button events, so one that is let go again before the
-/// frame begins still counts.</summary>
+/// <summary>Mouse, wheel, keys, typed characters and gamepads from the window, in game-area pixels (bottom-left
+/// origin). Presses come from the queued key presses and the mouse's button events, so one that is let go again
+/// before the frame begins still counts. The window library looks for gamepads at every frame's events, so a pad
+/// plugged in while the game runs is read from then on.</summary>
 public sealed class RaylibInputBackend(RaylibWindow window) : IInputBackend
 {
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] Keys = BuildKeyTable();
     private static readonly Dictionary<int, KeyCode> ByRaylibKey = Keys.ToDictionary(k => (int)k.Raylib, k => k.Key);
+
+    private static readonly (GamepadButton Button, Raylib_cs.GamepadButton Raylib)[] PadButtons =
+    [
+        (GamepadButton.South, Raylib_cs.GamepadButton.RightFaceDown),
+        (GamepadButton.East, Raylib_cs.GamepadButton.RightFaceRight),
+        (GamepadButton.West, Raylib_cs.GamepadButton.RightFaceLeft),
+        (GamepadButton.North, Raylib_cs.GamepadButton.RightFaceUp),
+        (GamepadButton.DpadUp, Raylib_cs.GamepadButton.LeftFaceUp),
+        (GamepadButton.DpadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (GamepadButton.DpadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
+        (GamepadButton.DpadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+        (GamepadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1),
+        (GamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+        (GamepadButton.Back, Raylib_cs.GamepadButton.MiddleLeft),
+        (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+        (GamepadButton.LeftStick, Raylib_cs.GamepadButton.LeftThumb),
+        (GamepadButton.RightStick, Raylib_cs.GamepadButton.RightThumb),
+    ];
 
     public void Poll(RawInput input)
     {
@@ -38,6 +59,7 @@ public sealed class RaylibInputBackend(RaylibWindow window) : IInputBackend
             }
         }
 
+        PollGamepads(input);
         input.Wheel = Raylib_cs.Raylib.GetMouseWheelMove();
         input.TypedText.Clear();
         for (var c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
@@ -52,6 +74,36 @@ public sealed class RaylibInputBackend(RaylibWindow window) : IInputBackend
             }
         }
     }
+
+    private static void PollGamepads(RawInput input)
+    {
+        for (var slot = 0; slot < input.Gamepads.Length; slot++)
+        {
+            var pad = input.Gamepads[slot];
+            pad.Connected = Raylib_cs.Raylib.IsGamepadAvailable(slot);
+            if (!pad.Connected)
+            {
+                pad.Clear();
+                continue;
+            }
+
+            foreach (var (button, rl) in PadButtons)
+            {
+                pad.Buttons[(int)button] = Raylib_cs.Raylib.IsGamepadButtonDown(slot, rl);
+                pad.ButtonPresses[(int)button] = Raylib_cs.Raylib.IsGamepadButtonPressed(slot, rl) ? 1 : 0;
+            }
+
+            // The library's sticks point down for positive y, and its triggers rest at -1.
+            pad.Axes[(int)GamepadAxis.LeftX] = Raylib_cs.Raylib.GetGamepadAxisMovement(slot, Raylib_cs.GamepadAxis.LeftX);
+            pad.Axes[(int)GamepadAxis.LeftY] = -Raylib_cs.Raylib.GetGamepadAxisMovement(slot, Raylib_cs.GamepadAxis.LeftY);
+            pad.Axes[(int)GamepadAxis.RightX] = Raylib_cs.Raylib.GetGamepadAxisMovement(slot, Raylib_cs.GamepadAxis.RightX);
+            pad.Axes[(int)GamepadAxis.RightY] = -Raylib_cs.Raylib.GetGamepadAxisMovement(slot, Raylib_cs.GamepadAxis.RightY);
+            pad.Axes[(int)GamepadAxis.LeftTrigger] = Trigger(Raylib_cs.Raylib.GetGamepadAxisMovement(slot, Raylib_cs.GamepadAxis.LeftTrigger));
+            pad.Axes[(int)GamepadAxis.RightTrigger] = Trigger(Raylib_cs.Raylib.GetGamepadAxisMovement(slot, Raylib_cs.GamepadAxis.RightTrigger));
+        }
+    }
+
+    private static float Trigger(float raw) => Math.Clamp((raw + 1f) * 0.5f, 0f, 1f);
 
     private static (KeyCode, KeyboardKey)[] BuildKeyTable()
     {

@@ -15,8 +15,9 @@ public sealed class RaylibWindow : IWindow, IDisposable
     private bool _disposed;
     private bool _seenFocus;
     private double _lastPresent;
+    private bool _vsync;
 
-    public RaylibWindow(int width = DefaultWidth, int height = DefaultHeight, string title = "Game", bool hidden = false, bool vsync = false)
+    public RaylibWindow(int width = DefaultWidth, int height = DefaultHeight, string title = "Game", bool hidden = false, bool vsync = false, bool antialiasing = true)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, MinimumWidth);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, MinimumHeight);
@@ -24,7 +25,12 @@ public sealed class RaylibWindow : IWindow, IDisposable
         using var probe = DisplayProbe.Open(out var reason) ?? throw new InvalidOperationException(reason);
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (antialiasing)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         if (hidden)
         {
             flags |= ConfigFlags.HiddenWindow;
@@ -37,6 +43,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
 
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(width, height, title);
+        VSync = vsync;
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (no display?). Try --headless, or run under xvfb-run.");
@@ -81,6 +88,29 @@ public sealed class RaylibWindow : IWindow, IDisposable
     public bool ShouldClose => Raylib_cs.Raylib.WindowShouldClose();
 
     public bool IsFullScreen => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Whether buffer swaps wait for the display's refresh; changeable while the window is open.</summary>
+    public bool VSync
+    {
+        get => _vsync;
+        set
+        {
+            if (value == _vsync)
+            {
+                return;
+            }
+
+            _vsync = value;
+            if (value)
+            {
+                Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+    }
 
     /// <summary>Frames a second that <see cref="Present"/> waits out; 0 or less does not wait.</summary>
     public int TargetFrameRate { get; set; }

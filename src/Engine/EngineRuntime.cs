@@ -31,6 +31,7 @@ public sealed class EngineRuntime : IDisposable
         Render = options.Render ?? new NullRenderBackend();
         Audio = options.Audio ?? new SilentAudioBackend();
         Store = options.Store ?? new MemoryKeyValueStore();
+        WindowSettings.Antialiasing = options.Antialiasing;
         UrlOpener = options.UrlOpener ?? new HeadlessUrlOpener();
         Resources = new ResourceStore(options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources"), Time);
         DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), options.FileNamePrefix + "-" + Guid.NewGuid().ToString("N"));
@@ -120,6 +121,9 @@ public sealed class EngineRuntime : IDisposable
 
     /// <summary>The drawing resolution asked for (<see cref="Core.Screen.SetResolution"/>).</summary>
     public Core.DisplaySettings Display { get; } = new();
+
+    /// <summary>The player's window choices (full screen, vsync, frame cap, anti-aliasing) for a window backend.</summary>
+    public Core.WindowSettings WindowSettings { get; } = new();
 
     /// <summary>What the sound device mixes: enabled sources and the listener.</summary>
     public AudioRegistry AudioRegistry { get; } = new();

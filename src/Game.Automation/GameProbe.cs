@@ -34,6 +34,7 @@ public sealed class GameProbe
     [
         MainGameTitleScreen.StartButtonName,
         MainGameTitleScreen.SettingsButtonName,
+        MainGameTitleScreen.OptionsButtonName,
         MainGameTitleScreen.PowerButtonName,
         MainGameTitleScreen.EnergyButtonName,
         MainGameTitleScreen.CoinButtonName,
@@ -42,6 +43,15 @@ public sealed class GameProbe
         MainGameSettingsScreen.CloseButtonName,
         MainGameSettingsScreen.SoundSwitchName,
         MainGameSettingsScreen.VibrationSwitchName,
+        MainGameOptionsScreen.CloseButtonName,
+        MainGameOptionsScreen.ToggleBurnerSwitchName,
+        MainGameOptionsScreen.ReduceMotionSwitchName,
+        MainGameOptionsScreen.LargerTextSwitchName,
+        MainGameOptionsScreen.HighContrastSwitchName,
+        MainGameOptionsScreen.FullScreenSwitchName,
+        MainGameOptionsScreen.VSyncSwitchName,
+        MainGameOptionsScreen.FrameCapButtonName,
+        MainGameOptionsScreen.AntialiasingSwitchName,
         AdCard.CloseButtonName,
     ];
 

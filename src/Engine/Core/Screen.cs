@@ -11,4 +11,7 @@ public static class Screen
     /// <see cref="Width"/> and <see cref="Height"/> stay the size of the drawing area.</summary>
     public static void SetResolution(int width, int height, bool fullScreen) =>
         EngineRuntime.Require().Display.SetResolution(width, height, fullScreen);
+
+    /// <summary>The player's window choices of the current runtime (full screen, vsync, frame cap, anti-aliasing).</summary>
+    public static WindowSettings Window => EngineRuntime.Require().WindowSettings;
 }

@@ -38,6 +38,10 @@ public sealed class HostOptions
     /// <summary>Opens checked web addresses; defaults to one that only records them.</summary>
     public Core.IUrlOpener? UrlOpener { get; set; }
 
+    /// <summary>Whether a window backend opens its window with multisampled (4x) edges; the runtime's
+    /// <c>WindowSettings.Antialiasing</c> starts from it.</summary>
+    public bool Antialiasing { get; set; } = true;
+
     /// <summary>Registers the scene builders the game knows.</summary>
     public Action<SceneRegistry>? RegisterScenes { get; set; }
 }

@@ -29,4 +29,20 @@ public static class Input
     public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
 
     public static string InputString => State.TypedText;
+
+    /// <summary>Whether a gamepad is plugged into slot <paramref name="slot"/> (0 to 3); a pad plugged in while the
+    /// game runs shows up from the next frame.</summary>
+    public static bool IsGamepadConnected(int slot) => State.IsGamepadConnected(slot);
+
+    public static int GamepadCount => State.GamepadCount;
+
+    /// <summary>Held on any gamepad.</summary>
+    public static bool GetGamepadButton(GamepadButton button) => State.GetGamepadButton(button);
+
+    public static bool GetGamepadButtonDown(GamepadButton button) => State.GetGamepadButtonDown(button);
+
+    public static bool GetGamepadButtonUp(GamepadButton button) => State.GetGamepadButtonUp(button);
+
+    /// <summary>The axis of the gamepad that pushes it furthest; sticks -1 to 1, triggers 0 to 1.</summary>
+    public static float GetGamepadAxis(GamepadAxis axis) => State.GetGamepadAxis(axis);
 }

@@ -8,6 +8,9 @@ public sealed class RawInput
 {
     public const int ButtonCount = 3;
 
+    /// <summary>Gamepad slots a backend fills; a pad plugged in later takes a free one.</summary>
+    public const int GamepadSlots = 4;
+
     public Vector2 PointerPosition { get; set; }
 
     public bool[] Buttons { get; } = new bool[ButtonCount];
@@ -25,6 +28,9 @@ public sealed class RawInput
 
     /// <summary>Touches of a real touch screen; empty where the mouse stands in as touch 0.</summary>
     public List<Touch> Touches { get; } = [];
+
+    /// <summary>One entry per gamepad slot, connected or not.</summary>
+    public RawGamepad[] Gamepads { get; } = [new(), new(), new(), new()];
 
     /// <summary>Characters typed this frame, for text fields.</summary>
     public System.Text.StringBuilder TypedText { get; } = new();

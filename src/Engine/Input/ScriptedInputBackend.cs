@@ -11,6 +11,7 @@ public sealed class ScriptedInputBackend : IInputBackend
     private readonly int[] _keyPresses = new int[Enum.GetValues<KeyCode>().Length];
     private readonly System.Text.StringBuilder _typed = new();
     private readonly ScriptedTouches _touches = new();
+    private readonly ScriptedGamepads _pads = new();
     private Vector2 _position;
     private float _wheel;
     private bool _pointerMoved;
@@ -100,6 +101,29 @@ public sealed class ScriptedInputBackend : IInputBackend
 
     public bool IsTouchDown(int fingerId) => _touches.IsDown(fingerId);
 
+    /// <summary>Plugs a gamepad into <paramref name="slot"/> (0 to 3); the game sees it from the next frame.</summary>
+    public void ConnectGamepad(int slot = 0) => _pads.Connect(slot);
+
+    /// <summary>Unplugs the gamepad in <paramref name="slot"/>; what it held is let go.</summary>
+    public void DisconnectGamepad(int slot = 0) => _pads.Disconnect(slot);
+
+    public bool IsGamepadConnected(int slot = 0) => _pads.IsConnected(slot);
+
+    /// <summary>Holds a gamepad button (plugging the pad in if it was not).</summary>
+    public void GamepadDown(GamepadButton button, int slot = 0) => _pads.Down(slot, button);
+
+    public void GamepadUp(GamepadButton button, int slot = 0) => _pads.Up(slot, button);
+
+    /// <summary>A gamepad button tapped and let go before the next frame.</summary>
+    public void GamepadPressAndRelease(GamepadButton button, int slot = 0)
+    {
+        GamepadDown(button, slot);
+        GamepadUp(button, slot);
+    }
+
+    /// <summary>Moves a stick or trigger; it stays there until moved again (0 is rest).</summary>
+    public void SetGamepadAxis(GamepadAxis axis, float value, int slot = 0) => _pads.SetAxis(slot, axis, value);
+
     public void Poll(RawInput input)
     {
         ArgumentNullException.ThrowIfNull(input);
@@ -115,6 +139,7 @@ public sealed class ScriptedInputBackend : IInputBackend
         input.TypedText.Clear().Append(_typed);
         _typed.Clear();
         _touches.Poll(input.Touches);
+        _pads.Poll(input, add: false);
     }
 
     /// <summary>Lays this script over input a device has just read: held buttons and keys, and presses since the
@@ -141,6 +166,7 @@ public sealed class ScriptedInputBackend : IInputBackend
         _wheel = 0;
         input.TypedText.Append(_typed);
         _typed.Clear();
+        _pads.Poll(input, add: true);
     }
 
     /// <summary>Held keys and the presses since the last frame, added to <paramref name="input"/>; the presses are taken.</summary>

@@ -87,7 +87,8 @@ public sealed class DependencyInjector : Behaviour
         var cameraSwitcher = Find<CameraSwitcher>();
         var rescueTargetView = Find<RescueTargetView>();
         var stageGenerator = new StageGenerator(gameDataLoader, meltingIceView, rescueTargetView, Require(rescueTargetDB), cameraSwitcher);
-        var burner = Own(new Burner(new BurnerVibration(vibratePlayer)));
+        var options = PlayerOptions.Current;
+        var burner = Own(new Burner(new BurnerVibration(vibratePlayer), new BurnerHoldInput(() => options.ToggleBurner).IsHeld));
         var burnerView = Find<BurnerView>();
         var burnerViewApplier = new BurnerViewApplier(burner, burnerView);
         disposables.Add(burnerViewApplier);

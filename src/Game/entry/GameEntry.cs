@@ -47,6 +47,7 @@ public static class GameEntry
         }
 
         initialized.Value = true;
+        MainGameOptionsScreen.Install();
         QzCommon.OnRuntimeInit();
         runtime.ApplyPendingSceneLoads();
     }

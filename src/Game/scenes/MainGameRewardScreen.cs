@@ -115,6 +115,7 @@ public static class MainGameRewardScreen
         amount.RectTransform.Stretch(370f, 0f, 30f, 0f);
         Outlined(Text(root, "StopCaption", "STOP THE ARROW", 46f, Color.White, new Vector2(0.5f, 0f), new Vector2(0f, 568f), new Vector2(700f, 64f)), 3f);
         view.stopButton = stop;
+        stop.GameObject.AddComponent<Focusable>().isDefault = true;
         var adView = amount.GameObject.AddComponent<CoinView>();
         adView.label = amount;
         return adView;

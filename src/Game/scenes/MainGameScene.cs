@@ -8,6 +8,7 @@ using MainGame.Gameplay;
 using MainGame.MasterData;
 using MainGame.Views;
 using UITemplate.Reward;
+using UITemplate.Setting;
 using UITemplate.Widgets;
 using Utility.Sound;
 
@@ -56,7 +57,16 @@ public static class MainGameScene
         var title = MainGameTitleScreen.Build(Canvas.Create("TitleCanvas", TitleOrder).Transform);
         MainGameRewardScreen.Build(Canvas.Create("RewardCanvas", RewardOrder).Transform, Reward());
         var settings = MainGameSettingsScreen.Build(Canvas.Create("SettingsCanvas", SettingsOrder).Transform);
-        MainGameTitleScreen.BlockStartKeyWhile(title, settings.GameObject);
+        // The options panel lives across loads (the F1 menu opens it too); the title's button opens it.
+        if (EngineObject.FindFirstObjectByType<UIOptions>(includeInactive: true) is { panel: { } optionsPanel } options)
+        {
+            title.optionsButton!.OnClick.AddListener(options.Open);
+            MainGameTitleScreen.BlockStartKeyWhile(title, settings.GameObject, optionsPanel);
+        }
+        else
+        {
+            MainGameTitleScreen.BlockStartKeyWhile(title, settings.GameObject);
+        }
         var bootError = MainGameBootError.Build(Canvas.Create("BootErrorCanvas", BootErrorOrder).Transform);
 
         new GameObject("ScreenSounds").AddComponent<SoundPreloader>().clipPaths =

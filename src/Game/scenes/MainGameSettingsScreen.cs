@@ -9,7 +9,8 @@ using static MainGame.Scenes.MainGameUi;
 
 namespace MainGame.Scenes;
 
-/// <summary>The settings panel over the title: sound and vibration switches and a close button (Esc closes too).</summary>
+/// <summary>The settings panel over the title: sound and vibration switches and a close button (Esc or the gamepad's
+/// east button close too).</summary>
 public static class MainGameSettingsScreen
 {
     public const string CloseButtonName = "SettingsCloseButton";
@@ -35,6 +36,7 @@ public static class MainGameSettingsScreen
         pane.closeButton = close;
 
         pane.soundSwitch = Row(panel.Transform, SoundSwitchName, "Sound", GameIcons.SpeakerOn, GameIcons.SpeakerOff, -250f);
+        pane.soundSwitch.GameObject.AddComponent<Focusable>().isDefault = true;
         pane.vibrationSwitch = Row(panel.Transform, VibrationSwitchName, "Vibration", GameIcons.VibrationOn, GameIcons.VibrationOff, -430f);
         Text(panel.Transform, "Version", "Ice Rescue " + Application.Version, 40f, InkSoft, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(700f, 60f), bold: false);
         return settings;

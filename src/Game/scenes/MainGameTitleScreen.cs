@@ -15,6 +15,7 @@ public static class MainGameTitleScreen
 {
     public const string StartButtonName = "StartButton";
     public const string SettingsButtonName = "SettingsButton";
+    public const string OptionsButtonName = "OptionsButton";
     public const string PowerButtonName = "PowerUpgradeButton";
     public const string EnergyButtonName = "EnergyUpgradeButton";
     public const string CoinButtonName = "CoinUpgradeButton";
@@ -38,6 +39,9 @@ public static class MainGameTitleScreen
         var gear = PillButton(root, SettingsButtonName, new Vector2(1f, 1f), new Vector2(-36f, -40f), new Vector2(116f, 116f), Glass, BuiltInSprites.Circle);
         Icon(gear.Transform, "GearIcon", BuiltInSprites.Gear, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80f, 80f));
         title._settingButton = gear;
+        var options = PillButton(root, OptionsButtonName, new Vector2(1f, 1f), new Vector2(-172f, -40f), new Vector2(116f, 116f), Glass, BuiltInSprites.Circle);
+        Icon(options.Transform, "OptionsIcon", MainGameOptionsScreen.SlidersIcon, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(76f, 76f));
+        title.optionsButton = options;
 
         // Skins and ad removal do not exist in this game: their buttons and the stage gauge are there for the
         // screen's readers but stay hidden, so no button on screen does nothing.
@@ -57,6 +61,11 @@ public static class MainGameTitleScreen
 
         var hint = Outlined(Text(root, "StartHint", "HOLD TO MELT", 80f, Color.White, new Vector2(0.5f, 0f), new Vector2(0f, 640f), new Vector2(900f, 110f)));
         hint.GameObject.AddComponent<Pulse>();
+
+        // With a keyboard or gamepad the press area is the title's first choice; its ring goes round the hint.
+        var focus = start.GameObject.AddComponent<Focusable>();
+        focus.isDefault = true;
+        focus.ringTarget = hint.RectTransform;
         Outlined(Text(root, "StartKeys", "hold the mouse button or Space", SmallSize, Pale, new Vector2(0.5f, 0f), new Vector2(0f, 562f), new Vector2(900f, 64f), bold: false), 3f);
 
         var cards = UiObjects.CreateChild(root, "EnhanceButtons");
@@ -77,11 +86,11 @@ public static class MainGameTitleScreen
         return button;
     }
 
-    /// <summary>The title's start key waits while <paramref name="blocker"/> (the settings panel) is up.</summary>
-    public static void BlockStartKeyWhile(UITitle title, GameObject blocker)
+    /// <summary>The title's start key waits while one of <paramref name="blockers"/> (the settings and options panels) is up.</summary>
+    public static void BlockStartKeyWhile(UITitle title, params GameObject[] blockers)
     {
         ArgumentNullException.ThrowIfNull(title);
-        title.GameObject.GetComponentInChildren<PointerDownGameBeginInteraction>(includeInactive: true)!.keyBlocker = blocker;
+        title.GameObject.GetComponentInChildren<PointerDownGameBeginInteraction>(includeInactive: true)!.keyBlockers = blockers;
     }
 
     private static ProgressPointView BuildPoints(Transform root)

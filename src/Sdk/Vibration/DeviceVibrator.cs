@@ -23,6 +23,13 @@ public sealed class DeviceVibrator
     public static DeviceVibrator Current =>
         EngineRuntime.Current is { } runtime ? PerRuntime.GetValue(runtime, static r => new DeviceVibrator(r)) : Detached;
 
+    /// <summary>The vibrator of <paramref name="runtime"/>.</summary>
+    public static DeviceVibrator For(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return PerRuntime.GetValue(runtime, static r => new DeviceVibrator(r));
+    }
+
     /// <summary>Lengths of every vibration asked for, in milliseconds, oldest first.</summary>
     public IReadOnlyList<long> Calls => _calls;
 

@@ -11,6 +11,7 @@ internal sealed class UiLayout
     private readonly Hosting.IWindow? _window;
     private IFontMetrics _fonts = BuiltInFontMetrics.Instance;
     private int _lastWidth = -1;
+    private float _textScale = 1f;
     private int _lastHeight = -1;
 
     public UiLayout(Hosting.IWindow? window) => _window = window;
@@ -38,6 +39,21 @@ internal sealed class UiLayout
     public int FontVersion { get; private set; } = 1;
 
     public void FontsChanged() => FontVersion++;
+
+    /// <summary>How much larger every label draws its text than its font size says (1 = as given).</summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set
+        {
+            var scale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+            if (scale != _textScale)
+            {
+                _textScale = scale;
+                FontVersion++;
+            }
+        }
+    }
 
     /// <summary>Bumped when any rect transform, canvas or the screen changes size or place.</summary>
     public int LayoutStamp { get; private set; } = 1;

@@ -36,6 +36,17 @@ public sealed class UiRegistry
     /// that is still enabled takes over.</summary>
     public EventSystem? EventSystem { get; internal set; }
 
+    /// <summary>How much larger labels draw their text than their font sizes say, 0.5 to 2 (1 = as given); a change
+    /// lays every label out again. Auto-sized labels scale their bounds and still fit their boxes.</summary>
+    public float TextScale
+    {
+        get => Layout.TextScale;
+        set => Layout.TextScale = value;
+    }
+
+    /// <summary>Keyboard and gamepad focus over this runtime's UI; the running event system drives it each frame.</summary>
+    public FocusNavigator Focus { get; } = new();
+
     /// <summary>Enabled event systems, in enable order.</summary>
     internal List<EventSystem> EnabledEventSystems { get; } = [];
 

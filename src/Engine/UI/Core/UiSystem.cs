@@ -13,4 +13,7 @@ public static class UiSystem
 
     /// <summary>The topmost graphic with a raycast target at a screen point (pixels, origin bottom-left).</summary>
     public static Graphic? Raycast(Vector2 screenPoint) => EngineRuntime.Current?.UiRegistry.Raycast(screenPoint);
+
+    /// <summary>Keyboard and gamepad focus of the current runtime's UI, or null outside a runtime.</summary>
+    public static FocusNavigator? Focus => EngineRuntime.Current?.UiRegistry.Focus;
 }

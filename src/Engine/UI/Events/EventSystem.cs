@@ -110,6 +110,8 @@ public sealed class EventSystem : Behaviour
         {
             Send(scroll, static (h, e) => ((IScrollHandler)h).OnScroll(e));
         }
+
+        runtime.UiRegistry.Focus.Process(runtime);
     }
 
     private void UpdateHover(GameObject? hit)

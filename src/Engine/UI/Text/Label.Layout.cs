@@ -18,11 +18,12 @@ public sealed partial class Label
             return;
         }
 
-        var fontSize = _fontSize;
+        var scale = UiLayout.Of(this).TextScale;
+        var fontSize = _fontSize * scale;
         if (_autoSize)
         {
-            var lo = (int)MathF.Ceiling(MathF.Min(_minSize, _maxSize));
-            var hi = (int)MathF.Floor(MathF.Max(_minSize, _maxSize));
+            var lo = (int)MathF.Ceiling(MathF.Min(_minSize, _maxSize) * scale);
+            var hi = (int)MathF.Floor(MathF.Max(_minSize, _maxSize) * scale);
             fontSize = lo;
             while (lo <= hi)
             {
@@ -265,7 +266,7 @@ public sealed partial class Label
         var line = _lines[lineIndex];
         var metrics = Metrics;
         var last = line.FirstGlyph + line.GlyphCount - 1;
-        var size = line.GlyphCount > 0 ? _glyphs[last].Size : _fontSize;
+        var size = line.GlyphCount > 0 ? _glyphs[last].Size : _fontSize * UiLayout.Of(this).TextScale;
         var adv = metrics.Advance(EllipsisChar, size, _bold);
         var end = line.GlyphCount > 0 ? _glyphs[last].Rect.XMax : line.Rect.X;
         for (var gi = last; gi >= line.FirstGlyph; gi--)

@@ -14,7 +14,7 @@ public sealed partial class Label
     private Vector2 MeasurePreferred(float width)
     {
         Parse();
-        BreakLines(_fontSize, new Vector2(width, float.PositiveInfinity));
+        BreakLines(_fontSize * UiLayout.Of(this).TextScale, new Vector2(width, float.PositiveInfinity));
         var size = Vector2.Zero;
         foreach (var line in CollectionsMarshal.AsSpan(_lines))
         {

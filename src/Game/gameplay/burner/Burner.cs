@@ -1,4 +1,3 @@
-using Engine.Input;
 using Engine.Tasks;
 using R3;
 using EngineTime = Engine.Loop.Time;
@@ -24,13 +23,14 @@ public sealed class Burner : IDisposable
     private float meltAmountInSecond;
 
     /// <param name="vibratePlayer">Receives the firing train's requests.</param>
-    /// <param name="isHeld">Whether the player holds this frame; by default the pointer, a touch or Space.
-    /// Development scenes pass their own to fire without a hand on the mouse.</param>
+    /// <param name="isHeld">Whether the player holds this frame; by default the pointer, a touch, Space, a trigger or
+    /// the gamepad's south button (<see cref="BurnerHoldInput.IsDown"/>). The game passes a
+    /// <see cref="BurnerHoldInput"/> for the toggle option; development scenes their own to fire hands-free.</param>
     public Burner(IVibratePlayer vibratePlayer, Func<bool>? isHeld = null)
     {
         ArgumentNullException.ThrowIfNull(vibratePlayer);
         this.vibratePlayer = vibratePlayer;
-        this.isHeld = isHeld ?? IsPointerHeld;
+        this.isHeld = isHeld ?? BurnerHoldInput.IsDown;
         OnBurst = energy.Where(static e => e <= 0f).Select(static _ => Unit.Default);
     }
 
@@ -105,26 +105,6 @@ public sealed class Burner : IDisposable
     {
         energy.Dispose();
         resetSubject.Dispose();
-    }
-
-    /// <summary>Held while the primary button is down, a finger touches the screen, or Space is held. A touch that
-    /// ends this frame no longer holds.</summary>
-    private static bool IsPointerHeld()
-    {
-        if (Input.GetMouseButton(0) || Input.GetKey(KeyCode.Space))
-        {
-            return true;
-        }
-
-        for (var i = 0; i < Input.TouchCount; i++)
-        {
-            if (Input.GetTouch(i).Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     /// <summary>While firing, one "Short" request every <see cref="VibrateInterval"/> of game time, the first at once

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Loop;
 using Engine.Particles;
 using Engine.Rendering;
+using Utility.FeedbackSetting;
 
 namespace MainGame.Views;
 
@@ -49,6 +50,11 @@ public sealed class BurnerViewVisual : Behaviour
     /// <summary>Blinks per second of the low-energy warning, and seconds per climb of the refill band.</summary>
     public float warnBlinkRate = 5f;
     public float shineClimbSeconds = 0.6f;
+
+    /// <summary>The high-contrast gauge's steps: plenty, half, nearly dry; no glow around them.</summary>
+    public Color contrastFullColor = Color.White;
+    public Color contrastHalfColor = new(1f, 0.92f, 0f);
+    public Color contrastLowColor = new(1f, 0f, 0.55f);
 
     private Vector3 fillRestScale;
     private Vector3 fillRestPosition;
@@ -106,16 +112,24 @@ public sealed class BurnerViewVisual : Behaviour
             gaugeColor = flashOn ? warnFlashColor : hotColor;
         }
 
+        var contrast = PlayerOptions.Current.HighContrastGauge;
+        if (contrast && !broken)
+        {
+            // The warning still blinks, between the gauge's own strongest steps.
+            gaugeColor = warning ? (flashOn ? contrastFullColor : contrastLowColor)
+                : shownEnergy > 0.5f ? contrastFullColor : shownEnergy > 0.25f ? contrastHalfColor : contrastLowColor;
+        }
+
         PlaceFill();
         SetColor(gaugeFillRenderer, gaugeColor with { A = 1f });
         // Faint while cool: a strong tint over the sea behind reads as a muddy tube rather than a glow.
-        var glow = broken ? 0.08f : 0.1f + (heat * 0.22f) + (heat * heat * 0.3f * pulse);
-        if (warning)
+        var glow = contrast ? 0f : broken ? 0.08f : 0.1f + (heat * 0.22f) + (heat * heat * 0.3f * pulse);
+        if (warning && !contrast)
         {
             glow = flashOn ? 0.85f : 0.35f;
         }
 
-        SetColor(gaugeGlowRenderer, (warning ? hotColor : gaugeColor) with { A = Math.Clamp(glow, 0f, 0.9f) });
+        SetColor(gaugeGlowRenderer, (warning && !contrast ? hotColor : gaugeColor) with { A = Math.Clamp(glow, 0f, 0.9f) });
         PlaceShine(!broken && animator.GetBool(BurnerView.RefillingKey), dt);
 
         var burning = state.ShortNameHash == BurnHash;

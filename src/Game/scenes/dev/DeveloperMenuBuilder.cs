@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using UITemplate.Setting;
 using Utility.Developer;
 
 namespace MainGame.Scenes;
@@ -11,6 +12,7 @@ public static class DeveloperMenuBuilder
 {
     public const int SortOrder = 5000;
     public const float ButtonHeight = 120f;
+    public const string OptionsButtonName = "DeveloperOptionsButton";
 
     /// <summary>Builds the menu (hidden) with one button per (label, scene) pair.</summary>
     public static DeveloperMenu Install(IReadOnlyList<(string Label, string Scene)> entries)
@@ -32,7 +34,7 @@ public static class DeveloperMenuBuilder
         dim.Color = new Color(0.02f, 0.05f, 0.1f, 0.82f);
         menu.panel = panel.GameObject;
 
-        var height = 260f + (entries.Count * (ButtonHeight + 24f));
+        var height = 260f + ((entries.Count + 1) * (ButtonHeight + 24f));
         var card = SceneUi.Panel(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820f, height), SceneUi.Ice);
         var title = SceneUi.Text(card, "Title", "Developer menu", 60f, SceneUi.Ink);
         title.Bold = true;
@@ -43,6 +45,14 @@ public static class DeveloperMenuBuilder
             SceneUi.Button(card, "Open" + scene, entries[i].Label, new Vector2(0.5f, 1f), new Vector2(0f, -140f - (i * (ButtonHeight + 24f))), new Vector2(680f, ButtonHeight), SceneUi.Accent, 46f)
                 .OnClick.AddListener(() => menu.Load(scene));
         }
+
+        // The player's options, over whichever scene runs.
+        SceneUi.Button(card, OptionsButtonName, "Options", new Vector2(0.5f, 1f), new Vector2(0f, -140f - (entries.Count * (ButtonHeight + 24f))), new Vector2(680f, ButtonHeight), SceneUi.Ink, 46f)
+            .OnClick.AddListener(() =>
+            {
+                menu.Close();
+                EngineObject.FindFirstObjectByType<UIOptions>(includeInactive: true)?.Open();
+            });
 
         var hint = SceneUi.Text(card, "Hint", "F1 or Esc closes", 34f, SceneUi.Ink with { A = 0.6f });
         hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(760f, 60f));

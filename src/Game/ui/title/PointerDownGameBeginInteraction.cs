@@ -11,8 +11,8 @@ public sealed class PointerDownGameBeginInteraction : Behaviour, IGameBeginInter
     /// <summary>A key that starts the game like a press; none when null.</summary>
     public KeyCode? beginKey;
 
-    /// <summary>While this object is shown (a panel over the title) the key does nothing.</summary>
-    public GameObject? keyBlocker;
+    /// <summary>While one of these is shown (a panel over the title) the key does nothing.</summary>
+    public GameObject[] keyBlockers = [];
 
     public UiEvent OnBeginGame { get; } = new();
 
@@ -20,9 +20,23 @@ public sealed class PointerDownGameBeginInteraction : Behaviour, IGameBeginInter
 
     protected override void Update()
     {
-        if (beginKey is { } key && Input.GetKeyDown(key) && keyBlocker is not { ActiveInHierarchy: true })
+        // A key press that went to the focused button is that button's.
+        if (beginKey is { } key && Input.GetKeyDown(key) && UiSystem.Focus?.SubmittedThisFrame != true && !Blocked())
         {
             OnBeginGame.Invoke();
         }
+    }
+
+    private bool Blocked()
+    {
+        foreach (var blocker in keyBlockers)
+        {
+            if (blocker is { ActiveInHierarchy: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

@@ -14,6 +14,9 @@ public sealed class UITitle : Behaviour, IRegisterEnhanceControllers
     public ProgressPointView? _progressPointView;
     public ProgressGaugeView? _progressGaugeView;
     public Button? _settingButton;
+
+    /// <summary>Opens the options panel.</summary>
+    public Button? optionsButton;
     public Button? _skinButton;
     public Button? _noAdsButton;
 

@@ -1,0 +1,13 @@
+namespace Engine.UI;
+
+/// <summary>A move of the focus.</summary>
+public enum FocusDirection
+{
+    None,
+    Up,
+    Down,
+    Left,
+    Right,
+    Next,
+    Previous,
+}
