@@ -119,8 +119,8 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
         }
     }
 
-    /// <summary>Writes the values to disk if they changed. A failure (disk full, no permission) is logged
-    /// once and the values stay in memory for the next try; it never throws.</summary>
+    /// <summary>Writes the values to disk if they changed. A failure (disk full, no permission, a sync the disk did not
+    /// take) is logged once and the values stay in memory for the next try; it never throws.</summary>
     public void Flush() => TryFlush();
 
     /// <summary>As <see cref="Flush"/>; false when the values are not on disk (<see cref="LastFlushError"/> says why).</summary>
@@ -154,6 +154,7 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
                     _files.CreateDirectory(folder);
                 }
 
+                // A temporary file the disk did not take is never renamed: the old file and its backup stay.
                 _files.WriteNew(TempPath, bytes);
                 if (_fileIsGood && _files.Probe(FilePath) == RegularFileKind.Regular)
                 {
@@ -164,6 +165,10 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
                 {
                     _files.Move(TempPath, FilePath, overwrite: true);
                 }
+
+                // The file in place is whole either way; only the rename may not be on the disk yet.
+                _fileIsGood = true;
+                _files.SyncFolder(string.IsNullOrEmpty(folder) ? "." : folder);
             }
             catch (Exception ex)
             {
@@ -178,7 +183,6 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
                 return false;
             }
 
-            _fileIsGood = true;
             _dirty = false;
             LastFlushError = null;
             if (_failureReported)
