@@ -23,6 +23,8 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly TimeProvider _clock;
     private readonly StoreFileSystem _files;
+    private StoreFileRecovery _recovery = null!;
+    private Dictionary<string, StoredValue> _backupOfOtherKinds = [];
     private bool _dirty;
 
     // False while the file at FilePath is not one we read or wrote (a bad file we could not move aside):
@@ -195,12 +197,37 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
         }
     }
 
+    public StoredValueKind? KindOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _values.TryGetValue(key, out var value) ? value.Kind : null;
+        }
+    }
+
+    /// <summary>An entry of another kind than the one asked for is as unreadable as a broken one: it is never
+    /// converted, and never left to be saved over with a default (see <see cref="StoreFileRecovery.WrongKind"/>).</summary>
     private bool TryGet(string key, StoredValueKind kind, out StoredValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            return _values.TryGetValue(key, out value) && value.Kind == kind;
+            if (!_values.TryGetValue(key, out value))
+            {
+                return false;
+            }
+
+            if (value.Kind == kind)
+            {
+                return true;
+            }
+
+            var fromBackup = _recovery.WrongKind(key, value, kind, _values, _backupOfOtherKinds, _fileIsGood, out var movedAside);
+            _fileIsGood &= !movedAside;
+            _dirty = true;
+            value = fromBackup.GetValueOrDefault();
+            return fromBackup is not null;
         }
     }
 
@@ -224,8 +251,9 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
 
     private void Open()
     {
-        var opened = new StoreFileRecovery(FilePath, BackupPath, _files, _clock).Open(_values);
-        (_fileIsGood, _dirty, _fileUnreadable) = (opened.FileIsGood, opened.Dirty, opened.ReadOnly);
+        _recovery = new StoreFileRecovery(FilePath, BackupPath, _files, _clock);
+        var opened = _recovery.Open(_values);
+        (_fileIsGood, _dirty, _fileUnreadable, _backupOfOtherKinds) = (opened.FileIsGood, opened.Dirty, opened.ReadOnly, opened.BackupOfOtherKinds);
     }
 
     private void RemoveLeftoverTemporaryFiles()
