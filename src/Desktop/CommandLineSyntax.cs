@@ -177,6 +177,11 @@ internal static class CommandLineSyntax
         Ads.CompletionSources.Add("auto", "manual", "nofill");
     }
 
+    /// <summary>Parses <paramref name="args"/> against a new root command. "@name" stays an argument: expanding it as a
+    /// response file would read any file named on the command line (a FIFO blocks, /dev/zero never ends).</summary>
+    public static ParseResult Parse(IReadOnlyList<string> args) =>
+        Build().Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+
     /// <summary>A new root command holding every option; the help text comes from it.</summary>
     public static RootCommand Build()
     {

@@ -53,10 +53,10 @@ internal static class Program
         using var held = dataFolder;
         // Pictures drawn in code are read back from here on later starts instead of painted again.
         ArtCache.Directory = Path.Combine(dataDirectory, "cache", "art");
-        JitProfile.Start(Path.Combine(dataDirectory, "cache"), options.RunsHeadless);
         using var analyticsEcho = options.PrintAnalytics ? Console.OpenStandardError() : null;
         AnalyticsSdk.Echo = analyticsEcho;
         var log = new DesktopLog(dataDirectory, consoleToStandardError: automation);
+        JitProfile.Start(Path.Combine(dataDirectory, "cache"), options.RunsHeadless);
         try
         {
             return options switch

@@ -43,6 +43,8 @@ internal static class WindowedRun
         host.Runtime.UiRegistry.Fonts = ui.Fonts;
         DesktopScenes.Boot(host.Runtime, options.Scene, options.AdsMode);
         startup.Mark("boot");
+        var screenshotSaved = false;
+        host.Renderer.ScreenshotSaved += path => screenshotSaved |= path == options.ScreenshotPath;
         var stepped = 0;
         var frames = host.Run(options.Frames, options.ScreenshotPath, recording is null ? null : dt =>
         {
@@ -53,6 +55,14 @@ internal static class WindowedRun
         recording?.End(stepped);
         Log.Write(LogLevel.Info, $"Ran {frames} frames.", force: true);
         StartupClock.LogPeakMemory();
+
+        // A screenshot asked for and not written is a failed run: scripts must not take the old file, or none, for it.
+        if (options.ScreenshotPath is { } shot && !screenshotSaved)
+        {
+            Log.Write(LogLevel.Error, $"The screenshot was not saved to {shot}.", force: true);
+            return 1;
+        }
+
         return 0;
     }
 
