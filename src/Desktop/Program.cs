@@ -11,6 +11,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        FileSizeLimit.FailWritesInsteadOfDying();
         var startup = new StartupClock(Environment.GetEnvironmentVariable);
         CommandLineOptions options;
         try
