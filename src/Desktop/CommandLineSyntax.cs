@@ -21,7 +21,7 @@ internal static class CommandLineSyntax
 
     public static readonly Option<string?> Screenshot = new("--screenshot")
     {
-        Description = "Save the last frame as a PNG before quitting (needs --frames and a window).",
+        Description = "Save the last frame as a PNG before quitting (needs --frames and a window); exit code 1 when it cannot be written.",
         HelpName = "PATH",
     };
 
@@ -155,7 +155,7 @@ internal static class CommandLineSyntax
 
     public static readonly Option<string?> Record = new("--record")
     {
-        Description = "Write every input event with its frame to FILE, for --replay.",
+        Description = "Write every input event with its frame to FILE, for --replay (never one of the game's own files).",
         HelpName = "FILE",
     };
 
