@@ -23,7 +23,7 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly TimeProvider _clock;
     private readonly StoreFileSystem _files;
-    private StoreFileRecovery _recovery = null!;
+    private readonly StoreFileRecovery _recovery;
     private Dictionary<string, StoredValue> _backupOfOtherKinds = [];
     private bool _dirty;
 
@@ -45,6 +45,7 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
         _clock = clock ?? TimeProvider.System;
         _files = files ?? StoreFileSystem.Default;
         TempPath = string.Create(CultureInfo.InvariantCulture, $"{FilePath}.{Environment.ProcessId}-{RandomNumberGenerator.GetHexString(8, lowercase: true)}.tmp");
+        _recovery = new StoreFileRecovery(FilePath, BackupPath, _files, _clock);
         RemoveLeftoverTemporaryFiles();
         Open();
     }
@@ -251,7 +252,6 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
 
     private void Open()
     {
-        _recovery = new StoreFileRecovery(FilePath, BackupPath, _files, _clock);
         var opened = _recovery.Open(_values);
         (_fileIsGood, _dirty, _fileUnreadable, _backupOfOtherKinds) = (opened.FileIsGood, opened.Dirty, opened.ReadOnly, opened.BackupOfOtherKinds);
     }
