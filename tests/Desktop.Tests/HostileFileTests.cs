@@ -96,7 +96,9 @@ public sealed class HostileFileTests : IDisposable
         var fifo = Path.Combine(_dir, "shot.png");
         await Plant(fifo, "fifo");
         var xvfb = ControlSmokeTests.Xvfb();
-        string[] window = ["-a", "-s", "-screen 0 1280x1024x24", ControlSmokeTests.Dotnet, GameProcess.App, "--data-dir", Data];
+        // Without -noreset the server resets as the game leaves and signals xvfb-run, which may then take its own
+        // clean-up for failed and exit 5 in place of the game's code.
+        string[] window = ["-a", "-s", "-screen 0 1280x1024x24 -noreset", ControlSmokeTests.Dotnet, GameProcess.App, "--data-dir", Data];
 
         var (code, answers, errors) = ControlSmokeTests.Run(xvfb, [.. window, "--control", "stdio"],
             ["""{"cmd":"step","frames":2}""", $$"""{"cmd":"screenshot","path":"{{fifo}}"}"""]);
