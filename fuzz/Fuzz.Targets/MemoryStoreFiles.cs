@@ -64,6 +64,11 @@ public sealed class MemoryStoreFiles : StoreFileSystem
 
     public override IEnumerable<string> Files(string folder, string pattern) => [];
 
+    // Nothing here reaches a disk.
+    public override void SyncFolder(string folder)
+    {
+    }
+
     private byte[] Take(string path) =>
         _files.Remove(path, out var bytes) ? bytes : throw new FileNotFoundException("No file at " + path, path);
 }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Help;
 using Engine.Raylib;
+using Engine.Storage;
 using Sdk.Ads;
 using Syntax = IceRescue.Desktop.CommandLineSyntax;
 
@@ -100,7 +101,7 @@ public sealed class CommandLineOptions
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(environment);
-        var result = Syntax.Build().Parse(args);
+        var result = Syntax.Parse(args);
         var o = new CommandLineOptions();
         if (result.Action is not null && result.Errors.Count == 0)
         {
@@ -135,6 +136,7 @@ public sealed class CommandLineOptions
         o.ReplayPath = result.GetValue(Syntax.Replay);
         o.Check(Given(result, Syntax.FixedDeltaTime), Given(result, Syntax.Scene));
         o.DataDirectory = Path.GetFullPath(result.GetValue(Syntax.DataDir) ?? DefaultDataDirectory(environment, home));
+        o.CheckOutputs();
         return o;
     }
 
@@ -142,7 +144,7 @@ public sealed class CommandLineOptions
     public static string HelpText()
     {
         using var text = new StringWriter();
-        var result = Syntax.Build().Parse(["--help"]);
+        var result = Syntax.Parse(["--help"]);
         result.Invoke(new InvocationConfiguration { Output = text });
         return text.ToString();
     }
@@ -183,6 +185,23 @@ public sealed class CommandLineOptions
         Require(!(ReplayPath is not null && (fixedDeltaTimeGiven || Seed is not null || AdsMode is not null || sceneGiven)),
             "--replay takes its time step, seed, ad mode and scene from the recording; leave out --fixed-dt, --seed, --ads and --scene.");
         Require(!(Reset && !Confirmed), "--reset deletes all progress; confirm with --reset --yes.");
+    }
+
+    /// <summary>A run's output files never go over the game's own files (a recording over prefs.json would lose the
+    /// progress), nor into a FIFO or a device.</summary>
+    private void CheckOutputs()
+    {
+        foreach (var (option, path) in new[] { ("--record", RecordPath), ("--screenshot", ScreenshotPath) })
+        {
+            if (path is null)
+            {
+                continue;
+            }
+
+            var own = GameFiles.OwnFileAt(DataDirectory, path);
+            Require(own is null, $"{option} {path} would write over the game's own file {own}; choose a file outside the game's data.");
+            Require(RegularFile.Probe(path) != RegularFileKind.NotRegular, $"{option} {path} is not a regular file; choose a new file or one to replace.");
+        }
     }
 
     private static bool Given(ParseResult result, Option option) => result.GetResult(option) is { Implicit: false };

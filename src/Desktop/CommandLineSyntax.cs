@@ -21,7 +21,7 @@ internal static class CommandLineSyntax
 
     public static readonly Option<string?> Screenshot = new("--screenshot")
     {
-        Description = "Save the last frame as a PNG before quitting (needs --frames and a window).",
+        Description = "Save the last frame as a PNG before quitting (needs --frames and a window); exit code 1 when it cannot be written.",
         HelpName = "PATH",
     };
 
@@ -155,7 +155,7 @@ internal static class CommandLineSyntax
 
     public static readonly Option<string?> Record = new("--record")
     {
-        Description = "Write every input event with its frame to FILE, for --replay.",
+        Description = "Write every input event with its frame to FILE, for --replay (never one of the game's own files).",
         HelpName = "FILE",
     };
 
@@ -176,6 +176,11 @@ internal static class CommandLineSyntax
         Ads.CompletionSources.Clear();
         Ads.CompletionSources.Add("auto", "manual", "nofill");
     }
+
+    /// <summary>Parses <paramref name="args"/> against a new root command. "@name" stays an argument: expanding it as a
+    /// response file would read any file named on the command line (a FIFO blocks, /dev/zero never ends).</summary>
+    public static ParseResult Parse(IReadOnlyList<string> args) =>
+        Build().Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
 
     /// <summary>A new root command holding every option; the help text comes from it.</summary>
     public static RootCommand Build()

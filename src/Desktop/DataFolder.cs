@@ -1,3 +1,5 @@
+using Engine.Storage;
+
 namespace IceRescue.Desktop;
 
 /// <summary>The data folder, held with an exclusive lock for as long as this object lives, so that two copies of
@@ -39,6 +41,7 @@ public sealed class DataFolder : IDisposable
         FileStream stream;
         try
         {
+            RegularFile.ThrowIfNotRegular(lockPath);
             stream = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
         catch (IOException ex) when (ex.HResult is LockHeldUnix or LockHeldWindows)
@@ -75,6 +78,7 @@ public sealed class DataFolder : IDisposable
         var probe = System.IO.Path.Combine(Path, $".write-test-{Environment.ProcessId}");
         try
         {
+            RegularFile.ThrowIfNotRegular(probe);
             using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
             {
             }

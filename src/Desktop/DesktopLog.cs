@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Engine.Storage;
 
 namespace IceRescue.Desktop;
 
@@ -35,21 +36,21 @@ internal sealed class DesktopLog : IDisposable
         {
             _file?.Dispose();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (RegularFile.IsWriteFailure(e))
         {
             // Lines that did not fit on the disk are lost; the game's data is not.
         }
     }
 
-    /// <summary>The log file, or null when it cannot be opened (a full disk, a file in the way): the log then goes
-    /// to the console only, and the game goes on.</summary>
+    /// <summary>The log file, or null when it cannot be opened (a full disk, a file in the way, a FIFO or device in its
+    /// place): the log then goes to the console only, and the game goes on.</summary>
     private static StreamWriter? Open(string dataDirectory)
     {
         var dir = Path.Combine(dataDirectory, "logs");
         try
         {
             Directory.CreateDirectory(dir);
-            return new StreamWriter(new FileStream(Path.Combine(dir, "ice-rescue.log"), FileMode.Create, FileAccess.Write, FileShare.Read));
+            return new StreamWriter(RegularFile.OpenWrite(Path.Combine(dir, "ice-rescue.log"), FileMode.Create));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

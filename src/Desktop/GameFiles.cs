@@ -1,4 +1,6 @@
+using System.IO.Enumeration;
 using Engine.Storage;
+using MainGame.Services.Settings;
 using QzUL;
 using Sdk.Analytics;
 using Sdk.Notifications;
@@ -32,6 +34,46 @@ public static class GameFiles
         (Path.Combine("cache", "art"), "*.art"),
         ("cache", "*.jitprofile"),
     ];
+
+    // Kept by a reset, yet still the game's: a run's output must never be written over them either.
+    private static readonly string[] AlsoOwn =
+    [
+        DataFolder.LockFileName, DeploymentSettings.FileName, AnalyticsSdk.FileName + ".1", LocalNotificationScheduler.FileName + ".corrupt",
+    ];
+
+    /// <summary>The game's own file that <paramref name="path"/> names, or null: by its name in the data folder or
+    /// one of the game's folders in it (whether it exists yet or not), or as another name of an existing one (a
+    /// link, a hard link, another spelling of the folder).</summary>
+    public static string? OwnFileAt(string folder, string path)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(path);
+        var full = Path.GetFullPath(path);
+        var name = Path.GetFileName(full);
+        var parent = Path.GetDirectoryName(full);
+        if (parent is null || name.Length == 0)
+        {
+            return null;
+        }
+
+        if (SameFolder(parent, folder) && TopLevelPatterns.Concat(AlsoOwn).Any(p => FileSystemName.MatchesSimpleExpression(p, name)))
+        {
+            return Path.Combine(folder, name);
+        }
+
+        foreach (var (sub, pattern) in FolderPatterns)
+        {
+            if (SameFolder(parent, Path.Combine(folder, sub)) && FileSystemName.MatchesSimpleExpression(pattern, name))
+            {
+                return Path.Combine(folder, sub, name);
+            }
+        }
+
+        var identity = RegularFile.Identity(full);
+        return identity is null
+            ? null
+            : In(folder).Concat(AlsoOwn.Select(n => Path.Combine(folder, n))).FirstOrDefault(f => RegularFile.Identity(f) == identity);
+    }
 
     /// <summary>The game's files in <paramref name="folder"/>, the lock file aside.</summary>
     public static IReadOnlyList<string> In(string folder)
@@ -88,6 +130,18 @@ public static class GameFiles
 
         DeleteIfEmpty(folder);
         return files.Count;
+    }
+
+    private static bool SameFolder(string a, string b)
+    {
+        var (idA, idB) = (RegularFile.Identity(a), RegularFile.Identity(b));
+        if (idA is not null && idB is not null)
+        {
+            return idA == idB;
+        }
+
+        var comparison = OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
+        return string.Equals(Path.TrimEndingDirectorySeparator(Path.GetFullPath(a)), Path.TrimEndingDirectorySeparator(Path.GetFullPath(b)), comparison);
     }
 
     private static void DeleteIfEmpty(string folder)

@@ -11,6 +11,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        FileSizeLimit.FailWritesInsteadOfDying();
         var startup = new StartupClock(Environment.GetEnvironmentVariable);
         CommandLineOptions options;
         try
@@ -78,10 +79,10 @@ internal static class Program
 
         // Pictures drawn in code are read back from here on later starts instead of painted again.
         ArtCache.Directory = Path.Combine(dataDirectory, "cache", "art");
-        JitProfile.Start(Path.Combine(dataDirectory, "cache"), options.RunsHeadless);
         using var analyticsEcho = options.PrintAnalytics ? Console.OpenStandardError() : null;
         AnalyticsSdk.Echo = analyticsEcho;
         var log = new DesktopLog(dataDirectory, consoleToStandardError: automation);
+        JitProfile.Start(Path.Combine(dataDirectory, "cache"), options.RunsHeadless);
         try
         {
             return options switch

@@ -60,6 +60,8 @@ internal static class WindowedRun
 
         host.Runtime.WindowSettings.VSync |= options.VSync;
         startup.Mark("boot");
+        var screenshotSaved = false;
+        host.Renderer.ScreenshotSaved += path => screenshotSaved |= path == options.ScreenshotPath;
         var stepped = 0;
         var frames = host.Run(options.Frames, options.ScreenshotPath, recording is null ? null : dt =>
         {
@@ -72,6 +74,14 @@ internal static class WindowedRun
         PlayerOptions.WriteWindow(host.Runtime.Store, window.IsFullScreen ? null : (window.WindowWidth, window.WindowHeight), window.IsFullScreen);
         Log.Write(LogLevel.Info, $"Ran {frames} frames.", force: true);
         StartupClock.LogPeakMemory();
+
+        // A screenshot asked for and not written is a failed run: scripts must not take the old file, or none, for it.
+        if (options.ScreenshotPath is { } shot && !screenshotSaved)
+        {
+            Log.Write(LogLevel.Error, $"The screenshot was not saved to {shot}.", force: true);
+            return 1;
+        }
+
         return 0;
     }
 

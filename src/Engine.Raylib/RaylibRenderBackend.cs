@@ -1,5 +1,6 @@
 using Engine.Diagnostics;
 using Engine.Hosting;
+using Engine.Storage;
 using Raylib_cs;
 
 namespace Engine.Raylib;
@@ -76,6 +77,9 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
             {
                 Directory.CreateDirectory(dir);
             }
+
+            // The file is written by the native library, which would wait forever on a FIFO.
+            RegularFile.ThrowIfNotRegular(path);
 
             // Flush queued draws so the read-back sees the whole frame.
             Rlgl.DrawRenderBatchActive();

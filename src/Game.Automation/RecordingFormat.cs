@@ -15,6 +15,10 @@ internal static class RecordingFormat
     /// <summary>More events than this are refused, which bounds the memory a replay takes.</summary>
     public const int MaxEvents = 4_000_000;
 
+    /// <summary>A larger file is refused before it is read: room for the header and the most events at a generous
+    /// line each.</summary>
+    public const long MaxFileBytes = MaxLineBytes + (MaxEvents * 128L);
+
     public const double MaxDeltaTime = 10.0;
 
     /// <summary>Presses of one button or key within one frame beyond this are not told apart.</summary>

@@ -20,10 +20,11 @@ public static class RecordingReader
         ArgumentNullException.ThrowIfNull(path);
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // A FIFO would block the open, /dev/zero be one endless line.
+            using var file = Engine.Storage.RegularFile.OpenRead(path, RecordingFormat.MaxFileBytes);
             return Read(file, path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             throw new RecordingException($"{path}: cannot be read: {e.Message}", e);
         }

@@ -26,7 +26,7 @@ public sealed class RecordingSession : IDisposable
     public static RecordingSession Create(string path, RecordingHeader header)
     {
         ArgumentNullException.ThrowIfNull(path);
-        var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 65536);
+        var stream = Engine.Storage.RegularFile.OpenWrite(path, FileMode.Create, FileShare.Read, 65536);
         try
         {
             return new RecordingSession(new RecordingWriter(stream, header), header);
@@ -48,19 +48,17 @@ public sealed class RecordingSession : IDisposable
         var path = Path.Combine(dataDirectory, Engine.Storage.JsonFileKeyValueStore.DefaultFileName);
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            if (Engine.Storage.RegularFile.Probe(path) == Engine.Storage.RegularFileKind.Missing)
             {
                 return null;
             }
 
-            if (info.Length > RecordingFormat.MaxPrefsBytes)
-            {
-                Engine.Diagnostics.Log.Warning($"Recording: {path} is larger than {RecordingFormat.MaxPrefsBytes} bytes and is not carried; a replay starts from fresh progress.");
-                return null;
-            }
-
-            return File.ReadAllText(path);
+            return System.Text.Encoding.UTF8.GetString(Engine.Storage.RegularFile.ReadAllBytes(path, RecordingFormat.MaxPrefsBytes));
+        }
+        catch (InvalidDataException e)
+        {
+            Engine.Diagnostics.Log.Warning($"Recording: {path} is not carried ({e.Message}); a replay starts from fresh progress.");
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -101,6 +101,74 @@ public sealed class CommandLineOptionsTests
         Assert.False(string.IsNullOrWhiteSpace(e.Message));
     }
 
+    /// <summary>"@name" is never read as a response file: /dev/zero would never end, a FIFO never open.</summary>
+    [Fact]
+    public async Task AnAtSignArgumentIsPlainTextAndNothingIsRead()
+    {
+        var fifo = Path.Combine(Path.GetTempPath(), "ice-rescue-at-" + Guid.NewGuid().ToString("N"));
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [fifo]))
+        {
+            await mkfifo.WaitForExitAsync();
+        }
+
+        try
+        {
+            foreach (var name in new[] { "/dev/zero", fifo })
+            {
+                // Only a safety net: an expanded response file would block or run out of memory.
+                var parse = Task.Run(() => Assert.Throws<UsageException>(() => CommandLineOptions.Parse(["@" + name], NoEnv, "/home/u")));
+                Assert.Contains("'@" + name + "'", (await parse.WaitAsync(TimeSpan.FromMinutes(1))).Message, StringComparison.Ordinal);
+                Assert.Equal("@" + name, CommandLineOptions.Parse(["--scene", "@" + name], NoEnv, "/home/u").Scene);
+            }
+        }
+        finally
+        {
+            File.Delete(fifo);
+        }
+    }
+
+    [Theory]
+    [InlineData("--record", "prefs.json")]
+    [InlineData("--record", "prefs.json.bak")]
+    [InlineData("--record", "notifications.json")]
+    [InlineData("--record", "logs/ice-rescue.log")]
+    [InlineData("--record", "ice-rescue.lock")]
+    [InlineData("--record", "settings.json")]
+    [InlineData("--record", "logs/../prefs.json")]
+    [InlineData("--record", "a link to prefs.json")]
+    [InlineData("--record", "a hard link to prefs.json")]
+    [InlineData("--record", "a link to the data folder/prefs.json")]
+    [InlineData("--screenshot", "prefs.json")]
+    public void AnOutputOverOneOfTheGamesOwnFilesIsRefused(string option, string target)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "ice-rescue-own-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(root, "data");
+        Directory.CreateDirectory(Path.Combine(data, "logs"));
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{}");
+        File.CreateSymbolicLink(Path.Combine(root, "a link to prefs.json"), Path.Combine(data, "prefs.json"));
+        Directory.CreateSymbolicLink(Path.Combine(root, "a link to the data folder"), data);
+        using (var ln = System.Diagnostics.Process.Start("ln", [Path.Combine(data, "prefs.json"), Path.Combine(root, "a hard link to prefs.json")]))
+        {
+            ln.WaitForExit();
+        }
+
+        try
+        {
+            var path = Path.Combine(target.StartsWith("a ", StringComparison.Ordinal) ? root : data, target);
+            string[] args = [option, path, "--frames", "5", "--data-dir", data, .. option == "--record" ? ["--headless"] : Array.Empty<string>()];
+            var e = Assert.Throws<UsageException>(() => CommandLineOptions.Parse(args, NoEnv, "/home/u"));
+            Assert.Contains("would write over the game's own file", e.Message, StringComparison.Ordinal);
+
+            // A file of its own, in the data folder or elsewhere under the same name, is fine.
+            Assert.NotNull(CommandLineOptions.Parse([option, Path.Combine(data, "session.jsonl"), .. args[2..]], NoEnv, "/home/u"));
+            Assert.NotNull(CommandLineOptions.Parse([option, Path.Combine(root, "prefs.json"), .. args[2..]], NoEnv, "/home/u"));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Fact]
     public void AutomationOptionsAndTheirDefaults()
     {

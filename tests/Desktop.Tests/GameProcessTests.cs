@@ -48,7 +48,7 @@ public sealed class GameProcessTests : IDisposable
 
     [Theory]
     [InlineData("a file in place of the log folder", "Cannot write the log file")]
-    [InlineData("a log file on a full disk", "A log output failed (IOException: No space left on device")]
+    [InlineData("a link to /dev/full as the log file", "ice-rescue.log' is not a regular file); logging to the console only")]
     public async Task ALogThatCannotBeWrittenGoesToStandardErrorAndTheGameRuns(string fault, string warning)
     {
         var logs = Path.Combine(_folder.Path, "logs");
@@ -68,6 +68,21 @@ public sealed class GameProcessTests : IDisposable
         Assert.Contains(warning, errors, StringComparison.Ordinal);
         Assert.Contains("Ran 30 headless frames.", output, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(_folder.Path, "prefs.json")));
+    }
+
+    [Fact]
+    public async Task ARecordingOntoTheGamesProgressIsRefusedAndTheProgressStays()
+    {
+        var prefs = Path.Combine(_folder.Path, "prefs.json");
+        var (code, _, errors) = await GameProcess.RunAsync("--headless", "--frames", "30", "--data-dir", _folder.Path);
+        Assert.True(code == 0, errors);
+        var saved = File.ReadAllBytes(prefs);
+
+        (code, _, errors) = await GameProcess.RunAsync("--headless", "--frames", "30", "--data-dir", _folder.Path, "--record", prefs);
+
+        Assert.Equal(2, code);
+        Assert.Contains($"--record {prefs} would write over the game's own file", errors, StringComparison.Ordinal);
+        Assert.Equal(saved, File.ReadAllBytes(prefs));
     }
 
     [Fact]

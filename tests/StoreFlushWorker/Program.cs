@@ -2,30 +2,42 @@ using System.Globalization;
 using Engine.Diagnostics;
 using Engine.Storage;
 
-// Usage: dotnet StoreFlushWorker.dll <store file>
-// Sets "Counter" to 1, 2, 3, ... flushing after each set, and prints "flushed <n> ok" once the flush of n
-// has finished. Runs until killed.
-if (args.Length != 1)
+// Usage: dotnet StoreFlushWorker.dll <store file> [flushes]
+// Sets "Counter" to 1, 2, 3, ... (on from the stored value) flushing after each set, and prints "flushed <n> ok"
+// once the flush of n has finished. Without a count it runs until killed and stops at the first failed flush; with
+// one it makes that many flushes, prints "flush <n> failed: <why>" for each that fails, and ends.
+if (args.Length is not (1 or 2) || (args.Length == 2 && !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out _)))
 {
-    await Console.Error.WriteLineAsync("usage: StoreFlushWorker <store file>");
+    await Console.Error.WriteLineAsync("usage: StoreFlushWorker <store file> [flushes]");
     return 2;
 }
 
 Log.AddSink(new TextWriterLogSink(Console.Error));
 var store = new JsonFileKeyValueStore(args[0]);
 var stdout = Console.Out;
-for (var n = store.GetInt("Counter") + 1; n < int.MaxValue; n++)
+var first = store.GetInt("Counter") + 1;
+var last = args.Length == 2 ? first + int.Parse(args[1], CultureInfo.InvariantCulture) - 1 : int.MaxValue - 1;
+for (var n = first; n <= last; n++)
 {
+    var text = n.ToString(CultureInfo.InvariantCulture);
     store.SetInt("Counter", n);
-    store.SetString("Label", "value " + n.ToString(CultureInfo.InvariantCulture));
+    store.SetString("Label", "value " + text);
     store.Flush();
-    if (store.LastFlushError is not null)
+    if (store.LastFlushError is { } error)
     {
-        await Console.Error.WriteLineAsync("flush failed: " + store.LastFlushError.Message);
-        return 1;
+        if (args.Length == 1)
+        {
+            await Console.Error.WriteLineAsync("flush failed: " + error.Message);
+            return 1;
+        }
+
+        stdout.WriteLine($"flush {text} failed: {error.Message}");
+    }
+    else
+    {
+        stdout.WriteLine($"flushed {text} ok");
     }
 
-    stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"flushed {n} ok"));
     stdout.Flush();
 }
 

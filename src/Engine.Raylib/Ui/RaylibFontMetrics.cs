@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Diagnostics;
+using Engine.Storage;
 using Engine.UI;
 using Raylib_cs;
 using EngineTexture = Engine.UI.Texture2D;
@@ -196,11 +197,15 @@ public sealed unsafe class RaylibFontMetrics : IFontMetrics
 
         try
         {
-            var info = new FileInfo(path);
-            // A font file is a few hundred kilobytes; anything far larger is not the font we look for.
-            return info.Length is > 0 and <= 64L * 1024 * 1024 ? File.ReadAllBytes(path) : null;
+            // A font file is a few hundred kilobytes; anything far larger, or not a regular file, is not the font we look for.
+            var bytes = RegularFile.ReadAllBytes(path, 64 * 1024 * 1024);
+            return bytes.Length > 0 ? bytes : null;
         }
         catch (IOException)
+        {
+            return null;
+        }
+        catch (InvalidDataException)
         {
             return null;
         }

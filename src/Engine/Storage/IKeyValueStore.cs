@@ -6,6 +6,10 @@ public interface IKeyValueStore
 {
     bool HasKey(string key);
 
+    /// <summary>The kind of value stored under <paramref name="key"/>, null when there is none. A get of another kind
+    /// is the default, and a file store takes it for a damaged entry; a reader that can take any kind asks first.</summary>
+    StoredValueKind? KindOf(string key);
+
     int GetInt(string key, int defaultValue = 0);
 
     void SetInt(string key, int value);

@@ -23,6 +23,8 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly TimeProvider _clock;
     private readonly StoreFileSystem _files;
+    private readonly StoreFileRecovery _recovery;
+    private Dictionary<string, StoredValue> _backupOfOtherKinds = [];
     private bool _dirty;
 
     // False while the file at FilePath is not one we read or wrote (a bad file we could not move aside):
@@ -43,6 +45,7 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
         _clock = clock ?? TimeProvider.System;
         _files = files ?? StoreFileSystem.Default;
         TempPath = string.Create(CultureInfo.InvariantCulture, $"{FilePath}.{Environment.ProcessId}-{RandomNumberGenerator.GetHexString(8, lowercase: true)}.tmp");
+        _recovery = new StoreFileRecovery(FilePath, BackupPath, _files, _clock);
         RemoveLeftoverTemporaryFiles();
         Open();
     }
@@ -119,8 +122,8 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
         }
     }
 
-    /// <summary>Writes the values to disk if they changed. A failure (disk full, no permission) is logged
-    /// once and the values stay in memory for the next try; it never throws.</summary>
+    /// <summary>Writes the values to disk if they changed. A failure (disk full, no permission, a sync the disk did not
+    /// take) is logged once and the values stay in memory for the next try; it never throws.</summary>
     public void Flush() => TryFlush();
 
     /// <summary>As <see cref="Flush"/>; false when the values are not on disk (<see cref="LastFlushError"/> says why).</summary>
@@ -154,6 +157,7 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
                     _files.CreateDirectory(folder);
                 }
 
+                // A temporary file the disk did not take is never renamed: the old file and its backup stay.
                 _files.WriteNew(TempPath, bytes);
                 if (_fileIsGood && _files.Probe(FilePath) == RegularFileKind.Regular)
                 {
@@ -164,6 +168,10 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
                 {
                     _files.Move(TempPath, FilePath, overwrite: true);
                 }
+
+                // The file in place is whole either way; only the rename may not be on the disk yet.
+                _fileIsGood = true;
+                _files.SyncFolder(string.IsNullOrEmpty(folder) ? "." : folder);
             }
             catch (Exception ex)
             {
@@ -178,7 +186,6 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
                 return false;
             }
 
-            _fileIsGood = true;
             _dirty = false;
             LastFlushError = null;
             if (_failureReported)
@@ -191,12 +198,37 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
         }
     }
 
+    public StoredValueKind? KindOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _values.TryGetValue(key, out var value) ? value.Kind : null;
+        }
+    }
+
+    /// <summary>An entry of another kind than the one asked for is as unreadable as a broken one: it is never
+    /// converted, and never left to be saved over with a default (see <see cref="StoreFileRecovery.WrongKind"/>).</summary>
     private bool TryGet(string key, StoredValueKind kind, out StoredValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            return _values.TryGetValue(key, out value) && value.Kind == kind;
+            if (!_values.TryGetValue(key, out value))
+            {
+                return false;
+            }
+
+            if (value.Kind == kind)
+            {
+                return true;
+            }
+
+            var fromBackup = _recovery.WrongKind(key, value, kind, _values, _backupOfOtherKinds, _fileIsGood, out var movedAside);
+            _fileIsGood &= !movedAside;
+            _dirty = true;
+            value = fromBackup.GetValueOrDefault();
+            return fromBackup is not null;
         }
     }
 
@@ -220,8 +252,8 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
 
     private void Open()
     {
-        var opened = new StoreFileRecovery(FilePath, BackupPath, _files, _clock).Open(_values);
-        (_fileIsGood, _dirty, _fileUnreadable) = (opened.FileIsGood, opened.Dirty, opened.ReadOnly);
+        var opened = _recovery.Open(_values);
+        (_fileIsGood, _dirty, _fileUnreadable, _backupOfOtherKinds) = (opened.FileIsGood, opened.Dirty, opened.ReadOnly, opened.BackupOfOtherKinds);
     }
 
     private void RemoveLeftoverTemporaryFiles()

@@ -7,6 +7,8 @@ public static class LocalStore
 
     public static bool HasKey(string key) => Store.HasKey(key);
 
+    public static StoredValueKind? KindOf(string key) => Store.KindOf(key);
+
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
 
     public static void SetInt(string key, int value) => Store.SetInt(key, value);

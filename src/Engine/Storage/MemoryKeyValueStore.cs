@@ -11,6 +11,8 @@ public class MemoryKeyValueStore : IKeyValueStore
 
     public bool HasKey(string key) => _values.ContainsKey(Check(key));
 
+    public StoredValueKind? KindOf(string key) => _values.TryGetValue(Check(key), out var v) ? v.Kind : null;
+
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(Check(key), out var v) && v.Kind == StoredValueKind.Int ? v.Int : defaultValue;
 

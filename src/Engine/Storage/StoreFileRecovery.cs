@@ -32,7 +32,7 @@ internal sealed class StoreFileRecovery(string filePath, string backupPath, Stor
         switch (main)
         {
             case FileState.Good:
-                return new Opened(FileIsGood: true, Dirty: false, ReadOnly: false);
+                return new Opened(FileIsGood: true, Dirty: false, ReadOnly: false, BackupOfOtherKinds(values));
             case FileState.Unreadable:
                 return OpenOnBackupReadOnly(values, mainReason);
             case FileState.Missing:
@@ -64,7 +64,7 @@ internal sealed class StoreFileRecovery(string filePath, string backupPath, Stor
         }
 
         Warn($"Saved data '{filePath}' is corrupt ({mainReason}); {Kept(movedMain, filePath)} {outcome}");
-        return new Opened(FileIsGood: false, Dirty: restored, ReadOnly: false);
+        return new Opened(FileIsGood: false, Dirty: restored, ReadOnly: false, []);
     }
 
     private Opened OpenWithoutMain(Dictionary<string, StoredValue> values)
@@ -87,7 +87,7 @@ internal sealed class StoreFileRecovery(string filePath, string backupPath, Stor
                 + $"{Kept(moved, backupPath)} Starting with empty saved data.");
         }
 
-        return new Opened(FileIsGood: false, Dirty: restored, ReadOnly: false);
+        return new Opened(FileIsGood: false, Dirty: restored, ReadOnly: false, []);
     }
 
     /// <summary>Some entries are bad: keep the rest, take the bad ones from the backup where it has them, and keep
@@ -95,25 +95,80 @@ internal sealed class StoreFileRecovery(string filePath, string backupPath, Stor
     private Opened OpenPartial(Dictionary<string, StoredValue> values, List<string> badKeys, string reason)
     {
         var moved = MoveAside(filePath);
-        var backupValues = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        var backupValues = ReadBackup();
         var fromBackup = new List<string>();
-        if (Read(backupPath, backupValues, [], out _) is FileState.Good or FileState.Partial)
+        foreach (var key in badKeys)
         {
-            foreach (var key in badKeys)
+            if (backupValues.TryGetValue(key, out var value))
             {
-                if (backupValues.TryGetValue(key, out var value))
-                {
-                    values[key] = value;
-                    fromBackup.Add(key);
-                }
+                values[key] = value;
+                fromBackup.Add(key);
             }
         }
 
         var restored = fromBackup.Count == 0 ? "none of them is in the backup copy" : $"took {StoreFileFormat.Names(fromBackup)} from the backup copy";
         Warn($"Saved data '{filePath}' is partly corrupt ({reason}); kept the {values.Count - fromBackup.Count} entries that read, "
             + $"{restored}; {Kept(moved, filePath)}");
-        return new Opened(FileIsGood: false, Dirty: true, ReadOnly: false);
+        return new Opened(FileIsGood: false, Dirty: true, ReadOnly: false, OtherKinds(values, backupValues));
     }
+
+    /// <summary>The backup's entries that the file holds as another kind: where a reader asks for the kind the file
+    /// does not hold, the backup's entry is the last good one (<see cref="WrongKind"/>). Read quietly: the backup only
+    /// matters if such a read comes.</summary>
+    private Dictionary<string, StoredValue> BackupOfOtherKinds(Dictionary<string, StoredValue> values) =>
+        OtherKinds(values, ReadBackup());
+
+    private static Dictionary<string, StoredValue> OtherKinds(Dictionary<string, StoredValue> values, Dictionary<string, StoredValue> backup)
+    {
+        foreach (var (key, value) in backup)
+        {
+            if (!values.TryGetValue(key, out var current) || current.Kind == value.Kind)
+            {
+                backup.Remove(key);
+            }
+        }
+
+        return backup;
+    }
+
+    private Dictionary<string, StoredValue> ReadBackup()
+    {
+        var backup = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        return Read(backupPath, backup, [], out _) is FileState.Good or FileState.Partial ? backup : [];
+    }
+
+    /// <summary>A reader asked for <paramref name="key"/> as <paramref name="wanted"/> and the file holds another kind:
+    /// handled as an unreadable entry. The backup's entry of that kind replaces it, else it is dropped; the file that
+    /// holds it is kept aside when it is still in place (<paramref name="fileInPlace"/>), so that nothing of it is lost
+    /// and the backup is not replaced by the next save. One warning.</summary>
+    /// <returns>The entry taken from the backup, or null when it was dropped.</returns>
+    public StoredValue? WrongKind(string key, StoredValue held, StoredValueKind wanted, Dictionary<string, StoredValue> values,
+        Dictionary<string, StoredValue> backupOfOtherKinds, bool fileInPlace, out bool movedAside)
+    {
+        StoredValue? fromBackup = backupOfOtherKinds.Remove(key, out var b) && b.Kind == wanted ? b : null;
+        if (fromBackup is { } value)
+        {
+            values[key] = value;
+        }
+        else
+        {
+            values.Remove(key);
+        }
+
+        var moved = fileInPlace ? MoveAside(filePath) : null;
+        movedAside = moved is not null;
+        var outcome = fromBackup is null ? "the backup copy has no such entry, so it is dropped" : "took it from the backup copy";
+        Warn($"Saved data '{filePath}' holds '{key}' as {Name(held.Kind)} where {Name(wanted)} is read; {outcome}"
+            + (fileInPlace ? "; " + Kept(moved, filePath) : "."));
+        return fromBackup;
+    }
+
+    private static string Name(StoredValueKind kind) => kind switch
+    {
+        StoredValueKind.Int => "a whole number",
+        StoredValueKind.Float => "a number",
+        _ => "text",
+    };
 
     /// <summary>An I/O failure says nothing about the content: leave every file as it is, run on the backup in
     /// memory and never flush over the file.</summary>
@@ -125,7 +180,7 @@ internal sealed class StoreFileRecovery(string filePath, string backupPath, Stor
             : "running with empty saved data";
         Warn($"Saved data '{filePath}' could not be read ({reason}) after {JsonFileKeyValueStore.ReadAttempts} tries; {outcome}. "
             + "Nothing is saved this run, so that the file is not overwritten; progress made now is lost when the game closes.");
-        return new Opened(FileIsGood: false, Dirty: false, ReadOnly: true);
+        return new Opened(FileIsGood: false, Dirty: false, ReadOnly: true, []);
     }
 
     private FileState Read(string path, Dictionary<string, StoredValue> into, List<string> badKeys, out string reason)
@@ -206,6 +261,7 @@ internal sealed class StoreFileRecovery(string filePath, string backupPath, Stor
 
     /// <summary>What the store starts from. <c>FileIsGood</c>: the file on disk is one this store read, so it may
     /// become the backup; <c>Dirty</c>: the values differ from the file (taken from the backup); <c>ReadOnly</c>:
-    /// the file could not be read and is never saved over.</summary>
-    internal readonly record struct Opened(bool FileIsGood, bool Dirty, bool ReadOnly);
+    /// the file could not be read and is never saved over; <c>BackupOfOtherKinds</c>: the backup's entries of
+    /// another kind than the file's.</summary>
+    internal readonly record struct Opened(bool FileIsGood, bool Dirty, bool ReadOnly, Dictionary<string, StoredValue> BackupOfOtherKinds);
 }

@@ -24,8 +24,12 @@ public class StoreFileSystem
     public virtual void SyncToDisk(FileStream stream)
     {
         ArgumentNullException.ThrowIfNull(stream);
-        stream.Flush(flushToDisk: true);
+        DiskSync.File(stream);
     }
+
+    /// <summary>Forces the names in <paramref name="folder"/> to the disk, so that a rename in it is kept; throws when
+    /// the disk did not take them.</summary>
+    public virtual void SyncFolder(string folder) => DiskSync.Directory(folder);
 
     /// <summary>Atomically puts <paramref name="source"/> in place of <paramref name="destination"/>, which moves to
     /// <paramref name="backup"/>.</summary>

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Text.Json;
 using Engine.Diagnostics;
+using Engine.Storage;
 
 namespace Sdk.Analytics;
 
@@ -37,7 +38,7 @@ public sealed partial class AnalyticsSdk
             try
             {
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-                using (new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+                using (RegularFile.OpenWrite(Path, FileMode.Append, FileShare.ReadWrite))
                 {
                 }
 
@@ -45,11 +46,14 @@ public sealed partial class AnalyticsSdk
             }
             catch (UnauthorizedAccessException ex)
             {
+                // Said once: the events are not tried on the file again.
+                _failed = true;
                 Log.Warning($"Analytics: the event file {Path} may not be written ({ex.Message})");
                 return DependencyStatus.UnavailablePermission;
             }
             catch (IOException ex)
             {
+                _failed = true;
                 Log.Warning($"Analytics: the event file {Path} cannot be opened ({ex.Message})");
                 return DependencyStatus.UnavailableOther;
             }
@@ -65,7 +69,7 @@ public sealed partial class AnalyticsSdk
                 {
                     Write(line);
                 }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                catch (Exception ex) when (RegularFile.IsWriteFailure(ex))
                 {
                     // Events stay in memory; the game goes on without the file.
                     _failed = true;
@@ -164,7 +168,8 @@ public sealed partial class AnalyticsSdk
         private void Open()
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            _stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            // A FIFO in its place would block the open, a device swallow every event.
+            _stream = RegularFile.OpenWrite(Path, FileMode.Append, FileShare.ReadWrite, bufferSize: 0);
             _length = _stream.Length;
         }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine.Diagnostics;
+using Engine.Storage;
 
 namespace Sdk.Notifications;
 
@@ -54,18 +55,8 @@ public sealed partial class LocalNotificationScheduler
         _nextId = file.NextId > 0 ? file.NextId : _pending.Concat(_delivered).Select(n => n.Id).DefaultIfEmpty(0).Max() + 1;
     }
 
-    private static byte[] ReadBounded(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length > MaxFileBytes)
-        {
-            throw new InvalidDataException($"the file is {stream.Length} bytes, more than {MaxFileBytes}");
-        }
-
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        return bytes;
-    }
+    // A FIFO or device in its place would block the open or never end.
+    private static byte[] ReadBounded(string path) => RegularFile.ReadAllBytes(path, MaxFileBytes);
 
     private static int AddValid(List<ScheduledNotification?>? source, List<ScheduledNotification> target)
     {
@@ -121,17 +112,45 @@ public sealed partial class LocalNotificationScheduler
                 Pending = [.. _pending],
                 Delivered = [.. _delivered],
             };
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = RegularFile.OpenWrite(temp, FileMode.Create, FileShare.None))
             {
                 JsonSerializer.Serialize(stream, file, JsonOptions);
             }
 
             File.Move(temp, _path, overwrite: true);
         }
+        catch (Exception ex) when (RegularFile.IsWriteFailure(ex))
+        {
+            // The schedule stays in memory; the next change tries again. A full disk fails every change: said once.
+            TryDelete(temp);
+            if (!_saveFailing)
+            {
+                _saveFailing = true;
+                Log.Warning($"Notifications: the schedule could not be written to {_path} ({ex.Message}); it is kept in memory and written at the next change");
+            }
+
+            return;
+        }
+
+        if (_saveFailing)
+        {
+            _saveFailing = false;
+            Log.Info($"Notifications: the schedule is written to {_path} again");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (RegularFile.Probe(path) == RegularFileKind.Regular)
+            {
+                File.Delete(path);
+            }
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // The schedule stays in memory; the next change tries again.
-            Log.Warning($"Notifications: the schedule could not be written to {_path} ({ex.Message})");
+            // Overwritten by the next save.
         }
     }
 

@@ -20,6 +20,7 @@ public sealed partial class LocalNotificationScheduler
     private readonly TimeProvider _clock;
     private readonly string? _path;
     private int _nextId = 1;
+    private bool _saveFailing;
 
     private LocalNotificationScheduler(TimeProvider clock, string? dataDirectory)
     {

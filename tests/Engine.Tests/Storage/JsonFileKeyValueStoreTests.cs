@@ -41,11 +41,7 @@ public sealed class JsonFileKeyValueStoreTests : IDisposable
         Assert.Equal("Pip", reopened.GetString("Name"));
         Assert.False(reopened.HasKey("Gone"));
 
-        // A get of the wrong type is the default, never a conversion.
-        Assert.Equal(-1f, reopened.GetFloat("Money", -1f));
-        Assert.Equal("none", reopened.GetString("Money", "none"));
-        Assert.Equal(-1, reopened.GetInt("Volume", -1));
-        Assert.Equal(-1, reopened.GetInt("Name", -1));
+        // A get of the wrong type is never a conversion (StoreRecoveryTests has what it does instead).
         Assert.Equal(9, reopened.GetInt("Missing", 9));
 
         reopened.DeleteAll();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Engine.Storage;
 
@@ -7,9 +6,6 @@ namespace Engine.Tests.Storage;
 /// <summary>Kills a process in the middle of its flush loop and checks that the file it leaves is whole.</summary>
 public sealed class StoreKillTests : IDisposable
 {
-    // Only a safety net against a hung child; the test waits on the child's output, not on time.
-    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
-
     private readonly TempFolder _dir = new();
     private readonly LogCapture _log = new();
 
@@ -25,8 +21,8 @@ public sealed class StoreKillTests : IDisposable
     public async Task KilledWhileFlushingLeavesTheLastReportedValueOrTheNextOne(int killAfter)
     {
         var prefs = _dir.File("prefs.json");
-        using var cts = new CancellationTokenSource(Limit);
-        using var child = StartWorker(prefs);
+        using var cts = new CancellationTokenSource(StoreWorker.Limit);
+        using var child = StoreWorker.Start(prefs);
         var lastReported = 0;
         try
         {
@@ -69,22 +65,5 @@ public sealed class StoreKillTests : IDisposable
         return parts.Length == 3 && parts[0] == "flushed" && parts[2] == "ok"
             ? int.Parse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture)
             : 0;
-    }
-
-    private static Process StartWorker(string prefsPath)
-    {
-        var dll = Path.Combine(AppContext.BaseDirectory, "StoreFlushWorker", "StoreFlushWorker.dll");
-        Assert.True(File.Exists(dll), "The worker is built next to the tests: " + dll);
-        // dotnet test names the host it runs under; fall back to the one on the PATH.
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } hostPath ? hostPath : "dotnet";
-        var info = new ProcessStartInfo(dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(dll);
-        info.ArgumentList.Add(prefsPath);
-        return Process.Start(info) ?? throw new InvalidOperationException("Could not start the worker.");
     }
 }

@@ -108,6 +108,115 @@ public sealed class StoreRecoveryTests : IDisposable
         Assert.Equal("main", Open().GetString("Name"));
     }
 
+    // An entry of each kind, and what a reader of each kind gets when the entry is whole.
+    private static readonly Dictionary<StoredValueKind, (string Json, object Value)> Kinds = new()
+    {
+        [StoredValueKind.Int] = ("""{"i":6}""", 6),
+        [StoredValueKind.Float] = ("""{"f":1.5}""", 1.5f),
+        [StoredValueKind.String] = ("""{"s":"abc"}""", "abc"),
+    };
+
+    public static TheoryData<StoredValueKind, StoredValueKind, string> WrongKindCases()
+    {
+        var data = new TheoryData<StoredValueKind, StoredValueKind, string>();
+        foreach (var held in Kinds.Keys)
+        {
+            foreach (var read in Kinds.Keys.Where(k => k != held))
+            {
+                foreach (var backup in new[] { "of the kind read", "of the same wrong kind", "missing" })
+                {
+                    data.Add(held, read, backup);
+                }
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(WrongKindCases))]
+    public void AnEntryOfAnotherKindThanTheReaderAsksForIsTakenFromTheBackupOrDroppedAndNeverSavedOverBothFiles(
+        StoredValueKind held, StoredValueKind read, string backup)
+    {
+        byte[] file = Encoding.UTF8.GetBytes("""{"version":1,"values":{"Counter":""" + Kinds[held].Json + ""","Name":{"s":"main"}}}""");
+        File.WriteAllBytes(_dir.File("prefs.json"), file);
+        var backupKind = backup == "of the kind read" ? read : held;
+        byte[]? backupFile = backup == "missing"
+            ? null
+            : Encoding.UTF8.GetBytes("""{"version":1,"values":{"Counter":""" + Kinds[backupKind].Json + "}}");
+        if (backupFile is not null)
+        {
+            File.WriteAllBytes(_dir.File("prefs.json.bak"), backupFile);
+        }
+
+        var store = Open();
+        Assert.Empty(_log.Warnings);
+
+        var expected = backup == "of the kind read" ? Kinds[read].Value : Default(read);
+        Assert.Equal(expected, Get(store, read));
+        var warning = Assert.Single(_log.Warnings);
+        Assert.Contains("'Counter'", warning, StringComparison.Ordinal);
+        Assert.Contains(AsideName, warning, StringComparison.Ordinal);
+        Assert.Equal(file, File.ReadAllBytes(_dir.File(AsideName)));
+        Assert.Equal(expected, Get(store, read));
+        Assert.Single(_log.Warnings);
+
+        // The game writes what it read back; the save must leave the backup as it was.
+        Set(store, read, expected);
+        Assert.True(store.TryFlush());
+        Assert.Equal(backupFile, File.Exists(_dir.File("prefs.json.bak")) ? File.ReadAllBytes(_dir.File("prefs.json.bak")) : null);
+        _log.Sink.Clear();
+        var reopened = Open();
+        Assert.Equal(expected, Get(reopened, read));
+        Assert.Equal("main", reopened.GetString("Name"));
+        Assert.Empty(_log.Warnings);
+    }
+
+    [Fact]
+    public void AReaderThatAsksTheKindFirstDamagesNothing()
+    {
+        File.WriteAllText(_dir.File("prefs.json"), Main);
+
+        var store = Open();
+
+        Assert.Equal(StoredValueKind.Int, store.KindOf("Counter"));
+        Assert.Equal(StoredValueKind.String, store.KindOf("Name"));
+        Assert.Null(store.KindOf("Missing"));
+        Assert.Equal(-1, store.GetInt("Missing", -1));
+        Assert.Empty(_log.Warnings);
+        Assert.Equal(["prefs.json"], _dir.Names());
+    }
+
+    private static object Default(StoredValueKind kind) => kind switch
+    {
+        StoredValueKind.Int => -1,
+        StoredValueKind.Float => -1f,
+        _ => "none",
+    };
+
+    private static object Get(JsonFileKeyValueStore store, StoredValueKind kind) => kind switch
+    {
+        StoredValueKind.Int => store.GetInt("Counter", -1),
+        StoredValueKind.Float => store.GetFloat("Counter", -1f),
+        _ => store.GetString("Counter", "none"),
+    };
+
+    private static void Set(JsonFileKeyValueStore store, StoredValueKind kind, object value)
+    {
+        switch (kind)
+        {
+            case StoredValueKind.Int:
+                store.SetInt("Counter", (int)value);
+                break;
+            case StoredValueKind.Float:
+                store.SetFloat("Counter", (float)value);
+                break;
+            default:
+                store.SetString("Counter", (string)value);
+                break;
+        }
+    }
+
     [Theory]
     [InlineData("missing")]
     [InlineData("good")]

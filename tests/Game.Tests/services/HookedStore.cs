@@ -15,6 +15,8 @@ internal sealed class HookedStore : IKeyValueStore
 
     public bool HasKey(string key) => _inner.HasKey(key);
 
+    public StoredValueKind? KindOf(string key) => _inner.KindOf(key);
+
     public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
 
     public void SetInt(string key, int value) => _inner.SetInt(key, value);

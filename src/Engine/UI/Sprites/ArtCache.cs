@@ -18,8 +18,21 @@ public static class ArtCache
     private const int HeaderBytes = 8 + 4 + 4 + 16 + 32;
     private static readonly byte[] Magic = "IRART01\n"u8.ToArray();
 
+    private static string? _directory;
+
+    // Set by the first write that fails (a full disk fails them all): the run then keeps no more pictures.
+    private static bool _writesFailed;
+
     /// <summary>Folder of the cache files; null (the default) paints every picture in memory only.</summary>
-    public static string? Directory { get; set; }
+    public static string? Directory
+    {
+        get => _directory;
+        set
+        {
+            _directory = value;
+            _writesFailed = false;
+        }
+    }
 
     /// <summary>The picture <paramref name="name"/> of the given size: from the cache when a sound file for this
     /// build is there, else painted by <paramref name="paint"/> and stored.</summary>
@@ -45,7 +58,11 @@ public static class ArtCache
         }
 
         var texture = Checked(paint(), name, width, height);
-        TryWrite(path, texture, key);
+        if (!_writesFailed)
+        {
+            TryWrite(path, texture, key);
+        }
+
         return texture;
     }
 
@@ -144,7 +161,7 @@ public static class ArtCache
             BinaryPrimitives.WriteInt32LittleEndian(header[12..], texture.Height);
             key.TryWriteBytes(header.Slice(16, 16));
             SHA256.HashData(texture.Pixels, header.Slice(32, 32));
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var file = RegularFile.OpenWrite(temp, FileMode.Create, FileShare.None))
             {
                 file.Write(header);
                 file.Write(texture.Pixels);
@@ -152,9 +169,10 @@ public static class ArtCache
 
             File.Move(temp, path, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (RegularFile.IsWriteFailure(e))
         {
-            Log.Write(LogLevel.Warning, $"Could not keep the picture '{texture.Name}' in the cache ({e.Message}); it is painted again next time.", force: true);
+            _writesFailed = true;
+            Log.Write(LogLevel.Warning, $"Could not keep the picture '{texture.Name}' in the cache ({e.Message}); it and the pictures after it are painted again next time.", force: true);
             try
             {
                 File.Delete(temp);

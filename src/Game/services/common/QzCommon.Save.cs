@@ -16,6 +16,9 @@ public sealed partial class QzCommon
     /// <summary>Seconds of game time between saves while "MainGame" is active.</summary>
     public const float SaveIntervalSeconds = 10f;
 
+    // Set while saves keep failing (a full disk fails each one): the failure is logged when it starts, not every save.
+    private bool _appDataSaveFailing;
+
     internal bool IsSaving => _isSaving;
 
     /// <summary>Writes the app data record under its key and flushes the store.</summary>
@@ -40,10 +43,13 @@ public sealed partial class QzCommon
         {
             var appData = AppData;
             Utils.Prefs.SetData(_appDataKey, ref appData);
-            if (!Utils.Prefs.Save())
+            var saved = Utils.Prefs.Save();
+            if (!saved && !_appDataSaveFailing)
             {
-                Log.Warning("SaveAppData: the store could not be written; the record stays in memory and the next save tries again");
+                Log.Warning("SaveAppData: the store could not be written; the record stays in memory and the next saves try again");
             }
+
+            _appDataSaveFailing = !saved;
         }
         catch (Exception ex)
         {
@@ -119,21 +125,37 @@ public sealed partial class QzCommon
             for (var n = 1; n < 1000; n++)
             {
                 var path = Path.Combine(folder, n == 1 ? $"{_appDataKey}-{stamp}.xml" : $"{_appDataKey}-{stamp}-{n}.xml");
+                FileStream file;
                 try
                 {
-                    using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
-                    file.Write(Encoding.UTF8.GetBytes(text));
-                    return $"The stored text is kept in '{path}'.";
+                    file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
                 }
                 catch (IOException) when (File.Exists(path))
                 {
                     // Another record was kept this second; try the next name.
+                    continue;
+                }
+
+                try
+                {
+                    using (file)
+                    {
+                        file.Write(Encoding.UTF8.GetBytes(text));
+                    }
+
+                    return $"The stored text is kept in '{path}'.";
+                }
+                catch (Exception ex) when (RegularFile.IsWriteFailure(ex))
+                {
+                    // A full disk: half a copy would pass for the whole record.
+                    File.Delete(path);
+                    throw;
                 }
             }
 
             return "The stored text could not be kept aside: too many recovered records this second.";
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (RegularFile.IsWriteFailure(ex))
         {
             return $"The stored text could not be kept aside ({ex.Message}).";
         }

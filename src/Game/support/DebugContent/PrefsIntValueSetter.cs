@@ -117,7 +117,8 @@ public sealed class PrefsIntValueSetter : Behaviour
         }
 
         // Rebuilt only when the value moves, so an idle frame allocates nothing.
-        var value = LocalStore.GetInt(_keyName, 0);
+        // Only an integer is read as one: a get of another kind counts as a damaged entry.
+        var value = LocalStore.KindOf(_keyName) == StoredValueKind.Int ? LocalStore.GetInt(_keyName, 0) : 0;
         if (_shownValue != value)
         {
             _shownValue = value;
@@ -169,13 +170,11 @@ public sealed class PrefsIntValueSetter : Behaviour
     // A key holding an integer shows that integer; a text key shows its text.
     private string StoredText()
     {
-        if (_keyName.Length == 0 || !LocalStore.HasKey(_keyName))
-        {
-            return string.Empty;
-        }
-
-        var text = LocalStore.GetString(_keyName, string.Empty);
-        return text.Length > 0 ? text : LocalStore.GetInt(_keyName, 0).ToString(CultureInfo.InvariantCulture);
+        // Each kind is read as itself: a get of another kind counts as a damaged entry.
+        var kind = _keyName.Length == 0 ? null : LocalStore.KindOf(_keyName);
+        var text = kind == StoredValueKind.String ? LocalStore.GetString(_keyName, string.Empty) : string.Empty;
+        var number = kind == StoredValueKind.Int ? LocalStore.GetInt(_keyName, 0) : 0;
+        return kind is null ? string.Empty : text.Length > 0 ? text : number.ToString(CultureInfo.InvariantCulture);
     }
 
     private static RectTransform Box(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color)

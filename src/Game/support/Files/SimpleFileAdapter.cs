@@ -1,5 +1,6 @@
 using System.Text;
 using Engine.Core;
+using Engine.Storage;
 
 namespace Bramble.BRUL.Utils;
 
@@ -10,6 +11,8 @@ public static class SimpleFileAdapter
 {
     /// <summary>Files larger than this are not read: a text helper has no business loading more.</summary>
     public const long MaxLoadBytes = 16L * 1024 * 1024;
+
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
     /// <summary>Which of the application's folders a file lives in.</summary>
     public enum ParentPathType
@@ -47,7 +50,17 @@ public static class SimpleFileAdapter
 
         // Written beside and moved over the old file, so a crash never leaves half a file.
         var temporary = path + ".tmp";
-        File.WriteAllText(temporary, data ?? string.Empty, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+        try
+        {
+            using var file = RegularFile.OpenWrite(temporary, FileMode.Create, FileShare.None);
+            file.Write(new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(data ?? string.Empty));
+        }
+        catch (ArgumentOutOfRangeException e) when (RegularFile.IsWriteFailure(e))
+        {
+            // Past the file size limit: a file system error like any other.
+            throw new IOException($"'{fileName}' could not be written: {e.Message}", e);
+        }
+
         File.Move(temporary, path, overwrite: true);
     }
 
@@ -60,18 +73,23 @@ public static class SimpleFileAdapter
         }
 
         var path = PathInFolder(Folder(type), fileName);
-        if (!File.Exists(path))
+        if (RegularFile.Probe(path) == RegularFileKind.Missing)
         {
             return null;
         }
 
-        var length = new FileInfo(path).Length;
-        if (length > MaxLoadBytes)
+        // Only a regular file is opened: a FIFO would block, a device never end.
+        byte[] bytes;
+        try
         {
-            throw new IOException($"'{fileName}' holds {length} bytes, more than the {MaxLoadBytes} a text file may have.");
+            bytes = RegularFile.ReadAllBytes(path, (int)MaxLoadBytes);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new IOException($"'{fileName}' cannot be read as a text file: {e.Message}.", e);
         }
 
-        return File.ReadAllText(path, Encoding.UTF8);
+        return Encoding.UTF8.GetString(bytes.AsSpan(bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0));
     }
 
     /// <summary>Lines of "key = value" (ended by CR, LF or both) as a map of trimmed keys and values. Lines without

@@ -137,7 +137,7 @@ public sealed class LocalPushNotificationTests : IDisposable
     {
         File.WriteAllText(ScheduleFile, "{\"Pending\":[]," + new string(' ', LocalNotificationScheduler.MaxFileBytes) + "}");
         Launch();
-        Assert.Contains(_game!.Host.Logs.Lines(LogLevel.Warning), l => l.Contains("more than", StringComparison.Ordinal));
+        Assert.Contains(_game!.Host.Logs.Lines(LogLevel.Warning), l => l.Contains("larger than", StringComparison.Ordinal));
         Assert.True(new FileInfo(ScheduleFile).Length < 1024);
     }
 
