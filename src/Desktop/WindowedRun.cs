@@ -41,7 +41,7 @@ internal static class WindowedRun
 
         // Labels measure with the real font from the first scene on, not only from the first drawn frame.
         host.Runtime.UiRegistry.Fonts = ui.Fonts;
-        DesktopScenes.Boot(host.Runtime, options.Scene, options.AdsMode);
+        DesktopScenes.Boot(host.Runtime, options.Scene, options.AdsMode, options.TablesFolder);
         startup.Mark("boot");
         var stepped = 0;
         var frames = host.Run(options.Frames, options.ScreenshotPath, recording is null ? null : dt =>

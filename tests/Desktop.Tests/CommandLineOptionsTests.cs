@@ -95,10 +95,20 @@ public sealed class CommandLineOptionsTests
     [InlineData("--replay", "r.jsonl", "--screenshot", "a.png")]
     [InlineData("--record")]
     [InlineData("--replay", "")]
+    [InlineData("--tables")]
+    [InlineData("--tables", "/no/such/tables/folder")]
+    [InlineData("--replay", "r.jsonl", "--tables", "/")]
     public void BadArgumentsAreUsageErrors(params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLineOptions.Parse(args, NoEnv, "/home/u"));
         Assert.False(string.IsNullOrWhiteSpace(e.Message));
+    }
+
+    [Fact]
+    public void TablesNamesAFolderByItsFullPath()
+    {
+        Assert.Null(CommandLineOptions.Parse([], NoEnv, "/home/u").TablesFolder);
+        Assert.Equal(Path.GetFullPath("/tmp/./"), CommandLineOptions.Parse(["--tables", "/tmp/./"], NoEnv, "/home/u").TablesFolder);
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public static class MainGameScene
 
     public static UIRewardParameters Reward() => new();
 
-    public static void Build(Scene scene) => Build(new LoadFilePathes());
+    public static void Build(Scene scene) => Build(new LoadFilePathes { Folder = TablesFolder.Current });
 
     /// <summary>The scene with other master data files (tests of broken tables).</summary>
     public static void Build(LoadFilePathes loadFilePathes)
@@ -52,7 +52,9 @@ public static class MainGameScene
         MainGameRewardScreen.Build(Canvas.Create("RewardCanvas", RewardOrder).Transform, Reward());
         var settings = MainGameSettingsScreen.Build(Canvas.Create("SettingsCanvas", SettingsOrder).Transform);
         MainGameTitleScreen.BlockStartKeyWhile(title, settings.GameObject);
-        var bootError = MainGameBootError.Build(Canvas.Create("BootErrorCanvas", BootErrorOrder).Transform);
+        var bootErrorCanvas = Canvas.Create("BootErrorCanvas", BootErrorOrder).Transform;
+        var bootError = MainGameBootError.Build(bootErrorCanvas);
+        var tablesError = MainGameBootError.BuildTablesError(bootErrorCanvas);
 
         new GameObject("ScreenSounds").AddComponent<SoundPreloader>().clipPaths =
         [
@@ -71,5 +73,6 @@ public static class MainGameScene
         injector.gameEndSettings = GameEnd();
         injector.getCoinByBurnEffect = parts.CoinEffect;
         injector.bootErrorView = bootError;
+        injector.tablesErrorView = tablesError;
     }
 }
