@@ -20,6 +20,7 @@ internal static class DesktopScenes
         ("Library gallery", GalleryScene.Name),
         ("Test scene", TestSceneBuilder.Name),
         ("Stage sandbox", StageScene.Name),
+        ("Ice layout editor", IceEditorScene.Name),
         ("Ads preview", AdsPreviewScene.Name),
         ("Engine showcase", ShowcaseScene.Name),
         ("Loading cover preview", CoverPreviewScene.Name),
