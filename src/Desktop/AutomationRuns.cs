@@ -62,7 +62,7 @@ internal static class AutomationRuns
         using var ui = new UiRenderer();
         host.Renderer.Overlays.Add(ui);
         host.Runtime.UiRegistry.Fonts = ui.Fonts;
-        DesktopScenes.Boot(host.Runtime, options.Scene, options.AdsMode);
+        DesktopScenes.Boot(host.Runtime, options.Scene, options.AdsMode, options.TablesFolder);
         var driver = new AutomationDriver(host.Runtime, scripted, clock, options.FixedDeltaTime, recording);
         var session = new ControlSession(driver, new GameProbe(host.Runtime), path => Screenshot(host, path));
         transport.Serve(session, idle: () =>
@@ -208,7 +208,7 @@ internal static class AutomationRuns
             Scene = options.Scene,
             AdsMode = options.AdsMode,
             RegisterScenes = DesktopScenes.Register,
-            Boot = (runtime, scene) => DesktopScenes.Boot(runtime, scene, options.AdsMode),
+            Boot = (runtime, scene) => DesktopScenes.Boot(runtime, scene, options.AdsMode, options.TablesFolder),
             Recording = recording,
         });
 

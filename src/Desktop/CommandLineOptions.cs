@@ -66,6 +66,9 @@ public sealed class CommandLineOptions
     /// <summary>The ad network mode asked for with --ads; null leaves settings.json's (default auto).</summary>
     public AdNetworkMode? AdsMode { get; private set; }
 
+    /// <summary>The designer's folder of master data tables, as a full path, or null.</summary>
+    public string? TablesFolder { get; private set; }
+
     /// <summary>Echo analytics events to standard error as well as to analytics.jsonl.</summary>
     public bool PrintAnalytics { get; private set; }
 
@@ -136,6 +139,13 @@ public sealed class CommandLineOptions
         o.ReplayPath = result.GetValue(Syntax.Replay);
         o.Check(Given(result, Syntax.FixedDeltaTime), Given(result, Syntax.Scene));
         o.DataDirectory = Path.GetFullPath(result.GetValue(Syntax.DataDir) ?? DefaultDataDirectory(environment, home));
+        if (result.GetValue(Syntax.Tables) is { } tables)
+        {
+            o.TablesFolder = Path.GetFullPath(tables);
+            Require(Directory.Exists(o.TablesFolder), $"--tables: '{tables}' is not a folder.");
+            Require(o.ReplayPath is null, "--replay plays the game's own tables; leave out --tables.");
+        }
+
         o.CheckOutputs();
         return o;
     }

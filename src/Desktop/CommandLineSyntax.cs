@@ -31,6 +31,12 @@ internal static class CommandLineSyntax
         HelpName = "DIR",
     };
 
+    public static readonly Option<string?> Tables = new("--tables")
+    {
+        Description = "Read the master data tables (StageTable.csv, the enhance tables, IceTransforms.tsv) from this folder, and again after each saved change; a table the folder lacks comes from the game (default: the data folder's tables/ when present).",
+        HelpName = "DIR",
+    };
+
     public static readonly Option<bool> Headless = new("--headless")
     {
         Description = "Run without a window or sound, a fixed time step per frame, as fast as the machine allows (needs --frames, --control or --replay).",
@@ -171,6 +177,7 @@ internal static class CommandLineSyntax
         Scene.Validators.Add(r => NotEmpty(r, "--scene"));
         Screenshot.Validators.Add(r => NotEmpty(r, "--screenshot"));
         DataDir.Validators.Add(r => NotEmpty(r, "--data-dir"));
+        Tables.Validators.Add(r => NotEmpty(r, "--tables"));
         Record.Validators.Add(r => NotEmpty(r, "--record"));
         Replay.Validators.Add(r => NotEmpty(r, "--replay"));
         Ads.CompletionSources.Clear();
@@ -196,7 +203,7 @@ internal static class CommandLineSyntax
 
     private static IEnumerable<Option> All =>
     [
-        Frames, Screenshot, DataDir, Headless, FrameRate, VSync, Scene, Window, Ads, PrintAnalytics, Reset, Yes, ReportSaves,
+        Frames, Screenshot, DataDir, Tables, Headless, FrameRate, VSync, Scene, Window, Ads, PrintAnalytics, Reset, Yes, ReportSaves,
         FixedDeltaTime, Seed, Control, Record, Replay,
     ];
 

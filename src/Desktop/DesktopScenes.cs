@@ -3,6 +3,7 @@ using Engine.SceneManagement;
 using Engine.UI;
 using IceRescue.Showcase;
 using MainGame.App;
+using MainGame.MasterData;
 using MainGame.Scenes;
 using MainGame.Scenes.Gallery;
 using Sdk.Ads;
@@ -19,6 +20,7 @@ internal static class DesktopScenes
         ("Library gallery", GalleryScene.Name),
         ("Test scene", TestSceneBuilder.Name),
         ("Stage sandbox", StageScene.Name),
+        ("Ice layout editor", IceEditorScene.Name),
         ("Ads preview", AdsPreviewScene.Name),
         ("Engine showcase", ShowcaseScene.Name),
         ("Loading cover preview", CoverPreviewScene.Name),
@@ -31,11 +33,16 @@ internal static class DesktopScenes
         ShowcaseScene.Register(registry);
     }
 
-    public static void Boot(EngineRuntime runtime, string scene, AdNetworkMode? adsMode)
+    public static void Boot(EngineRuntime runtime, string scene, AdNetworkMode? adsMode, string? tablesFolder = null)
     {
         if (!runtime.Scenes.Contains(scene))
         {
             throw new UsageException($"No scene named '{scene}'. Known scenes: {string.Join(", ", runtime.Scenes.Names)}.");
+        }
+
+        if (tablesFolder is not null)
+        {
+            TablesFolder.Choose(runtime, tablesFolder);
         }
 
         // Code-made art exists before any scene asks for it by path; the game registers its own sounds.

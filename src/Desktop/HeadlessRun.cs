@@ -23,7 +23,7 @@ internal static class HeadlessRun
         try
         {
             runtime.SceneEvents.ActiveSceneChanged += (_, scene) => startup.SceneActive(scene.Name);
-            DesktopScenes.Boot(runtime, options.Scene, options.AdsMode);
+            DesktopScenes.Boot(runtime, options.Scene, options.AdsMode, options.TablesFolder);
             startup.Mark("boot");
             var frames = 0;
             while (frames < options.Frames && !runtime.QuitRequested && runtime.Failure is null)

@@ -50,7 +50,7 @@ internal static class WindowedRun
 
         // Labels measure with the real font from the first scene on, not only from the first drawn frame.
         host.Runtime.UiRegistry.Fonts = ui.Fonts;
-        DesktopScenes.Boot(host.Runtime, options.Scene, options.AdsMode);
+        DesktopScenes.Boot(host.Runtime, options.Scene, options.AdsMode, options.TablesFolder);
 
         // The game has loaded the stored display choices; the command line wins for this run.
         if (options.FrameRateCap is { } cap)

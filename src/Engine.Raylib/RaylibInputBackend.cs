@@ -113,6 +113,7 @@ public sealed class RaylibInputBackend(RaylibWindow window) : IInputBackend
             (KeyCode.Escape, KeyboardKey.Escape),
             (KeyCode.Enter, KeyboardKey.Enter),
             (KeyCode.Backspace, KeyboardKey.Backspace),
+            (KeyCode.Delete, KeyboardKey.Delete),
             (KeyCode.Tab, KeyboardKey.Tab),
             (KeyCode.Left, KeyboardKey.Left),
             (KeyCode.Right, KeyboardKey.Right),

@@ -95,6 +95,9 @@ public sealed class CommandLineOptionsTests
     [InlineData("--replay", "r.jsonl", "--screenshot", "a.png")]
     [InlineData("--record")]
     [InlineData("--replay", "")]
+    [InlineData("--tables")]
+    [InlineData("--tables", "/no/such/tables/folder")]
+    [InlineData("--replay", "r.jsonl", "--tables", "/")]
     public void BadArgumentsAreUsageErrors(params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLineOptions.Parse(args, NoEnv, "/home/u"));
@@ -167,6 +170,13 @@ public sealed class CommandLineOptionsTests
         {
             Directory.Delete(root, recursive: true);
         }
+    }
+
+    [Fact]
+    public void TablesNamesAFolderByItsFullPath()
+    {
+        Assert.Null(CommandLineOptions.Parse([], NoEnv, "/home/u").TablesFolder);
+        Assert.Equal(Path.GetFullPath("/tmp/./"), CommandLineOptions.Parse(["--tables", "/tmp/./"], NoEnv, "/home/u").TablesFolder);
     }
 
     [Fact]

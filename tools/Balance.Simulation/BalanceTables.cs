@@ -52,6 +52,55 @@ public sealed record BalanceTables(
         return From(loader);
     }
 
+    /// <summary>The tables of <paramref name="tablesFolder"/> (a table it lacks from <paramref name="resourceRoot"/>)
+    /// with <paramref name="edits"/> applied in order. The edited texts go to a temporary folder that the game's
+    /// loader reads as a designer's folder; the given files are never written.</summary>
+    public static BalanceTables Load(string resourceRoot, string? tablesFolder, IReadOnlyList<TableEdit> edits)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(resourceRoot);
+        ArgumentNullException.ThrowIfNull(edits);
+        if (edits.Count == 0)
+        {
+            return Load(resourceRoot, new LoadFilePathes { Folder = tablesFolder });
+        }
+
+        var edited = Directory.CreateTempSubdirectory("ice-rescue-balance-");
+        try
+        {
+            foreach (var file in MasterDataFiles.All)
+            {
+                var source = tablesFolder is not null && File.Exists(Path.Combine(tablesFolder, file))
+                    ? Path.Combine(tablesFolder, file)
+                    : Path.Combine(resourceRoot, "MasterData", file);
+                var text = System.Text.Encoding.UTF8.GetString(RegularFileText(source));
+                foreach (var edit in edits)
+                {
+                    text = edit.File == file ? edit.Apply(text) : text;
+                }
+
+                File.WriteAllText(Path.Combine(edited.FullName, file), text);
+            }
+
+            return Load(resourceRoot, new LoadFilePathes { Folder = edited.FullName });
+        }
+        finally
+        {
+            edited.Delete(recursive: true);
+        }
+    }
+
+    private static byte[] RegularFileText(string path)
+    {
+        try
+        {
+            return Engine.Storage.RegularFile.ReadAllBytes(path, MasterDataLoader.MaxTextLength);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            throw new MasterDataException(path, null, null, ex.Message, ex);
+        }
+    }
+
     /// <summary>The row of <paramref name="level"/> of one upgrade table; null past its end.</summary>
     public EnhanceElement? Row(UpgradeKind kind, int level) => kind switch
     {

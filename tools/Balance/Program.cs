@@ -1,18 +1,24 @@
 using IceRescue.Balance;
 using MainGame.Balance;
 
-// The designer's balance tool: plays the shipped tables with three simulated players and writes what it saw.
-var options = ToolOptions.Parse(args);
+// The designer's balance tool: plays the tables with three simulated players and writes what it saw; given a
+// folder of tables or edits, it compares them with the shipped ones.
+var options = ToolOptions.Parse(args, out var error);
 if (options is null)
 {
-    Console.Error.WriteLine(ToolOptions.Usage);
+    Console.Error.WriteLine(error is null ? ToolOptions.Usage : error + Environment.NewLine + ToolOptions.Usage);
     return 2;
 }
 
 BalanceTables tables;
+BalanceTables? shipped = null;
 try
 {
-    tables = BalanceTables.Load(options.ResourceRoot);
+    tables = BalanceTables.Load(options.ResourceRoot, options.TablesFolder, options.Edits);
+    if (options.TriesEdits)
+    {
+        shipped = BalanceTables.Load(options.ResourceRoot);
+    }
 }
 catch (Exception ex) when (ex is MainGame.MasterData.MasterDataException or TimeoutException)
 {
@@ -28,6 +34,10 @@ var table = BalanceReport.Table(tables, upgrading, bursts, never);
 var summary = BalanceReport.Summary(upgrading, bursts, never, settings, broken);
 Console.WriteLine(table);
 Console.WriteLine(summary);
+if (shipped is not null)
+{
+    Console.WriteLine(BalanceComparison.Describe(shipped, tables, settings));
+}
 
 if (options.DocsDirectory is { } docs)
 {

@@ -66,4 +66,5 @@ public enum KeyCode
     RightShift,
     LeftControl,
     RightControl,
+    Delete,
 }

@@ -50,6 +50,9 @@ public sealed class DependencyInjector : Behaviour
     /// <summary>Shown over the loading cover when the boot fails.</summary>
     public BootErrorView? bootErrorView;
 
+    /// <summary>Names a malformed edit of the designer's tables.</summary>
+    public MasterDataErrorView? tablesErrorView;
+
     private ApplicationFlow? applicationFlow;
     private CompositeDisposable disposables = [];
 
@@ -110,6 +113,12 @@ public sealed class DependencyInjector : Behaviour
         var failedEffectFlow = new FailedEffectFlow(endSettings);
         var inGameFlow = new InGameFlow(meltFlow, clearEffectFlow, failedEffectFlow, uiMain, wallet, eventLogger);
         var resultFlow = new ResultFlow(uiReward, uiRewardAdditional, stageIdIncrementer, wallet, vibratePlayer);
+        if (gameDataLoader.Folder is { } tablesFolder)
+        {
+            // A designer's saved edit shows on the next title; a malformed one says why and changes nothing.
+            Own(new MasterDataWatcher(gameDataLoader, tablesFolder, () => titleFlow.IsShowing, ShowTablesError));
+        }
+
         var enhancePresenter = new EnhancePresenter(powerEnhancer, energyEnhancer, getCoinEnhancer, uiTitle, burner);
         applicationFlow = new ApplicationFlow(titleFlow, inGameFlow, resultFlow, gameDataLoader, enhancePresenter, eventLogger, sessionCounter, Require(localPushNotificationDB));
         Graph = new GameGraph(burner, wallet, stageIdIncrementer, meltFlow, gameDataLoader, powerEnhancer, energyEnhancer, getCoinEnhancer, settingInPrefs, burnerCues);
@@ -137,6 +146,18 @@ public sealed class DependencyInjector : Behaviour
 
             bootErrorView?.Show(e is MasterDataException ? DataFailedHeadline : BootFailedHeadline, e.Message);
             Application.Fail(e.Message);
+        }
+    }
+
+    private void ShowTablesError(MasterDataException? error)
+    {
+        if (error is null)
+        {
+            tablesErrorView?.Hide();
+        }
+        else
+        {
+            tablesErrorView?.Show(error.Message);
         }
     }
 

@@ -75,14 +75,13 @@ public sealed class TitleFlow
     public async ValueTask<StageElement> BootFlow(CancellationToken cancellationToken)
     {
         burner.Reset();
-        var stageId = readNowStageId.StageId;
-        var useStageElement = stageGenerator.Generate(stageId);
-        meltingIceView.SetMeltProgress(0f);
+        var useStageElement = BuildStage();
         backgroundView.Close(BackgroundView.ClearIndex, cancellationToken).Forget();
         backgroundView.Activate(BackgroundView.PlayIndex, cancellationToken).Forget();
         uiTitle.Activate();
         uiTitle.Refresh();
         ShowStage(useStageElement.StageId);
+        IsShowing = true;
 
         var begin = new Mark();
         uiTitle.OnGameBegun.AddListener(begin.Set);
@@ -94,13 +93,38 @@ public sealed class TitleFlow
 
         using var settingCancellation = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
         OpenSettingFlow(settingCancellation.Token).Forget();
-        await GameTask.WaitUntil(begin, static b => b.Done, PlayerLoopTiming.Update, cancellationToken);
+        var wait = (begin, stageGenerator);
+        while (true)
+        {
+            await GameTask.WaitUntil(wait, static w => w.begin.Done || w.stageGenerator.IsOutdated, PlayerLoopTiming.Update, cancellationToken);
+            if (begin.Done)
+            {
+                break;
+            }
 
+            // The tables were edited while the title showed: the stage behind it is built again from them.
+            useStageElement = BuildStage();
+            uiTitle.Refresh();
+            ShowStage(useStageElement.StageId);
+        }
+
+        IsShowing = false;
         settingCancellation.Cancel();
         uiTitle.OnGameBegun.RemoveListener(begin.Set);
         uiTitle.Close();
         eventLogger.SendLog(SendDay.Day0, new Log1stPlay(sessionCounter));
         return useStageElement;
+    }
+
+    /// <summary>True from the moment the title is up until the player starts: no stage is being played, so the
+    /// master data may be replaced.</summary>
+    public bool IsShowing { get; private set; }
+
+    private StageElement BuildStage()
+    {
+        var stage = stageGenerator.Generate(readNowStageId.StageId);
+        meltingIceView.SetMeltProgress(0f);
+        return stage;
     }
 
     /// <summary>Opens the settings screen at each click of the title's settings button and waits for it to close.</summary>

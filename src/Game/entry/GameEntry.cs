@@ -24,6 +24,7 @@ public static class GameEntry
         registry.Register(MainGameScene.Name, MainGameScene.Build);
         registry.Register(CoverPreviewScene.Name, CoverPreviewScene.Build);
         registry.Register(StageScene.Name, StageScene.Build);
+        registry.Register(IceEditorScene.Name, IceEditorScene.Build);
         registry.Register(MainGameTour.Name, MainGameTour.Build);
         registry.Register(AdsPreviewScene.Name, AdsPreviewScene.Build);
         MainGame.Scenes.Gallery.GalleryScene.Register(registry);

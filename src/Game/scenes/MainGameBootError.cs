@@ -24,16 +24,7 @@ public static class MainGameBootError
         headline.AutoSize = true;
         headline.MinSize = 36f;
         headline.MaxSize = 64f;
-        var detail = Text(card.Transform, "Detail", string.Empty, 46f, InkSoft, TextAnchor.UpperCenter);
-        detail.WordWrap = true;
-        detail.AutoSize = true;
-        detail.MinSize = 26f;
-        detail.MaxSize = 46f;
-
-        // A fault's message is outside text: tags show as typed, and what does not fit ends in an ellipsis (the log
-        // has all of it).
-        detail.RichText = false;
-        detail.Overflow = TextOverflow.Ellipsis;
+        var detail = FaultText(card.Transform, 46f, 26f, InkSoft, TextAnchor.UpperCenter);
         detail.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -350f), new Vector2(860f, 170f));
         Text(card.Transform, "Advice", Advice, 40f, InkSoft, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(880f, 70f), bold: false);
         var view = card.GameObject.AddComponent<BootErrorView>();
@@ -41,5 +32,34 @@ public static class MainGameBootError
         view.detail = detail;
         card.GameObject.SetActive(false);
         return view;
+    }
+
+    public const string TablesErrorName = "TablesError";
+
+    /// <summary>The strip at the top that names a malformed edit of the designer's tables (file, line, cell).</summary>
+    public static MasterDataErrorView BuildTablesError(Transform canvas)
+    {
+        var strip = Panel(canvas, TablesErrorName, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(1040f, 260f), BuiltInSprites.RoundedRect, Danger);
+        Text(strip.Transform, "Headline", "Edited tables not loaded; the last good ones stay", 40f, Color.White, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1000f, 60f));
+        var detail = FaultText(strip.Transform, 34f, 22f, Color.White, TextAnchor.UpperLeft);
+        detail.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(980f, 170f));
+        var view = strip.GameObject.AddComponent<MasterDataErrorView>();
+        view.detail = detail;
+        strip.GameObject.SetActive(false);
+        return view;
+    }
+
+    /// <summary>A fault's message is outside text: tags show as typed, it shrinks to fit, and what still does not
+    /// fit ends in an ellipsis (the log has all of it).</summary>
+    private static Label FaultText(Transform parent, float size, float minSize, Color color, TextAnchor alignment)
+    {
+        var detail = Text(parent, "Detail", string.Empty, size, color, alignment);
+        detail.WordWrap = true;
+        detail.AutoSize = true;
+        detail.MinSize = minSize;
+        detail.MaxSize = size;
+        detail.RichText = false;
+        detail.Overflow = TextOverflow.Ellipsis;
+        return detail;
     }
 }

@@ -40,7 +40,7 @@ public static class MainGameScene
     public static BurnerSounds BurnerSounds() =>
         new(SynthClips.FlameLoopPath, SynthClips.FrostLoopPath, SynthClips.LowEnergyBeepPath) { FlameVolume = 0.35f, FrostVolume = 0.5f, WarningVolume = 0.6f };
 
-    public static void Build(Scene scene) => Build(new LoadFilePathes());
+    public static void Build(Scene scene) => Build(new LoadFilePathes { Folder = TablesFolder.Current });
 
     /// <summary>The scene with other master data files (tests of broken tables).</summary>
     public static void Build(LoadFilePathes loadFilePathes)
@@ -67,7 +67,10 @@ public static class MainGameScene
         {
             MainGameTitleScreen.BlockStartKeyWhile(title, settings.GameObject);
         }
-        var bootError = MainGameBootError.Build(Canvas.Create("BootErrorCanvas", BootErrorOrder).Transform);
+
+        var bootErrorCanvas = Canvas.Create("BootErrorCanvas", BootErrorOrder).Transform;
+        var bootError = MainGameBootError.Build(bootErrorCanvas);
+        var tablesError = MainGameBootError.BuildTablesError(bootErrorCanvas);
 
         new GameObject("ScreenSounds").AddComponent<SoundPreloader>().clipPaths =
         [
@@ -88,5 +91,6 @@ public static class MainGameScene
         injector.getCoinByBurnEffect = parts.CoinEffect;
         injector.burnerSounds = BurnerSounds();
         injector.bootErrorView = bootError;
+        injector.tablesErrorView = tablesError;
     }
 }

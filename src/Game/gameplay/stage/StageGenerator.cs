@@ -17,6 +17,7 @@ public sealed class StageGenerator
     private readonly RescueTargetView rescueTargetView;
     private readonly RescueTargetDatabase rescueTargetDatabase;
     private readonly CameraSwitcher cameraSwitcher;
+    private int builtVersion;
 
     public StageGenerator(
         GameDataLoader gameDataLoader,
@@ -37,6 +38,9 @@ public sealed class StageGenerator
         this.cameraSwitcher = cameraSwitcher;
     }
 
+    /// <summary>Whether the tables were replaced since the last stage was built: the scene shows old data.</summary>
+    public bool IsOutdated => builtVersion != gameDataLoader.Version;
+
     /// <summary>Builds the stage with <paramref name="stageId"/> (the first row of that number) and returns its
     /// record. A number the table lacks builds stage 1, which every loaded table has.</summary>
     public StageElement Generate(int stageId)
@@ -51,6 +55,7 @@ public sealed class StageGenerator
                 ?? throw new InvalidOperationException("The stage table has no stage 1.");
         }
 
+        builtVersion = gameDataLoader.Version;
         meltingIceView.Initialize(layouts.Load(stage.IceObjectId));
         rescueTargetView.Spawn(rescueTargetDatabase.Load(stage.FreezeObjectId));
         cameraSwitcher.SetActiveCamera(rescueTargetView.NowTarget!.UseCameraId);

@@ -19,6 +19,7 @@ public abstract class Enhancer<TElement, TDatum> : IEnhanceController, IDisposab
     private readonly string key;
     private readonly Func<CancellationToken, ValueTask<bool>> showRewardAds;
     private readonly IDisposable loadSubscription;
+    private readonly IDisposable reloadSubscription;
     private MasterDataTable<TElement, TDatum>? table;
     private TElement? current;
     private CancellationTokenSource cancellation;
@@ -50,6 +51,15 @@ public abstract class Enhancer<TElement, TDatum> : IEnhanceController, IDisposab
         loadSubscription = gameDataLoader.OnLoadFinished.Take(1).Subscribe(
             (self: this, loader: gameDataLoader, tableOf),
             static (_, s) => s.self.OnLoaded(s.tableOf(s.loader)));
+
+        // Edited tables: the stored level keeps its number and takes the new row's value and price.
+        reloadSubscription = gameDataLoader.OnReloaded.Subscribe(
+            (self: this, loader: gameDataLoader, tableOf),
+            static (_, s) =>
+            {
+                s.self.OnLoaded(s.tableOf(s.loader));
+                s.self.OnStatusChanged?.Invoke();
+            });
     }
 
     public int NowLevel { get; private set; }
@@ -109,6 +119,7 @@ public abstract class Enhancer<TElement, TDatum> : IEnhanceController, IDisposab
     public void Dispose()
     {
         loadSubscription.Dispose();
+        reloadSubscription.Dispose();
         cancellation.Dispose();
         onLevelChanged.Dispose();
         onInitialized.Dispose();

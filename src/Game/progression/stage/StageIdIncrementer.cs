@@ -12,6 +12,7 @@ public sealed class StageIdIncrementer : IAccessNowStageId, IDisposable
     private readonly GameDataLoader gameDataLoader;
     private readonly string key;
     private readonly IDisposable loadSubscription;
+    private readonly IDisposable reloadSubscription;
 
     public StageIdIncrementer(GameDataLoader gameDataLoader, string key)
     {
@@ -23,6 +24,7 @@ public sealed class StageIdIncrementer : IAccessNowStageId, IDisposable
 
         // A stage file that lost rows must not stop the title flow: play resumes at stage 1.
         loadSubscription = gameDataLoader.OnLoadFinished.Take(1).Subscribe(this, static (_, self) => self.CheckStoredStage());
+        reloadSubscription = gameDataLoader.OnReloaded.Subscribe(this, static (_, self) => self.CheckStoredStage());
     }
 
     public int StageId { get; private set; }
@@ -36,7 +38,11 @@ public sealed class StageIdIncrementer : IAccessNowStageId, IDisposable
         LocalStore.Save();
     }
 
-    public void Dispose() => loadSubscription.Dispose();
+    public void Dispose()
+    {
+        loadSubscription.Dispose();
+        reloadSubscription.Dispose();
+    }
 
     private StageTable Table => gameDataLoader.StageTable ?? throw new InvalidOperationException("The stage table is not loaded yet.");
 

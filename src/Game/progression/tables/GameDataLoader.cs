@@ -21,6 +21,7 @@ public sealed class GameDataLoader : IDisposable
     private readonly Action<int>? logGameLoading;
     private readonly Func<int, bool>? isRescueTarget;
     private readonly ReactiveProperty<bool> isLoadFinished = new(false);
+    private readonly Subject<Unit> onReloaded = new();
 
     /// <summary>The game's loader: the loading progress goes to the event logger as the first session's event.</summary>
     public GameDataLoader(LoadFilePathes loadFilePathes, EventLogger eventLogger, SessionCounter sessionCounter, Func<int, bool>? isRescueTarget = null)
@@ -68,35 +69,7 @@ public sealed class GameDataLoader : IDisposable
     {
         try
         {
-            var power = await LoadCsv(new List<PowerEnhanceDatum>(), loadFilePathes.PowerEnhanceFilePath, cancellationToken);
-            RequireFirstLevel(power, loadFilePathes.PowerEnhanceFilePath);
-            PowerEnhanceTable = new PowerEnhanceTable(power);
-
-            var energy = await LoadCsv(new List<EnergyEnhanceDatum>(), loadFilePathes.EnergyEnhanceFilePath, cancellationToken);
-            RequireFirstLevel(energy, loadFilePathes.EnergyEnhanceFilePath);
-            EnergyEnhanceTable = new EnergyEnhanceTable(energy);
-            logGameLoading?.Invoke(25);
-
-            var coin = await LoadCsv(new List<GetCoinEnhanceDatum>(), loadFilePathes.GetCoinEnhanceFilePath, cancellationToken);
-            RequireFirstLevel(coin, loadFilePathes.GetCoinEnhanceFilePath);
-            GetCoinEnhanceTable = new GetCoinEnhanceTable(coin);
-            logGameLoading?.Invoke(50);
-
-            var stages = await LoadCsv(new List<StageDatum>(), loadFilePathes.StageFilePath, cancellationToken);
-            RequireUnique(stages, static s => s.StageId, loadFilePathes.StageFilePath, "stage");
-            if (!stages.Exists(static s => s.StageId == 1))
-            {
-                throw new MasterDataException(loadFilePathes.StageFilePath, null, null, "the table has no stage 1");
-            }
-
-            RequireRescueTargets(stages);
-
-            StageTable = new StageTable(stages);
-            logGameLoading?.Invoke(75);
-
-            var layouts = LoadIceTransforms(loadFilePathes.IceTransformFilePath);
-            RequireLayouts(stages, layouts);
-            IceTransformsTable = new IceTransformsTable(layouts);
+            await ReadTables(live: false, cancellationToken);
         }
         catch (MasterDataException ex)
         {
@@ -108,11 +81,50 @@ public sealed class GameDataLoader : IDisposable
         isLoadFinished.Value = true;
     }
 
+    /// <summary>Counts the loads that replaced the tables after the first: a view built on an older count is stale.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Raised after <see cref="Reload"/> replaced the tables, on the main thread.</summary>
+    public Observable<Unit> OnReloaded => onReloaded;
+
+    /// <summary>The designer's folder the tables come from, or null for the shipped resources.</summary>
+    public string? Folder => loadFilePathes.Folder;
+
+    /// <summary>Reads every table again, all or nothing: when one is malformed the error is logged and returned
+    /// and the tables loaded before stay in use. Reads complete within the call (folder files and cached
+    /// resources), so listeners of <see cref="OnReloaded"/> have run when it returns.</summary>
+    public async ValueTask<MasterDataException?> Reload()
+    {
+        if (!IsLoadFinished)
+        {
+            throw new InvalidOperationException("The tables are reloaded only after they have loaded once.");
+        }
+
+        try
+        {
+            var tables = await ReadTables(live: true, CancellationToken.None);
+            (PowerEnhanceTable, EnergyEnhanceTable, GetCoinEnhanceTable, StageTable, IceTransformsTable) = tables;
+        }
+        catch (MasterDataException ex)
+        {
+            Log.Write(LogLevel.Error, ex.Message, force: true);
+            return ex;
+        }
+
+        Version++;
+        onReloaded.OnNext(Unit.Default);
+        return null;
+    }
+
     /// <summary>Completes once loading has finished, tested once per frame in the update phase.</summary>
     public ValueTask WaitLoadFinish(CancellationToken cancellationToken) =>
         GameTask.WaitUntil(this, static loader => loader.IsLoadFinished, PlayerLoopTiming.Update, cancellationToken);
 
-    public void Dispose() => isLoadFinished.Dispose();
+    public void Dispose()
+    {
+        isLoadFinished.Dispose();
+        onReloaded.Dispose();
+    }
 
     /// <summary>The layouts of the layout file, one per line; lines are split at line feeds only.</summary>
     internal static IceTransforms[] LoadIceTransforms(string path)
@@ -142,16 +154,99 @@ public sealed class GameDataLoader : IDisposable
         return layouts;
     }
 
-    private static async ValueTask<List<T>> LoadCsv<T>(List<T> input, string path, CancellationToken cancellationToken)
-        where T : IBaseMasterData, new()
+    /// <summary>Reads and checks the five tables in order. At boot (<paramref name="live"/> false) each table is
+    /// set as soon as it is read and the progress is logged; a live read sets nothing and returns them all.</summary>
+    private async ValueTask<(PowerEnhanceTable, EnergyEnhanceTable, GetCoinEnhanceTable, StageTable, IceTransformsTable)> ReadTables(bool live, CancellationToken cancellationToken)
     {
-        await MasterDataLoader.LoadMasterDataAsync(input, path).ToValueTask(PlayerLoopTiming.Update, cancellationToken);
-        if (input.Count == 0)
+        var (power, powerName) = await LoadCsv(new List<PowerEnhanceDatum>(), loadFilePathes.PowerEnhanceFilePath, MasterDataFiles.Power, live, cancellationToken);
+        RequireFirstLevel(power, powerName);
+        var powerTable = new PowerEnhanceTable(power);
+        PowerEnhanceTable = live ? PowerEnhanceTable : powerTable;
+
+        var (energy, energyName) = await LoadCsv(new List<EnergyEnhanceDatum>(), loadFilePathes.EnergyEnhanceFilePath, MasterDataFiles.Energy, live, cancellationToken);
+        RequireFirstLevel(energy, energyName);
+        var energyTable = new EnergyEnhanceTable(energy);
+        EnergyEnhanceTable = live ? EnergyEnhanceTable : energyTable;
+        Progress(live, 25);
+
+        var (coin, coinName) = await LoadCsv(new List<GetCoinEnhanceDatum>(), loadFilePathes.GetCoinEnhanceFilePath, MasterDataFiles.GetCoin, live, cancellationToken);
+        RequireFirstLevel(coin, coinName);
+        var coinTable = new GetCoinEnhanceTable(coin);
+        GetCoinEnhanceTable = live ? GetCoinEnhanceTable : coinTable;
+        Progress(live, 50);
+
+        var (stages, stageName) = await LoadCsv(new List<StageDatum>(), loadFilePathes.StageFilePath, MasterDataFiles.Stage, live, cancellationToken);
+        RequireUnique(stages, static s => s.StageId, stageName, "stage");
+        if (!stages.Exists(static s => s.StageId == 1))
         {
-            throw new MasterDataException(path, null, null, "the table has no rows");
+            throw new MasterDataException(stageName, null, null, "the table has no stage 1");
         }
 
-        return input;
+        RequireRescueTargets(stages, stageName);
+        var stageTable = new StageTable(stages);
+        StageTable = live ? StageTable : stageTable;
+        Progress(live, 75);
+
+        var layoutName = loadFilePathes.IceTransformFilePath;
+        var layoutText = FromFolder(MasterDataFiles.IceLayouts, ref layoutName) ?? ResourceLoader.Load<TextAsset>(layoutName)
+            ?? throw new MasterDataException(layoutName, null, null, "the file is missing");
+        var layouts = ReadIceTransforms(layoutText, layoutName);
+        RequireLayouts(stages, layouts, stageName);
+        var layoutTable = new IceTransformsTable(layouts);
+        IceTransformsTable = live ? IceTransformsTable : layoutTable;
+        return (powerTable, energyTable, coinTable, stageTable, layoutTable);
+    }
+
+    private void Progress(bool live, int percent)
+    {
+        if (!live)
+        {
+            logGameLoading?.Invoke(percent);
+        }
+    }
+
+    /// <summary>The folder's file of that name, if the folder has one; <paramref name="name"/> becomes its path.</summary>
+    private TextAsset? FromFolder(string fileName, ref string name)
+    {
+        if (loadFilePathes.Folder is not { } folder || MasterDataFiles.Read(folder, fileName) is not { } text)
+        {
+            return null;
+        }
+
+        name = Path.Combine(folder, fileName);
+        return text;
+    }
+
+    /// <summary>A table's rows and the name its errors give: the folder's file when there is one, else the
+    /// resource (read at once when live, through the resource manager's frames at boot).</summary>
+    private async ValueTask<(List<T> Rows, string Name)> LoadCsv<T>(List<T> input, string path, string fileName, bool live, CancellationToken cancellationToken)
+        where T : IBaseMasterData, new()
+    {
+        var name = path;
+        if (FromFolder(fileName, ref name) is { } text)
+        {
+            if (!live)
+            {
+                await GameTask.NextFrame(cancellationToken);
+            }
+
+            MasterDataLoader.Fill(input, text, name);
+        }
+        else if (live)
+        {
+            MasterDataLoader.Fill(input, ResourceLoader.Load<TextAsset>(path) ?? throw new MasterDataException(path, null, null, "the file is missing"), path);
+        }
+        else
+        {
+            await MasterDataLoader.LoadMasterDataAsync(input, path).ToValueTask(PlayerLoopTiming.Update, cancellationToken);
+        }
+
+        if (input.Count == 0)
+        {
+            throw new MasterDataException(name, null, null, "the table has no rows");
+        }
+
+        return (input, name);
     }
 
     private static void RequireFirstLevel<T>(List<T> rows, string path)
@@ -178,27 +273,27 @@ public sealed class GameDataLoader : IDisposable
     }
 
     // A stage whose character is missing would stop the title flow when it comes up; name it now instead.
-    private void RequireRescueTargets(List<StageDatum> stages)
+    private void RequireRescueTargets(List<StageDatum> stages, string stageName)
     {
         for (var i = 0; isRescueTarget is not null && i < stages.Count; i++)
         {
             var id = stages[i].FreezeObjectId;
             if (!isRescueTarget(id))
             {
-                throw new MasterDataException(loadFilePathes.StageFilePath, i + 1, 1, $"no rescue target has the id {id}");
+                throw new MasterDataException(stageName, i + 1, 1, $"no rescue target has the id {id}");
             }
         }
     }
 
     // A stage whose layout is missing would stop the title flow; name it now instead.
-    private void RequireLayouts(List<StageDatum> stages, IceTransforms[] layouts)
+    private static void RequireLayouts(List<StageDatum> stages, IceTransforms[] layouts, string stageName)
     {
         for (var i = 0; i < stages.Count; i++)
         {
             var id = stages[i].IceObjectId;
             if (!Array.Exists(layouts, l => l.Id == id))
             {
-                throw new MasterDataException(loadFilePathes.StageFilePath, i + 1, 2, $"no ice layout has the id {id}");
+                throw new MasterDataException(stageName, i + 1, 2, $"no ice layout has the id {id}");
             }
         }
     }

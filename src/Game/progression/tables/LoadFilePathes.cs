@@ -13,4 +13,8 @@ public sealed class LoadFilePathes
     public string StageFilePath { get; init; } = "MasterData/StageTable";
 
     public string IceTransformFilePath { get; init; } = "MasterData/IceTransforms";
+
+    /// <summary>A designer's folder: a table file of <see cref="MasterDataFiles"/> found there is read instead of
+    /// its resource, and read again when it changes. Null reads the resources alone.</summary>
+    public string? Folder { get; init; }
 }

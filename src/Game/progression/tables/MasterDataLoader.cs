@@ -33,6 +33,13 @@ public static class MasterDataLoader
             throw new MasterDataException(path, null, null, "the resource is not a text file");
         }
 
+        return Fill(input, text, path);
+    }
+
+    /// <summary>Appends one record per row of <paramref name="text"/>; errors name <paramref name="path"/>.</summary>
+    internal static List<T> Fill<T>(List<T> input, TextAsset text, string path)
+        where T : IBaseMasterData, new()
+    {
         var rows = ReadRows(text, path);
         for (var i = 0; i < rows.Count; i++)
         {

@@ -45,6 +45,7 @@ public sealed class StageDevDriver : Behaviour
     private readonly MeltIceSettings meltIceSettings = new();
     private readonly GameEndSettings gameEndSettings = new();
     private GameDataLoader? loader;
+    private MasterDataWatcher? watcher;
     private Burner? burner;
     private BurnerViewApplier? applier;
     private StageGenerator? generator;
@@ -139,6 +140,7 @@ public sealed class StageDevDriver : Behaviour
         applier?.Dispose();
         burner?.Dispose();
         RestoreMoney();
+        watcher?.Dispose();
         loader?.Dispose();
     }
 
@@ -149,7 +151,7 @@ public sealed class StageDevDriver : Behaviour
     private async ValueTask RunAsync(CancellationToken cancellationToken)
     {
         var p = parts ?? throw new InvalidOperationException("The stage driver has no diorama.");
-        loader = new GameDataLoader(new LoadFilePathes(), isRescueTarget: p.RescueTargetDatabase.Has);
+        loader = new GameDataLoader(new LoadFilePathes { Folder = TablesFolder.Current }, isRescueTarget: p.RescueTargetDatabase.Has);
         try
         {
             await loader.LoadTables(cancellationToken);
@@ -159,6 +161,12 @@ public sealed class StageDevDriver : Behaviour
             // The loader has logged which file, line and cell.
             Show(hintLabel, "Master data failed to load");
             return;
+        }
+
+        if (loader.Folder is { } folder)
+        {
+            // A saved edit rebuilds the stage between burns; a malformed one is named and the old tables stay.
+            watcher = new MasterDataWatcher(loader, folder, () => RunningMeltFlow is null, OnTablesReloaded);
         }
 
         wallet = new UserWallet();
@@ -252,6 +260,17 @@ public sealed class StageDevDriver : Behaviour
         {
             LocalStore.DeleteKey(CoinLevelKey);
         }
+    }
+
+    private void OnTablesReloaded(MasterDataException? error)
+    {
+        if (error is not null)
+        {
+            Show(bannerLabel, error.Message);
+            return;
+        }
+
+        stageCancellation?.Cancel();
     }
 
     private int NextStageId(int id, int step)

@@ -1,0 +1,8 @@
+namespace MainGame.Balance;
+
+public enum TableEditOperation
+{
+    Set,
+    Multiply,
+    Add,
+}
