@@ -11,6 +11,7 @@ internal static class DesktopHostOptions
     public static HostOptions Create(CommandLineOptions options, int seed) => new()
     {
         Title = LogoArt.Title,
+        Version = GameVersion.Text,
         FileNamePrefix = GameFiles.NamePrefix,
         DataDirectory = options.DataDirectory,
         RandomSeed = seed,

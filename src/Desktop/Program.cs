@@ -1,5 +1,6 @@
 using Engine.Diagnostics;
 using Engine.UI;
+using MainGame.Scenes;
 using MainGame.Automation;
 using Sdk.Analytics;
 
@@ -56,7 +57,7 @@ internal static class Program
         JitProfile.Start(Path.Combine(dataDirectory, "cache"), options.RunsHeadless);
         using var analyticsEcho = options.PrintAnalytics ? Console.OpenStandardError() : null;
         AnalyticsSdk.Echo = analyticsEcho;
-        var log = new DesktopLog(dataDirectory, consoleToStandardError: automation);
+        var log = new DesktopLog(dataDirectory, consoleToStandardError: automation, GameVersion.Banner(LogoArt.Title));
         try
         {
             return options switch
