@@ -1,7 +1,7 @@
 using Engine.Diagnostics;
 using Engine.UI;
-using MainGame.Scenes;
 using MainGame.Automation;
+using MainGame.Scenes;
 using Sdk.Analytics;
 
 namespace IceRescue.Desktop;
