@@ -12,6 +12,7 @@ internal static class DesktopHostOptions
     {
         Title = LogoArt.Title,
         Version = GameVersion.Text,
+        WindowIcon = options.RunsHeadless ? null : AppIconArt.Window,
         FileNamePrefix = GameFiles.NamePrefix,
         DataDirectory = options.DataDirectory,
         RandomSeed = seed,
