@@ -53,5 +53,6 @@ internal static class DesktopScenes
         }
 
         DeveloperMenuBuilder.Install(DeveloperScenes);
+        CrashNotice.Deliver(runtime);
     }
 }

@@ -58,9 +58,12 @@ internal static class Program
         using var analyticsEcho = options.PrintAnalytics ? Console.OpenStandardError() : null;
         AnalyticsSdk.Echo = analyticsEcho;
         var log = new DesktopLog(dataDirectory, consoleToStandardError: automation, GameVersion.Banner(LogoArt.Title));
+        using var crashes = new CrashReports(dataDirectory, log.Recent.Lines, CrashReports.KnownSecrets(dataDirectory, Environment.GetEnvironmentVariable), TimeProvider.System, Console.Error);
+        crashes.Watch();
+        CrashNotice.Take(dataDirectory);
         try
         {
-            return options switch
+            var code = options switch
             {
                 { ReplayPath: { } replay } => AutomationRuns.RunReplay(replay, dataDirectory, transport),
                 { ControlStdio: true, Headless: true } => AutomationRuns.RunControlledHeadless(options, transport!),
@@ -68,6 +71,8 @@ internal static class Program
                 { Headless: true } => HeadlessRun.Run(options, startup),
                 _ => WindowedRun.Run(options, startup),
             };
+            CrashForTest.AfterRun(Environment.GetEnvironmentVariable);
+            return code;
         }
         catch (UsageException e)
         {
@@ -83,6 +88,12 @@ internal static class Program
         {
             Log.Write(LogLevel.Error, e.Message, force: true);
             return 1;
+        }
+        catch (Exception e)
+        {
+            // A fault of the game itself: a report for the player to send, and a word about it at the next start.
+            crashes.Report(e, "the main loop");
+            return CrashReports.ExitCode;
         }
         finally
         {
