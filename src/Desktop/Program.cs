@@ -13,6 +13,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         var startup = new StartupClock(Environment.GetEnvironmentVariable);
+        WindowsConsole.AttachToParent();
         CommandLineOptions options;
         try
         {
