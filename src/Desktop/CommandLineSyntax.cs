@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Sdk.Ads;
@@ -198,6 +199,12 @@ internal static class CommandLineSyntax
             root.Options.Add(option);
         }
 
+        // The project's version alone, without the source revision the build may carry.
+        foreach (var version in root.Options.OfType<VersionOption>())
+        {
+            version.Action = new PrintVersion();
+        }
+
         return root;
     }
 
@@ -206,6 +213,15 @@ internal static class CommandLineSyntax
         Frames, Screenshot, DataDir, Tables, Headless, FrameRate, VSync, Scene, Window, Ads, PrintAnalytics, Reset, Yes, ReportSaves,
         FixedDeltaTime, Seed, Control, Record, Replay,
     ];
+
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(GameVersion.Text);
+            return 0;
+        }
+    }
 
     private static string Single(ArgumentResult r) => r.Tokens.Count > 0 ? r.Tokens[^1].Value : string.Empty;
 

@@ -11,6 +11,8 @@ internal static class DesktopHostOptions
     public static HostOptions Create(CommandLineOptions options, int seed) => new()
     {
         Title = LogoArt.Title,
+        Version = GameVersion.Text,
+        WindowIcon = options.RunsHeadless ? null : AppIconArt.Window,
         FileNamePrefix = GameFiles.NamePrefix,
         DataDirectory = options.DataDirectory,
         RandomSeed = seed,

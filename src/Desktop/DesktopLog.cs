@@ -3,15 +3,16 @@ using Engine.Storage;
 
 namespace IceRescue.Desktop;
 
-/// <summary>The run's log: logs/ice-rescue.log in the data folder and the console (standard error when standard
-/// output carries automation answers). Disposing takes both sinks off and closes the file.</summary>
+/// <summary>The run's log: logs/ice-rescue.log in the data folder, the console (standard error when standard
+/// output carries automation answers) and the recent lines a crash report carries. Its first line names the game,
+/// its version and the system. Disposing takes the sinks off and closes the file.</summary>
 internal sealed class DesktopLog : IDisposable
 {
     private readonly StreamWriter? _file;
     private readonly TextWriterLogSink? _fileSink;
     private readonly TextWriterLogSink _consoleSink;
 
-    public DesktopLog(string dataDirectory, bool consoleToStandardError)
+    public DesktopLog(string dataDirectory, bool consoleToStandardError, string banner)
     {
         _file = Open(dataDirectory);
         _fileSink = _file is null ? null : new TextWriterLogSink(_file);
@@ -22,10 +23,16 @@ internal sealed class DesktopLog : IDisposable
         }
 
         Log.AddSink(_consoleSink);
+        Log.AddSink(Recent);
+        Log.Write(LogLevel.Info, banner, force: true);
     }
+
+    /// <summary>The last lines written, for a crash report.</summary>
+    public RecentLogLines Recent { get; } = new();
 
     public void Dispose()
     {
+        Log.RemoveSink(Recent);
         Log.RemoveSink(_consoleSink);
         if (_fileSink is not null)
         {

@@ -60,5 +60,6 @@ internal static class DesktopScenes
         }
 
         DeveloperMenuBuilder.Install(DeveloperScenes);
+        CrashNotice.Deliver(runtime);
     }
 }

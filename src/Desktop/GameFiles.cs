@@ -22,6 +22,9 @@ public static class GameFiles
 
         // The analytics sink and the notification schedule of the local stand-ins.
         AnalyticsSdk.FileName, LocalNotificationScheduler.FileName, LocalNotificationScheduler.FileName + ".tmp",
+
+        // Crash reports and the note that tells the next start of the last one.
+        CrashReports.FilePattern, CrashReports.NoticeFileName, CrashReports.NoticeFileName + ".tmp",
     ];
 
     private static readonly (string Folder, string Pattern)[] FolderPatterns =

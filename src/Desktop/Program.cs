@@ -1,6 +1,7 @@
 using Engine.Diagnostics;
 using Engine.UI;
 using MainGame.Automation;
+using MainGame.Scenes;
 using Sdk.Analytics;
 
 namespace IceRescue.Desktop;
@@ -13,6 +14,7 @@ internal static class Program
     {
         FileSizeLimit.FailWritesInsteadOfDying();
         var startup = new StartupClock(Environment.GetEnvironmentVariable);
+        WindowsConsole.AttachToParent();
         CommandLineOptions options;
         try
         {
@@ -81,11 +83,14 @@ internal static class Program
         ArtCache.Directory = Path.Combine(dataDirectory, "cache", "art");
         using var analyticsEcho = options.PrintAnalytics ? Console.OpenStandardError() : null;
         AnalyticsSdk.Echo = analyticsEcho;
-        var log = new DesktopLog(dataDirectory, consoleToStandardError: automation);
+        var log = new DesktopLog(dataDirectory, consoleToStandardError: automation, GameVersion.Banner(LogoArt.Title));
         JitProfile.Start(Path.Combine(dataDirectory, "cache"), options.RunsHeadless);
+        using var crashes = new CrashReports(dataDirectory, log.Recent.Lines, CrashReports.KnownSecrets(dataDirectory, Environment.GetEnvironmentVariable), TimeProvider.System, Console.Error);
+        crashes.Watch();
+        CrashNotice.Take(dataDirectory);
         try
         {
-            return options switch
+            var code = options switch
             {
                 { ReplayPath: { } path } => AutomationRuns.RunReplay(path, replay!, dataDirectory, transport, signals!),
                 { ControlStdio: true, Headless: true } => AutomationRuns.RunControlledHeadless(options, transport!),
@@ -93,6 +98,8 @@ internal static class Program
                 { Headless: true } => HeadlessRun.Run(options, startup),
                 _ => WindowedRun.Run(options, startup),
             };
+            CrashForTest.AfterRun(Environment.GetEnvironmentVariable);
+            return code;
         }
         catch (UsageException e)
         {
@@ -108,6 +115,12 @@ internal static class Program
         {
             Log.Write(LogLevel.Error, e.Message, force: true);
             return 1;
+        }
+        catch (Exception e)
+        {
+            // A fault of the game itself: a report for the player to send, and a word about it at the next start.
+            crashes.Report(e, "the main loop");
+            return CrashReports.ExitCode;
         }
         finally
         {

@@ -28,6 +28,11 @@ public sealed class DesktopHost : IDisposable
         _window = new RaylibWindow(width, height, options.Title, vsync: vsync, antialiasing: options.Antialiasing);
         try
         {
+            if (options.WindowIcon is { } icon)
+            {
+                _window.SetIcon(icon);
+            }
+
             _render = new RaylibRenderBackend(_window);
             options.Window = _window;
             var windowInput = options.Input ?? new RaylibInputBackend(_window);

@@ -139,6 +139,30 @@ public sealed class RaylibWindow : IWindow, IDisposable
     /// <summary>Events are read when a frame is presented (<see cref="Present"/>); here we only pick up a new window size.</summary>
     public void PollEvents() => UpdateViewport();
 
+    /// <summary>Shows <paramref name="icon"/> (square RGBA) in the title bar and the task switcher. The platform
+    /// copies the pixels. A macOS window has no icon of its own (the application bundle's shows), so there it is
+    /// left alone.</summary>
+    public unsafe void SetIcon(Engine.UI.Texture2D icon)
+    {
+        ArgumentNullException.ThrowIfNull(icon);
+        if (OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+
+        fixed (byte* pixels = icon.Pixels)
+        {
+            Raylib_cs.Raylib.SetWindowIcon(new Image
+            {
+                Data = pixels,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+    }
+
     /// <summary>Borderless full screen on the current monitor, or back to the window.</summary>
     public void ToggleFullScreen()
     {

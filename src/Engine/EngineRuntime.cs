@@ -34,6 +34,7 @@ public sealed class EngineRuntime : IDisposable
         WindowSettings.Antialiasing = options.Antialiasing;
         UrlOpener = options.UrlOpener ?? new HeadlessUrlOpener();
         Resources = new ResourceStore(options.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources"), Time);
+        Version = options.Version;
         DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), options.FileNamePrefix + "-" + Guid.NewGuid().ToString("N"));
 #pragma warning disable RS0030 // The two host-seeded sources every other draw comes from.
         Random = new Random(options.RandomSeed);
@@ -94,6 +95,9 @@ public sealed class EngineRuntime : IDisposable
     public SceneRegistry Scenes { get; } = new();
 
     public string DataDirectory { get; }
+
+    /// <summary>The game's version, as the host named it.</summary>
+    public string Version { get; }
 
     /// <summary>The seeded gameplay stream (<see cref="GameRandom"/>).</summary>
     public Random Random { get; }

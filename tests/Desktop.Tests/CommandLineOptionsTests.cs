@@ -207,6 +207,21 @@ public sealed class CommandLineOptionsTests
         }
     }
 
+    [Fact]
+    public async Task VersionPrintsTheProjectsVersionAlone()
+    {
+        var (code, output, errors) = await GameProcess.RunAsync("--version");
+        Assert.True(code == 0, errors);
+        Assert.Equal(ProjectVersion(), output.Trim());
+    }
+
+    /// <summary>The &lt;Version&gt; of the executable's project file, where the build takes it from.</summary>
+    internal static string ProjectVersion()
+    {
+        var project = System.Xml.Linq.XDocument.Load(Path.Combine(Repository.Root, "src", "Desktop", "Desktop.csproj"));
+        return project.Descendants("Version").Single().Value;
+    }
+
     [Theory]
     [InlineData("--ads ", "auto\nmanual\nnofill")]
     [InlineData("--control ", "stdio")]

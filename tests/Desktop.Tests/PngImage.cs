@@ -30,13 +30,15 @@ public sealed class PngImage
         return (Rgba[i], Rgba[i + 1], Rgba[i + 2], Rgba[i + 3]);
     }
 
-    public static PngImage Load(string path)
+    public static PngImage Load(string path) => Decode(File.ReadAllBytes(path), path);
+
+    /// <summary>A PNG held in memory (a picture inside an icon file); <paramref name="name"/> names it in errors.</summary>
+    public static PngImage Decode(byte[] bytes, string name)
     {
-        var bytes = File.ReadAllBytes(path);
         ReadOnlySpan<byte> signature = [137, 80, 78, 71, 13, 10, 26, 10];
-        if (!bytes.AsSpan(0, 8).SequenceEqual(signature))
+        if (bytes.Length < 8 || !bytes.AsSpan(0, 8).SequenceEqual(signature))
         {
-            throw new InvalidDataException($"{path} is not a PNG.");
+            throw new InvalidDataException($"{name} is not a PNG.");
         }
 
         int width = 0, height = 0, channels = 0;

@@ -87,6 +87,13 @@ public sealed class HostBuilder
         return this;
     }
 
+    /// <summary>The game's version as the host names it.</summary>
+    public HostBuilder WithVersion(string version)
+    {
+        _options.Version = version;
+        return this;
+    }
+
     public HostBuilder WithAudio(IAudioBackend? audio)
     {
         _options.Audio = audio;

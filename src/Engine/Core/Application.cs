@@ -21,7 +21,8 @@ public static class Application
     /// <summary>A folder for files that may be lost at any time: "cache" inside the data folder.</summary>
     public static string TemporaryCachePath => Path.Combine(EngineRuntime.Require().DataDirectory, "cache");
 
-    public static string Version => "1.0.0";
+    /// <summary>The running game's version, as its host named it (<see cref="Hosting.HostOptions.Version"/>).</summary>
+    public static string Version => EngineRuntime.Current?.Version ?? Hosting.HostOptions.DefaultVersion;
 
     public static void Quit() => EngineRuntime.Require().RequestQuit();
 

@@ -30,6 +30,15 @@ public sealed class HostOptions
     /// lower case, no spaces.</summary>
     public string FileNamePrefix { get; set; } = "game";
 
+    /// <summary>The version a headless game reports when its host names none.</summary>
+    public const string DefaultVersion = "1.0.0";
+
+    /// <summary>The game's version as players see it (the settings panel, the log); the executable gives its own.</summary>
+    public string Version { get; set; } = DefaultVersion;
+
+    /// <summary>The window's icon, square RGBA; null leaves the platform's default. Headless hosts ignore it.</summary>
+    public UI.Texture2D? WindowIcon { get; set; }
+
     /// <summary>Folder for progress, settings and logs; defaults to a fresh temporary folder.</summary>
     public string? DataDirectory { get; set; }
 

@@ -10,6 +10,7 @@ using MainGame.Wallet;
 using QzUL;
 using QzUL.Scripts.Log.EventLog;
 using QzUL.Util.Sessions;
+using QzUL.Utils;
 using R3;
 using UITemplate.Components;
 using UITemplate.Setting;
@@ -82,6 +83,9 @@ public sealed class TitleFlow
         uiTitle.Refresh();
         ShowStage(useStageElement.StageId);
         IsShowing = true;
+
+        // What the host had to say at the start (a crash of the last session) shows over the first title only.
+        StartupNotices.ShowPending();
 
         var begin = new Mark();
         uiTitle.OnGameBegun.AddListener(begin.Set);

@@ -33,6 +33,18 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void TheVersionLineShowsTheVersionTheHostNamed()
+    {
+        using var host = new HostBuilder()
+            .WithWindow(540, 960)
+            .WithVersion("2.5.0-rc.1")
+            .WithScene("Screen", _ => MainGameSettingsScreen.Build(Canvas.Create("ScreenCanvas").Transform).Activate())
+            .Boot();
+        host.Step();
+        Assert.Equal("Ice Rescue 2.5.0-rc.1", host.LabelText("Version"));
+    }
+
+    [Fact]
     public void TheGraphicShowsWhatWasStoredNotWhatWasAskedFor()
     {
         // A store that refuses to switch vibration on.

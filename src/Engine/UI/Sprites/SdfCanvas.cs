@@ -28,21 +28,33 @@ public sealed class SdfCanvas
     {
         ArgumentNullException.ThrowIfNull(sdf);
         // Rows are independent, so they are painted in parallel; the result does not depend on the split.
-        Parallel.For(0, Height, y => FillRow(y, sdf, color));
+        Parallel.For(0, Height, y => FillRow(y, sdf, color, null));
     }
 
-    private void FillRow(int y, Func<Vector2, float> sdf, Color color)
+    /// <summary>As <see cref="Fill(Func{Vector2, float}, Color)"/>, each pixel in the colour <paramref name="shade"/>
+    /// gives for its place (a gradient, a highlight).</summary>
+    public void Fill(Func<Vector2, float> sdf, Func<Vector2, Color> shade)
+    {
+        ArgumentNullException.ThrowIfNull(sdf);
+        ArgumentNullException.ThrowIfNull(shade);
+        Parallel.For(0, Height, y => FillRow(y, sdf, default, shade));
+    }
+
+    private void FillRow(int y, Func<Vector2, float> sdf, Color solid, Func<Vector2, Color>? shade)
     {
         var unit = (float)Height;
         var py = 1f - ((y + 0.5f) / unit);
         for (var x = 0; x < Width; x++)
         {
-            var d = sdf(new Vector2((x + 0.5f) / unit, py)) * unit;
+            var p = new Vector2((x + 0.5f) / unit, py);
+            var d = sdf(p) * unit;
             var cover = Math.Clamp(0.5f - d, 0f, 1f);
             if (cover <= 0f)
             {
                 continue;
             }
+
+            var color = shade is null ? solid : shade(p);
 
             var a = cover * color.A;
             var i = ((y * Width) + x) * 4;
