@@ -37,8 +37,8 @@ public sealed class RecordingFileTests
     }
 
     [Theory]
-    [InlineData("\"version\":1", "\"version\":3", "rec: line 1: the recording is of version 3; this game reads versions 1 to 2.")]
-    [InlineData("\"version\":1", "\"version\":0", "rec: line 1: the recording is of version 0; this game reads versions 1 to 2.")]
+    [InlineData("\"version\":1", "\"version\":4", "rec: line 1: the recording is of version 4; this game reads versions 1 to 3.")]
+    [InlineData("\"version\":1", "\"version\":0", "rec: line 1: the recording is of version 0; this game reads versions 1 to 3.")]
     [InlineData("\"dt\":0.016666666666666666", "\"dt\":-1", "rec: line 1: \"dt\" must be above 0")]
     [InlineData("\"mode\":\"manual\"", "\"mode\":\"often\"", "rec: line 1: 'often' is not an ad mode")]
     [InlineData("\"interstitialFillRate\":0.5", "\"interstitialFillRate\":2", "rec: line 1: \"interstitialFillRate\" must lie between 0 and 1.")]
