@@ -17,7 +17,8 @@ internal static class RecordingFileTarget
             "{\"recording\":\"ice-rescue-input\",\"version\":1,", "\"seed\":", "\"dt\":", "\"start\":\"2026-03-02T10:00:00Z\"", "\"scene\":\"Launch\"",
             "\"adKey\":true", "\"ads\":{\"mode\":\"manual\"", "\"prefs\":", "{\"f\":", "\"e\":\"end\"}", "\"e\":\"move\",\"x\":", "\"y\":",
             "\"e\":\"button\",\"button\":0,\"down\":true", "\"presses\":2", "\"version\":2,", "\"e\":\"key\",\"key\":\"Space\"", "\"e\":\"wheel\",\"amount\":", "\"e\":\"text\",\"text\":\"",
-            "\"e\":\"focus\",\"focused\":false", "\"e\":\"ad\",\"action\":\"finish\"", "\"e\":\"dt\",\"dt\":", "\\ud800", "1e308", "-0", "2147483648", "\n", "\r\n",
+            "\"e\":\"focus\",\"focused\":false", "\"e\":\"ad\",\"action\":\"finish\"", "\"e\":\"dt\",\"dt\":", "\"version\":3,", "\"e\":\"pad\",\"slot\":0,\"connected\":true",
+            "\"e\":\"padbutton\",\"slot\":1,\"button\":\"South\",\"down\":true", "\"e\":\"padaxis\",\"slot\":3,\"axis\":\"RightTrigger\",\"value\":", "0.1", "-1", "\\ud800", "1e308", "-0", "2147483648", "\n", "\r\n",
         ],
         allocationBudget: 4 << 20);
 
@@ -54,33 +55,7 @@ internal static class RecordingFileTarget
         {
             foreach (var e in recording.Events)
             {
-                switch (e.Kind)
-                {
-                    case RecordedEventKind.Move:
-                        writer.Move(e.Frame, e.Point);
-                        break;
-                    case RecordedEventKind.Button:
-                        writer.Button(e.Frame, e.Code, e.On, e.Presses);
-                        break;
-                    case RecordedEventKind.Key:
-                        writer.Key(e.Frame, (Engine.Input.KeyCode)e.Code, e.On, e.Presses);
-                        break;
-                    case RecordedEventKind.Wheel:
-                        writer.Wheel(e.Frame, (float)e.Value);
-                        break;
-                    case RecordedEventKind.Text:
-                        writer.Text(e.Frame, e.Text ?? string.Empty);
-                        break;
-                    case RecordedEventKind.Focus:
-                        writer.Focus(e.Frame, e.On);
-                        break;
-                    case RecordedEventKind.Ad:
-                        writer.Ad(e.Frame, (AdAction)e.Code);
-                        break;
-                    case RecordedEventKind.Dt:
-                        writer.DeltaTime(e.Frame, e.Value);
-                        break;
-                }
+                writer.Write(e);
             }
 
             writer.End(recording.EndFrame);

@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Engine.Diagnostics;
+using Engine.Input;
 using Sdk.Ads;
 
 namespace MainGame.Automation;
@@ -127,6 +128,8 @@ public sealed class ControlSession
             "until" => Until(command),
             "pointer" => Pointer(command),
             "click" => Click(command),
+            "key" => Key(command),
+            "pad" => Pad(command),
             "state" => State(),
             "ad" => Ad(command),
             "screenshot" => Screenshot(command),
@@ -200,6 +203,127 @@ public sealed class ControlSession
         }
 
         _driver.SetPointer(down.GetBoolean(), new Vector2(x, y));
+        return Ok();
+    }
+
+    /// <summary>Holds, lets go or taps a key; like the pointer, it acts from the next frame.</summary>
+    private string Key(JsonElement c)
+    {
+        if (RefuseInReplay() is { } refused)
+        {
+            return refused;
+        }
+
+        if (!TryName<KeyCode>(c, "key", "key", out var key, out var error))
+        {
+            return Fail(error);
+        }
+
+        if (key == KeyCode.None)
+        {
+            return Fail("'None' is not a key");
+        }
+
+        if (!TryPress(c, out var press, out error))
+        {
+            return Fail(error);
+        }
+
+        var input = _driver.Input;
+        switch (press)
+        {
+            case Press.Down:
+                input.KeyDown(key);
+                break;
+            case Press.Up:
+                input.KeyUp(key);
+                break;
+            default:
+                input.KeyPressAndRelease(key);
+                break;
+        }
+
+        return Ok();
+    }
+
+    /// <summary>Plugs a gamepad in or out, holds, lets go or taps one of its buttons, or moves one of its axes.</summary>
+    private string Pad(JsonElement c)
+    {
+        if (RefuseInReplay() is { } refused)
+        {
+            return refused;
+        }
+
+        var slot = 0;
+        if (c.TryGetProperty("slot", out var s) && (!JsonWholeNumber.TryGetInt32(s, out slot) || slot is < 0 or >= RawInput.GamepadSlots))
+        {
+            return Fail($"\"slot\" must be a whole number from 0 to {RawInput.GamepadSlots - 1}");
+        }
+
+        var hasConnected = c.TryGetProperty("connected", out var connected);
+        var hasButton = c.TryGetProperty("button", out _);
+        var hasAxis = c.TryGetProperty("axis", out _);
+        if ((hasConnected ? 1 : 0) + (hasButton ? 1 : 0) + (hasAxis ? 1 : 0) != 1)
+        {
+            return Fail("\"pad\" takes one of \"connected\", \"button\" or \"axis\"");
+        }
+
+        var input = _driver.Input;
+        if (hasConnected)
+        {
+            if (connected.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+            {
+                return Fail("\"connected\" must be true or false");
+            }
+
+            if (connected.GetBoolean())
+            {
+                input.ConnectGamepad(slot);
+            }
+            else
+            {
+                input.DisconnectGamepad(slot);
+            }
+
+            return Ok();
+        }
+
+        if (hasButton)
+        {
+            if (!TryName<GamepadButton>(c, "button", "gamepad button", out var button, out var error) || !TryPress(c, out var press, out error))
+            {
+                return Fail(error);
+            }
+
+            switch (press)
+            {
+                case Press.Down:
+                    input.GamepadDown(button, slot);
+                    break;
+                case Press.Up:
+                    input.GamepadUp(button, slot);
+                    break;
+                default:
+                    input.GamepadPressAndRelease(button, slot);
+                    break;
+            }
+
+            return Ok();
+        }
+
+        if (!TryName<GamepadAxis>(c, "axis", "gamepad axis", out var axis, out var axisError))
+        {
+            return Fail(axisError);
+        }
+
+        // Sticks run from -1 to 1, triggers from 0 (let go) to 1.
+        var least = axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger ? 0f : -1f;
+        if (!c.TryGetProperty("value", out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out var value) || !float.IsFinite(value) || value < least || value > 1f)
+        {
+            return Fail(least == 0f ? "\"value\" of a trigger must be a number from 0 to 1" : "\"value\" of a stick must be a number from -1 to 1");
+        }
+
+        input.SetGamepadAxis(axis, value, slot);
         return Ok();
     }
 
@@ -372,6 +496,57 @@ public sealed class ControlSession
         return false;
     }
 
+    /// <summary>Reads "down" (true or false) or "tap" (true): exactly one of them.</summary>
+    private static bool TryPress(JsonElement c, out Press press, out string error)
+    {
+        press = Press.Tap;
+        error = string.Empty;
+        var hasDown = c.TryGetProperty("down", out var down);
+        var hasTap = c.TryGetProperty("tap", out var tap);
+        if (hasDown == hasTap)
+        {
+            error = hasDown ? "\"down\" and \"tap\" do not go together" : "give \"down\" (true or false) or \"tap\": true";
+            return false;
+        }
+
+        if (hasTap)
+        {
+            error = tap.ValueKind == JsonValueKind.True ? string.Empty : "\"tap\" must be true";
+            return error.Length == 0;
+        }
+
+        if (down.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+        {
+            error = "\"down\" must be true or false";
+            return false;
+        }
+
+        press = down.GetBoolean() ? Press.Down : Press.Up;
+        return true;
+    }
+
+    /// <summary>Reads a name of <typeparamref name="T"/> as written in the engine (case and all).</summary>
+    private static bool TryName<T>(JsonElement c, string key, string what, out T value, out string error)
+        where T : struct, Enum
+    {
+        value = default;
+        error = string.Empty;
+        if (!c.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.String)
+        {
+            error = $"\"{key}\" must be the name of a {what}";
+            return false;
+        }
+
+        var name = v.GetString();
+        if (!RecordingFormat.TryParseName(name, out value))
+        {
+            error = $"'{Clip(name)}' is not a {what}";
+            return false;
+        }
+
+        return true;
+    }
+
     private static bool TryCoordinate(JsonElement c, string key, float fallback, out float value)
     {
         value = fallback;
@@ -387,6 +562,13 @@ public sealed class ControlSession
         }
 
         return false;
+    }
+
+    private enum Press
+    {
+        Down,
+        Up,
+        Tap,
     }
 
     private static string Clip(string? text) => text is null ? string.Empty : text.Length <= 40 ? text : text[..40] + "...";

@@ -7,7 +7,8 @@ namespace MainGame.Automation;
 /// <summary>Passes another backend's input through and writes everything of it the game reads to a recording, each
 /// with the frame whose poll read it: pointer moves (in reference space), buttons and keys that changed or were
 /// pressed since the poll before (a tap that went down and up between two frames, a double tap, a release and a
-/// press again), wheel turns and typed text.</summary>
+/// press again), wheel turns, typed text, and each gamepad slot's plugging in and out, buttons (as the pointer's) and
+/// axes when they move, as the game reads them.</summary>
 public sealed class InputRecorder : IInputBackend
 {
     private readonly IInputBackend _inner;
@@ -15,6 +16,7 @@ public sealed class InputRecorder : IInputBackend
     private readonly IWindow _window;
     private readonly bool[] _buttons = new bool[RawInput.ButtonCount];
     private readonly bool[] _keys = new bool[Enum.GetValues<KeyCode>().Length];
+    private readonly RecordedPad[] _pads = [new(), new(), new(), new()];
     private Vector2 _point;
 
     public InputRecorder(IInputBackend inner, RecordingWriter writer, IWindow window)
@@ -66,6 +68,11 @@ public sealed class InputRecorder : IInputBackend
             }
         }
 
+        for (var slot = 0; slot < _pads.Length && slot < input.Gamepads.Length; slot++)
+        {
+            RecordPad(slot, input.Gamepads[slot]);
+        }
+
         if (input.Wheel != 0f)
         {
             _writer.Wheel(Frame, input.Wheel);
@@ -74,6 +81,60 @@ public sealed class InputRecorder : IInputBackend
         if (input.TypedText.Length > 0)
         {
             _writer.Text(Frame, input.TypedText.ToString());
+        }
+    }
+
+    private void RecordPad(int slot, RawGamepad pad)
+    {
+        var seen = _pads[slot];
+        if (pad.Connected != seen.Connected)
+        {
+            // A pad comes and goes at rest: the game lets go of what an unplugged one held.
+            seen.Connected = pad.Connected;
+            seen.Rest();
+            _writer.Pad(Frame, slot, pad.Connected);
+        }
+
+        if (!pad.Connected)
+        {
+            return;
+        }
+
+        for (var b = 0; b < seen.Buttons.Length && b < pad.Buttons.Length; b++)
+        {
+            var presses = pad.ButtonPresses[b];
+            if (pad.Buttons[b] != seen.Buttons[b] || presses > 0)
+            {
+                seen.Buttons[b] = pad.Buttons[b];
+                _writer.PadButton(Frame, slot, (GamepadButton)b, pad.Buttons[b], presses);
+            }
+        }
+
+        for (var a = 0; a < seen.Axes.Length && a < pad.Axes.Length; a++)
+        {
+            // The value the game takes, compared bit for bit. Either zero is rest (a pad's y at rest may read -0),
+            // and scripted pads give the game +0 for both.
+            var raw = pad.Axes[a];
+            var value = float.IsFinite(raw) && raw != 0f ? Math.Clamp(raw, -1f, 1f) : 0f;
+            if (BitConverter.SingleToInt32Bits(value) != BitConverter.SingleToInt32Bits(seen.Axes[a]))
+            {
+                seen.Axes[a] = value;
+                _writer.PadAxis(Frame, slot, (GamepadAxis)a, value);
+            }
+        }
+    }
+
+    /// <summary>A slot as the recording so far leaves it.</summary>
+    private sealed class RecordedPad
+    {
+        public bool Connected;
+        public readonly bool[] Buttons = new bool[RawGamepad.ButtonCount];
+        public readonly float[] Axes = new float[RawGamepad.AxisCount];
+
+        public void Rest()
+        {
+            Array.Clear(Buttons);
+            Array.Clear(Axes);
         }
     }
 }

@@ -26,4 +26,13 @@ public enum RecordedEventKind
 
     /// <summary>This frame's time step differs from the header's.</summary>
     Dt,
+
+    /// <summary>A gamepad was plugged into (<see cref="RecordedEvent.On"/>) or unplugged from <see cref="RecordedEvent.Slot"/>.</summary>
+    Pad,
+
+    /// <summary>Gamepad button <see cref="RecordedEvent.Code"/> (a <see cref="Engine.Input.GamepadButton"/>) changed, or was pressed within the frame.</summary>
+    PadButton,
+
+    /// <summary>Gamepad axis <see cref="RecordedEvent.Code"/> (a <see cref="Engine.Input.GamepadAxis"/>) moved to <see cref="RecordedEvent.Value"/>.</summary>
+    PadAxis,
 }

@@ -1,3 +1,5 @@
+using Engine.Input;
+
 namespace MainGame.Automation;
 
 /// <summary>The words of the recording file, shared by its writer and reader.</summary>
@@ -28,6 +30,9 @@ internal static class RecordingFormat
     /// up button or key down, and a press let go again within its frame is not in the file.</summary>
     public const int FirstVersion = 1;
 
+    /// <summary>The first version with gamepad lines; older files hold none.</summary>
+    public const int GamepadVersion = 3;
+
     /// <summary>The most frames a recording runs: 46 hours at 60 frames a second. A replay of more would run for
     /// hours before it printed anything.</summary>
     public const int MaxFrames = 10_000_000;
@@ -40,13 +45,30 @@ internal static class RecordingFormat
 
     public const string End = "end";
 
-    public static readonly string[] Kinds = ["move", "button", "key", "wheel", "text", "focus", "ad", "dt"];
+    public static readonly string[] Kinds = ["move", "button", "key", "wheel", "text", "focus", "ad", "dt", "pad", "padbutton", "padaxis"];
+
+    // Named once: an axis that moves every frame writes its line without making the name again.
+    private static readonly string[] PadButtons = Enum.GetNames<GamepadButton>();
+
+    private static readonly string[] PadAxes = Enum.GetNames<GamepadAxis>();
 
     public static readonly string[] AdActions = ["finish", "close", "fail"];
 
     public static string Name(RecordedEventKind kind) => Kinds[(int)kind];
 
     public static string Name(AdAction action) => AdActions[(int)action];
+
+    public static string Name(GamepadButton button) => PadButtons[(int)button];
+
+    public static string Name(GamepadAxis axis) => PadAxes[(int)axis];
+
+    /// <summary>A name of <typeparamref name="T"/> exactly as written (case and all); no number stands in for one.</summary>
+    public static bool TryParseName<T>(string? text, out T value)
+        where T : struct, Enum
+    {
+        // Parsing alone takes numbers, spaces around the name and lists joined by commas.
+        return Enum.TryParse(text, ignoreCase: false, out value) && Enum.IsDefined(value) && value.ToString() == text;
+    }
 
     public static bool TryParseAdAction(string? text, out AdAction action)
     {

@@ -8,8 +8,9 @@ public sealed record RecordingHeader
     /// <summary>The first line's "recording" value.</summary>
     public const string Format = "ice-rescue-input";
 
-    /// <summary>2: button and key lines carry their presses within the frame. Version 1 files still read.</summary>
-    public const int CurrentVersion = 2;
+    /// <summary>3: gamepad lines (plugged in, buttons with their presses, axes). 2: button and key lines carry their
+    /// presses within the frame. Files of versions 1 and 2 still read.</summary>
+    public const int CurrentVersion = 3;
 
     public int Version { get; init; } = CurrentVersion;
 

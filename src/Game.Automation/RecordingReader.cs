@@ -122,7 +122,7 @@ public static class RecordingReader
                 return new RecordedEvent(frame, RecordedEventKind.Button, Code: button, On: down, Presses: held.Presses(root, held.Buttons, button, down, name, line));
             case (int)RecordedEventKind.Key:
                 var keyName = Str(root, "key", name, line);
-                if (!Enum.TryParse<KeyCode>(keyName, ignoreCase: false, out var key) || !Enum.IsDefined(key) || int.TryParse(keyName, out _))
+                if (!RecordingFormat.TryParseName<KeyCode>(keyName, out var key))
                 {
                     throw Fault(name, line, $"'{keyName}' is not a key.");
                 }
@@ -158,6 +158,33 @@ public static class RecordingReader
                 return new RecordedEvent(frame, RecordedEventKind.Ad, Code: (int)ad);
             case (int)RecordedEventKind.Dt:
                 return new RecordedEvent(frame, RecordedEventKind.Dt, Value: DeltaTime(root, "dt", name, line));
+            case (int)RecordedEventKind.Pad when held.Version >= RecordingFormat.GamepadVersion:
+                return new RecordedEvent(frame, RecordedEventKind.Pad, On: Bool(root, "connected", name, line), Slot: Slot(root, name, line));
+            case (int)RecordedEventKind.PadButton when held.Version >= RecordingFormat.GamepadVersion:
+                var slot = Slot(root, name, line);
+                var padButtonName = Str(root, "button", name, line);
+                if (!RecordingFormat.TryParseName<GamepadButton>(padButtonName, out var padButton))
+                {
+                    throw Fault(name, line, $"'{padButtonName}' is not a gamepad button.");
+                }
+
+                var padDown = Bool(root, "down", name, line);
+                return new RecordedEvent(frame, RecordedEventKind.PadButton, Code: (int)padButton, On: padDown, Presses: held.Presses(root, held.PadButtons[slot], (int)padButton, padDown, name, line), Slot: slot);
+            case (int)RecordedEventKind.PadAxis when held.Version >= RecordingFormat.GamepadVersion:
+                var axisSlot = Slot(root, name, line);
+                var axisName = Str(root, "axis", name, line);
+                if (!RecordingFormat.TryParseName<GamepadAxis>(axisName, out var axis))
+                {
+                    throw Fault(name, line, $"'{axisName}' is not a gamepad axis.");
+                }
+
+                // Read as single precision from the text itself, so the game gets the very value it read live.
+                if (!root.TryGetProperty("value", out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out var value) || !float.IsFinite(value) || value is < -1f or > 1f)
+                {
+                    throw Fault(name, line, "\"value\" must be a number from -1 to 1.");
+                }
+
+                return new RecordedEvent(frame, RecordedEventKind.PadAxis, Code: (int)axis, Value: value, Slot: axisSlot);
             default:
                 throw Fault(name, line, $"'{kind}' is not an event of this version.");
         }
@@ -339,15 +366,29 @@ public static class RecordingReader
         return v.GetBoolean();
     }
 
+    private static int Slot(JsonElement e, string name, int line)
+    {
+        if (!e.TryGetProperty("slot", out var v) || !JsonWholeNumber.TryGetInt32(v, out var slot) || slot is < 0 or >= RawInput.GamepadSlots)
+        {
+            throw Fault(name, line, $"\"slot\" must be a whole number from 0 to {RawInput.GamepadSlots - 1}.");
+        }
+
+        return slot;
+    }
+
     private static RecordingException Fault(string name, int line, string reason) => new($"{name}: line {line}: {reason}");
 
     /// <summary>The held buttons and keys as the lines so far leave them, from which a first-version line's press
     /// follows; later versions say their presses.</summary>
     private sealed class HeldInput(int version)
     {
+        public int Version => version;
+
         public bool[] Buttons { get; } = new bool[RawInput.ButtonCount];
 
         public bool[] Keys { get; } = new bool[Enum.GetValues<KeyCode>().Length];
+
+        public bool[][] PadButtons { get; } = [.. Enumerable.Range(0, RawInput.GamepadSlots).Select(_ => new bool[RawGamepad.ButtonCount])];
 
         public int Presses(JsonElement e, bool[] held, int index, bool down, string name, int line)
         {

@@ -72,6 +72,72 @@ public sealed class RecordingWriter : IDisposable
 
     public void DeltaTime(int frame, double seconds) => Line(frame, RecordedEventKind.Dt, static (w, s) => w.WriteNumber("dt", s), seconds);
 
+    /// <summary>A gamepad was plugged into <paramref name="slot"/> (or unplugged: what it held is let go).</summary>
+    public void Pad(int frame, int slot, bool connected) => Line(frame, RecordedEventKind.Pad, static (w, s) =>
+    {
+        w.WriteNumber("slot", s.slot);
+        w.WriteBoolean("connected", s.connected);
+    }, (slot, connected));
+
+    /// <summary>Like <see cref="Button"/>, for a button of the gamepad in <paramref name="slot"/>.</summary>
+    public void PadButton(int frame, int slot, GamepadButton button, bool down, int presses) => Line(frame, RecordedEventKind.PadButton, static (w, s) =>
+    {
+        w.WriteNumber("slot", s.slot);
+        w.WriteString("button", RecordingFormat.Name(s.button));
+        w.WriteBoolean("down", s.down);
+        w.WriteNumber("presses", s.presses);
+    }, (slot, button, down, presses: Math.Clamp(presses, 0, RecordingFormat.MaxPresses)));
+
+    /// <summary>The axis is at <paramref name="value"/> from this frame on, written as the shortest text that reads
+    /// back as the same single-precision value.</summary>
+    public void PadAxis(int frame, int slot, GamepadAxis axis, float value) => Line(frame, RecordedEventKind.PadAxis, static (w, s) =>
+    {
+        w.WriteNumber("slot", s.slot);
+        w.WriteString("axis", RecordingFormat.Name(s.axis));
+        w.WriteNumber("value", s.value);
+    }, (slot, axis, value));
+
+    /// <summary>Writes an event as read back from a recording.</summary>
+    public void Write(RecordedEvent e)
+    {
+        switch (e.Kind)
+        {
+            case RecordedEventKind.Move:
+                Move(e.Frame, e.Point);
+                break;
+            case RecordedEventKind.Button:
+                Button(e.Frame, e.Code, e.On, e.Presses);
+                break;
+            case RecordedEventKind.Key:
+                Key(e.Frame, (KeyCode)e.Code, e.On, e.Presses);
+                break;
+            case RecordedEventKind.Wheel:
+                Wheel(e.Frame, (float)e.Value);
+                break;
+            case RecordedEventKind.Text:
+                Text(e.Frame, e.Text ?? string.Empty);
+                break;
+            case RecordedEventKind.Focus:
+                Focus(e.Frame, e.On);
+                break;
+            case RecordedEventKind.Ad:
+                Ad(e.Frame, (AdAction)e.Code);
+                break;
+            case RecordedEventKind.Dt:
+                DeltaTime(e.Frame, e.Value);
+                break;
+            case RecordedEventKind.Pad:
+                Pad(e.Frame, e.Slot, e.On);
+                break;
+            case RecordedEventKind.PadButton:
+                PadButton(e.Frame, e.Slot, (GamepadButton)e.Code, e.On, e.Presses);
+                break;
+            case RecordedEventKind.PadAxis:
+                PadAxis(e.Frame, e.Slot, (GamepadAxis)e.Code, (float)e.Value);
+                break;
+        }
+    }
+
     /// <summary>Closes the recording after <paramref name="frames"/> frames; later events are ignored.</summary>
     public void End(int frames)
     {

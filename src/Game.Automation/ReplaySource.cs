@@ -65,6 +65,18 @@ public sealed class ReplaySource
                     _dtFrame = e.Frame;
                     _dt = e.Value;
                     break;
+                case RecordedEventKind.Pad when e.On:
+                    input.ConnectGamepad(e.Slot);
+                    break;
+                case RecordedEventKind.Pad:
+                    input.DisconnectGamepad(e.Slot);
+                    break;
+                case RecordedEventKind.PadButton:
+                    input.SetGamepadButton((GamepadButton)e.Code, e.On, e.Presses, e.Slot);
+                    break;
+                case RecordedEventKind.PadAxis:
+                    input.SetGamepadAxis((GamepadAxis)e.Code, (float)e.Value, e.Slot);
+                    break;
             }
         }
     }

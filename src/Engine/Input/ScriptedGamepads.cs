@@ -30,6 +30,14 @@ internal sealed class ScriptedGamepads
 
     public void Up(int slot, GamepadButton button) => Slot(slot).Buttons[(int)button] = false;
 
+    /// <summary>The held state the next poll reads, with <paramref name="presses"/> more presses since the last one.</summary>
+    public void Set(int slot, GamepadButton button, bool down, int presses)
+    {
+        var pad = Plugged(slot);
+        pad.Buttons[(int)button] = down;
+        pad.ButtonPresses[(int)button] = (int)Math.Clamp((long)pad.ButtonPresses[(int)button] + presses, 0, int.MaxValue);
+    }
+
     public void SetAxis(int slot, GamepadAxis axis, float value) => Plugged(slot).Axes[(int)axis] = value;
 
     /// <summary>Writes the pads into <paramref name="input"/>; with <paramref name="add"/> a device's own pads stay

@@ -114,6 +114,9 @@ public sealed class ScriptedInputBackend : IInputBackend
 
     public void GamepadUp(GamepadButton button, int slot = 0) => _pads.Up(slot, button);
 
+    /// <summary>Like <see cref="SetButton"/>, for a gamepad button (plugging the pad in if it was not).</summary>
+    public void SetGamepadButton(GamepadButton button, bool down, int presses, int slot = 0) => _pads.Set(slot, button, down, presses);
+
     /// <summary>A gamepad button tapped and let go before the next frame.</summary>
     public void GamepadPressAndRelease(GamepadButton button, int slot = 0)
     {

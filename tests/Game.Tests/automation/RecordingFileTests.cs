@@ -37,8 +37,8 @@ public sealed class RecordingFileTests
     }
 
     [Theory]
-    [InlineData("\"version\":1", "\"version\":3", "rec: line 1: the recording is of version 3; this game reads versions 1 to 2.")]
-    [InlineData("\"version\":1", "\"version\":0", "rec: line 1: the recording is of version 0; this game reads versions 1 to 2.")]
+    [InlineData("\"version\":1", "\"version\":4", "rec: line 1: the recording is of version 4; this game reads versions 1 to 3.")]
+    [InlineData("\"version\":1", "\"version\":0", "rec: line 1: the recording is of version 0; this game reads versions 1 to 3.")]
     [InlineData("\"dt\":0.016666666666666666", "\"dt\":-1", "rec: line 1: \"dt\" must be above 0")]
     [InlineData("\"mode\":\"manual\"", "\"mode\":\"often\"", "rec: line 1: 'often' is not an ad mode")]
     [InlineData("\"interstitialFillRate\":0.5", "\"interstitialFillRate\":2", "rec: line 1: \"interstitialFillRate\" must lie between 0 and 1.")]
@@ -170,6 +170,134 @@ public sealed class RecordingFileTests
     {
         var e = Assert.Throws<RecordingException>(() => Read(Header.Replace("\"version\":1", "\"version\":2", StringComparison.Ordinal) + "\n" + line + "\n{\"f\":2,\"e\":\"end\"}\n"));
         Assert.Equal(message, e.Message);
+    }
+
+    /// <summary>Gamepad lines are read from version 3 on, and every field of them is checked.</summary>
+    [Theory]
+    [InlineData(2, "{\"f\":1,\"e\":\"pad\",\"slot\":0,\"connected\":true}", "rec: line 2: 'pad' is not an event of this version.")]
+    [InlineData(2, "{\"f\":1,\"e\":\"padaxis\",\"slot\":0,\"axis\":\"LeftX\",\"value\":0}", "rec: line 2: 'padaxis' is not an event of this version.")]
+    [InlineData(3, "{\"f\":1,\"e\":\"pad\",\"slot\":4,\"connected\":true}", "rec: line 2: \"slot\" must be a whole number from 0 to 3.")]
+    [InlineData(3, "{\"f\":1,\"e\":\"pad\",\"slot\":-1,\"connected\":true}", "rec: line 2: \"slot\" must be a whole number from 0 to 3.")]
+    [InlineData(3, "{\"f\":1,\"e\":\"pad\",\"connected\":true}", "rec: line 2: \"slot\" must be a whole number from 0 to 3.")]
+    [InlineData(3, "{\"f\":1,\"e\":\"pad\",\"slot\":0,\"connected\":1}", "rec: line 2: \"connected\" must be true or false.")]
+    [InlineData(3, "{\"f\":1,\"e\":\"padbutton\",\"slot\":0,\"button\":\"Jump\",\"down\":true,\"presses\":1}", "rec: line 2: 'Jump' is not a gamepad button.")]
+    [InlineData(3, "{\"f\":1,\"e\":\"padbutton\",\"slot\":0,\"button\":\"south\",\"down\":true,\"presses\":1}", "rec: line 2: 'south' is not a gamepad button.")]
+    [InlineData(3, "{\"f\":1,\"e\":\"padbutton\",\"slot\":0,\"button\":\"0\",\"down\":true,\"presses\":1}", "rec: line 2: '0' is not a gamepad button.")]
+    [InlineData(3, "{\"f\":1,\"e\":\"padbutton\",\"slot\":0,\"button\":\"South,East\",\"down\":true,\"presses\":1}", "rec: line 2: 'South,East' is not a gamepad button.")]
+    [InlineData(3, "{\"f\":1,\"e\":\"padbutton\",\"slot\":0,\"button\":\" South\",\"down\":true,\"presses\":1}", "rec: line 2: ' South' is not a gamepad button.")]
+    [InlineData(3, "{\"f\":1,\"e\":\"padbutton\",\"slot\":0,\"button\":\"South\",\"presses\":1}", "rec: line 2: \"down\" must be true or false.")]
+    [InlineData(3, "{\"f\":1,\"e\":\"padbutton\",\"slot\":0,\"button\":\"South\",\"down\":true}", "rec: line 2: \"presses\" must be a whole number from 0.")]
+    [InlineData(3, "{\"f\":1,\"e\":\"padbutton\",\"slot\":0,\"button\":\"South\",\"down\":true,\"presses\":1001}", "rec: line 2: \"presses\" must be at most 1000.")]
+    [InlineData(3, "{\"f\":1,\"e\":\"padaxis\",\"slot\":0,\"axis\":\"Twist\",\"value\":0}", "rec: line 2: 'Twist' is not a gamepad axis.")]
+    [InlineData(3, "{\"f\":1,\"e\":\"padaxis\",\"slot\":0,\"axis\":\"LeftX\",\"value\":1.0000001}", "rec: line 2: \"value\" must be a number from -1 to 1.")]
+    [InlineData(3, "{\"f\":1,\"e\":\"padaxis\",\"slot\":0,\"axis\":\"LeftX\",\"value\":-1.5}", "rec: line 2: \"value\" must be a number from -1 to 1.")]
+    [InlineData(3, "{\"f\":1,\"e\":\"padaxis\",\"slot\":0,\"axis\":\"LeftX\",\"value\":1e39}", "rec: line 2: \"value\" must be a number from -1 to 1.")]
+    [InlineData(3, "{\"f\":1,\"e\":\"padaxis\",\"slot\":0,\"axis\":\"LeftX\",\"value\":\"0.5\"}", "rec: line 2: \"value\" must be a number from -1 to 1.")]
+    [InlineData(3, "{\"f\":1,\"e\":\"padaxis\",\"slot\":0,\"axis\":\"LeftX\"}", "rec: line 2: \"value\" must be a number from -1 to 1.")]
+    [InlineData(3, "{\"f\":1,\"e\":\"padaxis\",\"slot\":0,\"axis\":\"LeftX\",\"value\":0.5,\"value\":0.25}", "rec: line 2: the key \"value\" appears twice.")]
+    public void BadGamepadLinesAreRefusedNamingTheLine(int version, string line, string message)
+    {
+        var e = Assert.Throws<RecordingException>(() => Read(Header.Replace("\"version\":1", $"\"version\":{version}", StringComparison.Ordinal) + "\n" + line + "\n{\"f\":2,\"e\":\"end\"}\n"));
+        Assert.Equal(message, e.Message);
+    }
+
+    /// <summary>Gamepad lines at their bounds read back as written, and an axis value comes back bit for bit, be
+    /// it the smallest value above 0, the largest below 1, one that decimal text cannot hold exactly, or any of a
+    /// seeded spread.</summary>
+    [Fact]
+    public void GamepadLinesReadBackEventForEventWithExactAxisValues()
+    {
+        var random = new Random(17);
+        float[] values = [1f, -1f, float.Epsilon, -float.Epsilon, BitConverter.Int32BitsToSingle(0x3F7FFFFF), 0.1f, 1f / 3f, 0.6180339887f, 1e-38f, .. Enumerable.Range(0, 500).Select(_ => (float)(random.NextDouble() * 2 - 1))];
+        var header = new RecordingHeader { Start = new DateTimeOffset(2026, 5, 6, 7, 8, 9, TimeSpan.Zero) };
+        var written = new List<RecordedEvent>
+        {
+            new(0, RecordedEventKind.Pad, On: true, Slot: 3),
+            new(0, RecordedEventKind.PadButton, Code: (int)Engine.Input.GamepadButton.RightStick, On: false, Presses: 1000, Slot: 3),
+            new(1, RecordedEventKind.PadButton, Code: (int)Engine.Input.GamepadButton.South, On: true, Presses: 0, Slot: 0),
+            new(2, RecordedEventKind.Pad, On: false, Slot: 3),
+        };
+        written.AddRange(values.Select((v, i) => new RecordedEvent(3 + i, RecordedEventKind.PadAxis, Code: i % Engine.Input.RawGamepad.AxisCount, Value: v, Slot: i % 4)));
+        using var stream = new MemoryStream();
+        using (var writer = new RecordingWriter(new KeepOpen(stream), header))
+        {
+            written.ForEach(writer.Write);
+            writer.End(3 + values.Length);
+        }
+
+        stream.Position = 0;
+        var read = RecordingReader.Read(stream, "mem").Events;
+        Assert.Equal(written, read);
+        Assert.Equal(values.Select(BitConverter.SingleToInt32Bits), read.Skip(4).Select(e => BitConverter.SingleToInt32Bits((float)e.Value)));
+    }
+
+    /// <summary>The recorder writes a pad as the game reads it: its axes clamped to -1..1, one that is not a number
+    /// at rest, either zero as rest; a button held when the pad was unplugged is not held when it comes back, so
+    /// one held again without a press is written.</summary>
+    [Fact]
+    public void TheRecorderWritesAPadAsTheGameReadsIt()
+    {
+        var device = new DeviceInput();
+        var header = new RecordingHeader { Start = new DateTimeOffset(2026, 5, 6, 7, 8, 9, TimeSpan.Zero) };
+        using var stream = new MemoryStream();
+        using (var writer = new RecordingWriter(new KeepOpen(stream), header))
+        {
+            var recorder = new InputRecorder(device, writer, new Engine.Hosting.HeadlessWindow());
+            var raw = new Engine.Input.RawInput();
+            var pad = device.Raw.Gamepads[2];
+            void Poll(int frame)
+            {
+                recorder.Frame = frame;
+                recorder.Poll(raw);
+            }
+
+            pad.Connected = true;
+            pad.Axes[(int)Engine.Input.GamepadAxis.LeftX] = 2.5f;
+            pad.Axes[(int)Engine.Input.GamepadAxis.LeftY] = -0f;
+            pad.Axes[(int)Engine.Input.GamepadAxis.RightX] = float.NaN;
+            pad.Buttons[(int)Engine.Input.GamepadButton.West] = true;
+            pad.ButtonPresses[(int)Engine.Input.GamepadButton.West] = 2;
+            Poll(0);
+            pad.ButtonPresses[(int)Engine.Input.GamepadButton.West] = 0;
+            Poll(1);
+            pad.Connected = false;
+            Poll(2);
+            pad.Connected = true;
+            Poll(3);
+            writer.End(4);
+        }
+
+        stream.Position = 0;
+        Assert.Equal(
+            [
+                new RecordedEvent(0, RecordedEventKind.Pad, On: true, Slot: 2),
+                new RecordedEvent(0, RecordedEventKind.PadButton, Code: (int)Engine.Input.GamepadButton.West, On: true, Presses: 2, Slot: 2),
+                new RecordedEvent(0, RecordedEventKind.PadAxis, Code: (int)Engine.Input.GamepadAxis.LeftX, Value: 1, Slot: 2),
+                new RecordedEvent(2, RecordedEventKind.Pad, On: false, Slot: 2),
+                new RecordedEvent(3, RecordedEventKind.Pad, On: true, Slot: 2),
+                new RecordedEvent(3, RecordedEventKind.PadButton, Code: (int)Engine.Input.GamepadButton.West, On: true, Presses: 0, Slot: 2),
+                new RecordedEvent(3, RecordedEventKind.PadAxis, Code: (int)Engine.Input.GamepadAxis.LeftX, Value: 1, Slot: 2),
+            ],
+            RecordingReader.Read(stream, "mem").Events);
+    }
+
+    /// <summary>A device whose raw state the test sets; the poll hands it on as it is.</summary>
+    private sealed class DeviceInput : Engine.Input.IInputBackend
+    {
+        public Engine.Input.RawInput Raw { get; } = new();
+
+        public void Poll(Engine.Input.RawInput input)
+        {
+            for (var i = 0; i < input.Gamepads.Length; i++)
+            {
+                var from = Raw.Gamepads[i];
+                var to = input.Gamepads[i];
+                to.Connected = from.Connected;
+                Array.Copy(from.Buttons, to.Buttons, from.Buttons.Length);
+                Array.Copy(from.ButtonPresses, to.ButtonPresses, from.ButtonPresses.Length);
+                Array.Copy(from.Axes, to.Axes, from.Axes.Length);
+            }
+        }
     }
 
     private static Recording Read(string lines)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using MainGame.Automation;
+using MainGame.Scenes;
 
 namespace Game.Tests.Automation;
 
@@ -79,7 +80,7 @@ public sealed class ReplayTests : IDisposable
         }
 
         // Input belongs to the replay; running past its end stops at the end.
-        foreach (var input in (string[])["""{"cmd":"pointer","down":true}""", """{"cmd":"click","target":"StartButton"}""", """{"cmd":"ad","action":"finish"}"""])
+        foreach (var input in (string[])["""{"cmd":"pointer","down":true}""", """{"cmd":"click","target":"StartButton"}""", """{"cmd":"ad","action":"finish"}""", """{"cmd":"key","key":"Tab","tap":true}""", """{"cmd":"pad","slot":0,"connected":true}"""])
         {
             var refused = replay.Send(input);
             Assert.False(refused.GetProperty("ok").GetBoolean());
@@ -186,22 +187,154 @@ public sealed class ReplayTests : IDisposable
         }
     }
 
-    /// <summary>A recording of the first version (the worked session of docs/automation.md) replays as it did.</summary>
+    /// <summary>A session played with a gamepad in slot 1 alone: plugged in, the focus moved with the D-pad, the pad
+    /// unplugged mid-press and plugged in again, the stage started with south, the burner held with a trigger pulled
+    /// to values that are not round in binary, a stick moved, and the roulette stopped with south. The replay is
+    /// compared with the session frame by frame, the focus and what the game reads of the pads included.</summary>
     [Fact]
-    public void AFirstVersionRecordingStillReplaysToItsEnd()
+    public void AGamepadSessionReplaysToTheSameStateAtEveryFrame()
     {
-        File.WriteAllText(RecordingFile, """
-            {"recording":"ice-rescue-input","version":1,"seed":42,"dt":0.016666666666666666,"start":"2026-12-23T19:19:43.3930413+00:00","scene":"Launch","adKey":true,"ads":{"mode":"manual","rewardedFillRate":1,"interstitialFillRate":1,"loadSeconds":1,"rewardedSeconds":5,"interstitialSeconds":3,"rewardedCloseButtonSeconds":2,"interstitialCloseButtonSeconds":1,"seed":42},"prefs":null}
+        var states = new List<string>();
+        using (var live = new ProtocolGame(seed: 9, recordTo: RecordingFile))
+        {
+            void Frames(int n)
+            {
+                for (var i = 0; i < n; i++)
+                {
+                    states.Add(Digest(live));
+                    live.Ok("""{"cmd":"step"}""");
+                }
+            }
+
+            void Until(Func<bool> done, string what, int most = 1500)
+            {
+                for (var i = 0; !done(); i++)
+                {
+                    Assert.True(i < most, $"no {what} after {most} frames");
+                    Frames(1);
+                }
+            }
+
+            void Screen(string screen, int most = 1500) => Until(() => live.State().GetProperty("screen").GetString() == screen, screen, most);
+
+            void Pad(string fields) => live.Ok($$"""{"cmd":"pad","slot":1,{{fields}}}""");
+
+            void Tap(string button)
+            {
+                Pad($"\"button\":\"{button}\",\"tap\":true");
+                Frames(3);
+            }
+
+            Screen("title");
+            Pad("\"connected\":true");
+            Frames(2);
+            Tap("South");
+            Assert.Equal(MainGameTitleScreen.StartButtonName, Focused());
+            Tap("DpadDown");
+            Tap("DpadLeft");
+            Assert.Equal(MainGameTitleScreen.PowerButtonName, Focused());
+
+            // Held, unplugged and plugged in again: the game lets go and the pad comes back at rest.
+            Pad("\"button\":\"DpadRight\",\"down\":true");
+            Frames(2);
+            Pad("\"connected\":false");
+            Frames(2);
+            Pad("\"connected\":true");
+            Frames(2);
+            Tap("DpadUp");
+            Until(() => Focused() == MainGameTitleScreen.StartButtonName, "focus on the start area", 30);
+
+            Pad("\"button\":\"South\",\"down\":true");
+            Screen("ingame", 120);
+            Frames(20);
+            Pad("\"button\":\"South\",\"down\":false");
+            Pad("\"axis\":\"RightTrigger\",\"value\":0.6180339887");
+            Pad("\"axis\":\"LeftX\",\"value\":-0.3333333");
+            Frames(40);
+            Pad("\"axis\":\"RightTrigger\",\"value\":0.1");
+            Frames(10);
+            Pad("\"axis\":\"RightTrigger\",\"value\":1");
+            Screen("reward");
+            Pad("\"axis\":\"RightTrigger\",\"value\":0");
+            Until(() => Focused() == MainGameRewardScreen.StopButtonName, "focus on the roulette's stop", 900);
+            Frames(1);
+            Tap("South");
+            Screen("ad", 600);
+            Frames(3);
+            live.Ok("""{"cmd":"ad","action":"finish"}""");
+            Screen("title", 600);
+            Frames(10);
+
+            Assert.Equal(2, live.State().GetProperty("stage").GetInt32());
+            states.Add(Digest(live));
+        }
+
+        var recording = RecordingReader.Read(RecordingFile);
+        Assert.Equal(RecordingHeader.CurrentVersion, recording.Header.Version);
+        var pads = recording.Events.Where(e => e.Kind is RecordedEventKind.Pad or RecordedEventKind.PadButton or RecordedEventKind.PadAxis).ToList();
+        Assert.All(pads, e => Assert.Equal(1, e.Slot));
+        Assert.Contains(pads, e => e.Kind == RecordedEventKind.PadAxis && e.Value == 0.6180339887f);
+
+        using var replay = new ProtocolGame(replay: recording);
+        for (var frame = 0; frame < states.Count; frame++)
+        {
+            if (frame > 0)
+            {
+                replay.Ok("""{"cmd":"step"}""");
+            }
+
+            var state = Digest(replay);
+            Assert.True(states[frame] == state, $"frame {frame}:\nsession {states[frame]}\nreplay  {state}");
+        }
+    }
+
+    /// <summary>The state answer, the focused element and what the game reads of every pad, its axes bit for bit.</summary>
+    private static string Digest(ProtocolGame game)
+    {
+        var input = game.Game.Runtime.Input;
+        var pads = new System.Text.StringBuilder();
+        for (var slot = 0; slot < Engine.Input.RawInput.GamepadSlots; slot++)
+        {
+            pads.Append(input.IsGamepadConnected(slot) ? " +" : " -");
+            foreach (var axis in Enum.GetValues<Engine.Input.GamepadAxis>())
+            {
+                pads.Append(' ').Append(BitConverter.SingleToInt32Bits(input.GetGamepadAxis(slot, axis)));
+            }
+
+            pads.Append(' ');
+            foreach (var button in Enum.GetValues<Engine.Input.GamepadButton>())
+            {
+                pads.Append(input.GetGamepadButtonDown(slot, button) ? 'D' : input.GetGamepadButton(slot, button) ? '1' : '0');
+            }
+        }
+
+        return $"{game.State().GetRawText()} focus {Focused()} pads{pads}";
+    }
+
+    private static string? Focused() => Engine.UI.UiSystem.Focus?.Focused?.Name;
+
+    /// <summary>Recordings of the first and second versions (the worked session of docs/automation.md) replay as
+    /// they did: the first says only down or up, the second its presses, and neither has gamepad lines.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void AnOlderVersionRecordingStillReplaysToItsEnd(int version)
+    {
+        var pressed = version == 1 ? string.Empty : ",\"presses\":1";
+        var let = version == 1 ? string.Empty : ",\"presses\":0";
+        File.WriteAllText(RecordingFile, $$"""
+            {"recording":"ice-rescue-input","version":{{version}},"seed":42,"dt":0.016666666666666666,"start":"2026-12-23T19:19:43.3930413+00:00","scene":"Launch","adKey":true,"ads":{"mode":"manual","rewardedFillRate":1,"interstitialFillRate":1,"loadSeconds":1,"rewardedSeconds":5,"interstitialSeconds":3,"rewardedCloseButtonSeconds":2,"interstitialCloseButtonSeconds":1,"seed":42},"prefs":null}
             {"f":101,"e":"move","x":540,"y":960}
-            {"f":101,"e":"button","button":0,"down":true}
-            {"f":433,"e":"button","button":0,"down":false}
+            {"f":101,"e":"button","button":0,"down":true{{pressed}}}
+            {"f":433,"e":"button","button":0,"down":false{{let}}}
             {"f":643,"e":"move","x":540,"y":1670}
-            {"f":643,"e":"button","button":0,"down":true}
-            {"f":644,"e":"button","button":0,"down":false}
+            {"f":643,"e":"button","button":0,"down":true{{pressed}}}
+            {"f":644,"e":"button","button":0,"down":false{{let}}}
             {"f":646,"e":"ad","action":"finish"}
             {"f":648,"e":"end"}
 
             """);
+        Assert.Equal(version, RecordingReader.Read(RecordingFile).Header.Version);
 
         using var replay = new ProtocolGame(replay: RecordingReader.Read(RecordingFile));
         replay.Ok("""{"cmd":"step","frames":648}""");
