@@ -82,6 +82,13 @@ internal static class WindowedRun
             return 1;
         }
 
+        // Likewise a recording the disk did not take whole: the run went on, but the file would not replay it.
+        if (recording is { Failed: true })
+        {
+            Log.Write(LogLevel.Error, $"The recording was not saved whole to {options.RecordPath}.", force: true);
+            return 1;
+        }
+
         return 0;
     }
 

@@ -115,5 +115,8 @@ public sealed class RecordingSession : IDisposable
     /// <summary>Writes the closing line: the run ran <paramref name="frames"/> frames.</summary>
     public void End(int frames) => _writer.End(Math.Max(frames, _frames));
 
+    /// <summary>True once the file could not be written: the recording is incomplete.</summary>
+    public bool Failed => _writer.Failed;
+
     public void Dispose() => _writer.Dispose();
 }

@@ -17,6 +17,7 @@ public sealed class RecordingWriter : IDisposable
     private readonly Utf8JsonWriter _json;
     private bool _ended;
     private bool _disposed;
+    private bool _failed;
 
     /// <param name="header">Of the current version: the writer writes no other.</param>
     public RecordingWriter(Stream stream, RecordingHeader header)
@@ -30,10 +31,14 @@ public sealed class RecordingWriter : IDisposable
 
         _stream = stream;
         _json = new Utf8JsonWriter(_stream, Options);
-        WriteHeader(header);
+        Guard(() => WriteHeader(header));
     }
 
     public int EventCount { get; private set; }
+
+    /// <summary>True once a write failed (a full disk, a file size limit): the file is incomplete and nothing more
+    /// is written, while the run goes on.</summary>
+    public bool Failed => _failed;
 
     public void Move(int frame, Vector2 point) => Line(frame, RecordedEventKind.Move, static (w, p) =>
     {
@@ -146,15 +151,23 @@ public sealed class RecordingWriter : IDisposable
             return;
         }
 
-        _json.Reset();
-        _json.WriteStartObject();
-        _json.WriteNumber("f", frames);
-        _json.WriteString("e", RecordingFormat.End);
-        _json.WriteEndObject();
-        _json.Flush();
-        _stream.Write(NewLine);
-        _stream.Flush();
         _ended = true;
+        if (_failed)
+        {
+            return;
+        }
+
+        Guard(() =>
+        {
+            _json.Reset();
+            _json.WriteStartObject();
+            _json.WriteNumber("f", frames);
+            _json.WriteString("e", RecordingFormat.End);
+            _json.WriteEndObject();
+            _json.Flush();
+            _stream.Write(NewLine);
+            _stream.Flush();
+        });
     }
 
     public void Dispose()
@@ -165,27 +178,73 @@ public sealed class RecordingWriter : IDisposable
         }
 
         _disposed = true;
-        _json.Dispose();
-        _stream.Flush();
-        _stream.Dispose();
+        if (!_failed)
+        {
+            Guard(() =>
+            {
+                _json.Flush();
+                _stream.Flush();
+            });
+        }
+
+        // The buffered bytes that could not go are dropped with the stream, which must not throw them again.
+        try
+        {
+            _json.Dispose();
+            _stream.Dispose();
+        }
+        catch (Exception ex) when (Engine.Storage.RegularFile.IsWriteFailure(ex))
+        {
+        }
     }
 
-    private void Line<T>(int frame, RecordedEventKind kind, Action<Utf8JsonWriter, T> fields, T state)
+    /// <summary>Runs a write; a failed one ends the recording with one warning instead of ending the run.</summary>
+    private void Guard(Action write)
     {
-        if (_ended || _disposed)
+        if (_failed)
         {
             return;
         }
 
-        _json.Reset();
-        _json.WriteStartObject();
-        _json.WriteNumber("f", frame);
-        _json.WriteString("e", RecordingFormat.Name(kind));
-        fields(_json, state);
-        _json.WriteEndObject();
-        _json.Flush();
-        _stream.Write(NewLine);
-        EventCount++;
+        try
+        {
+            write();
+        }
+        catch (Exception ex) when (Engine.Storage.RegularFile.IsWriteFailure(ex))
+        {
+            Fail(ex);
+        }
+    }
+
+    private void Fail(Exception ex)
+    {
+        _failed = true;
+        Engine.Diagnostics.Log.Warning($"The recording could not be written ({ex.GetType().Name}: {ex.Message}); the run goes on and the file is incomplete.");
+    }
+
+    private void Line<T>(int frame, RecordedEventKind kind, Action<Utf8JsonWriter, T> fields, T state)
+    {
+        if (_ended || _disposed || _failed)
+        {
+            return;
+        }
+
+        try
+        {
+            _json.Reset();
+            _json.WriteStartObject();
+            _json.WriteNumber("f", frame);
+            _json.WriteString("e", RecordingFormat.Name(kind));
+            fields(_json, state);
+            _json.WriteEndObject();
+            _json.Flush();
+            _stream.Write(NewLine);
+            EventCount++;
+        }
+        catch (Exception ex) when (Engine.Storage.RegularFile.IsWriteFailure(ex))
+        {
+            Fail(ex);
+        }
     }
 
     private void WriteHeader(RecordingHeader header)

@@ -5,6 +5,28 @@ namespace Game.Tests.Automation;
 
 public sealed class RecordingFileTests
 {
+    /// <summary>A device that takes no byte (the real write fails with ENOSPC): the recording ends with one warning and
+    /// says so, and neither a line, the end nor the close throws into the run.</summary>
+    [Fact]
+    public void ADiskThatTakesNoMoreEndsTheRecordingWithOneWarningAndNoThrow()
+    {
+        using var log = new LogCapture();
+        var header = new RecordingHeader { Seed = 1, FixedDeltaTime = 1.0 / 60, Start = new DateTimeOffset(2026, 5, 6, 7, 8, 9, TimeSpan.Zero), Scene = "Launch" };
+        var full = new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 1);
+        var writer = new RecordingWriter(full, header);
+        for (var frame = 0; frame < 100; frame++)
+        {
+            writer.Move(frame, new System.Numerics.Vector2(frame, frame));
+            writer.Button(frame, 0, frame % 2 == 0, 1);
+        }
+
+        writer.End(100);
+        writer.Dispose();
+
+        Assert.True(writer.Failed);
+        Assert.Contains("No space left on device", Assert.Single(log.Warnings), StringComparison.Ordinal);
+    }
+
     private const string Header = """{"recording":"ice-rescue-input","version":1,"seed":4,"dt":0.016666666666666666,"start":"2026-03-02T10:00:00.0000000+00:00","scene":"Launch","adKey":false,"ads":{"mode":"manual","rewardedFillRate":1,"interstitialFillRate":0.5,"loadSeconds":1,"rewardedSeconds":5,"interstitialSeconds":3,"rewardedCloseButtonSeconds":2,"interstitialCloseButtonSeconds":1,"seed":4},"prefs":null}""";
 
     [Theory]
