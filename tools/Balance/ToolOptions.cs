@@ -9,7 +9,7 @@ internal sealed record ToolOptions(string ResourceRoot, string? TablesFolder, IR
     public const int MaxSeeds = 1000;
 
     public const string Usage =
-        "usage: dotnet run --project tools/Balance [-- --resources DIR] [--tables DIR] [--set EDIT ...] [--seeds N] [--chart PATH] [--docs DIR | --no-docs | --check]\n" +
+        "usage: dotnet run --project tools/Balance [-- --resources DIR] [--tables DIR] [--set EDIT ...] [--seeds N] [--jitter S] [--chart PATH] [--docs DIR | --no-docs | --check]\n" +
         "  --tables DIR   the designer's tables (a file the folder lacks comes from the resources)\n" +
         "  --set EDIT     TABLE.COLUMN[ROWS]OP N: stage.vitality*=1.2, power.price[1-5]=20, energy.value+=0.5\n" +
         "                 tables: stage (character, layout, vitality, burn-coins, clear-coins), power, energy, coin (price, value)\n" +
