@@ -10,15 +10,16 @@ public static class BalanceComparison
     /// <summary>Play times closer than this are the same.</summary>
     public const float SameSeconds = 0.05f;
 
-    public static string Describe(BalanceTables before, BalanceTables after, BalanceSettings settings)
+    /// <summary>The exact players only, every rule judged on them.</summary>
+    public static string Describe(BalanceTables before, BalanceTables after, BalanceSettings settings) =>
+        Describe(BalanceStudy.Run(before, settings, seeds: 0), BalanceStudy.Run(after, settings, seeds: 0));
+
+    public static string Describe(BalanceStudy before, BalanceStudy after)
     {
         ArgumentNullException.ThrowIfNull(before);
         ArgumentNullException.ThrowIfNull(after);
-        ArgumentNullException.ThrowIfNull(settings);
-        var (holdsBefore, burstsBefore, neverBefore) = BalanceRules.Players(before, settings);
-        var (holdsAfter, burstsAfter, neverAfter) = BalanceRules.Players(after, settings);
-        var brokenBefore = BalanceRules.Check(before, settings, holdsBefore, burstsBefore, neverBefore);
-        var brokenAfter = BalanceRules.Check(after, settings, holdsAfter, burstsAfter, neverAfter);
+        var (holdsBefore, burstsBefore, brokenBefore) = (before.Upgrading, before.Bursts, before.Broken);
+        var (holdsAfter, burstsAfter, brokenAfter) = (after.Upgrading, after.Bursts, after.Broken);
 
         var text = new StringBuilder();
         text.AppendLine("Against the shipped tables:");

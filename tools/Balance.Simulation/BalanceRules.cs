@@ -54,7 +54,9 @@ public static class BalanceRules
         return Check(tables, settings, upgrading, bursts, never);
     }
 
-    public static IReadOnlyList<string> Check(BalanceTables tables, BalanceSettings settings, IReadOnlyList<StageRun> upgrading, IReadOnlyList<StageRun> bursts, IReadOnlyList<StageRun> never)
+    /// <summary>Every broken rule, one line each. With a <paramref name="spread"/> the stage times (rules 2 and 6) are
+    /// the medians of its seeded runs; everything else is judged on the exact players.</summary>
+    public static IReadOnlyList<string> Check(BalanceTables tables, BalanceSettings settings, IReadOnlyList<StageRun> upgrading, IReadOnlyList<StageRun> bursts, IReadOnlyList<StageRun> never, SeedSpread? spread = null)
     {
         ArgumentNullException.ThrowIfNull(tables);
         ArgumentNullException.ThrowIfNull(settings);
@@ -62,18 +64,21 @@ public static class BalanceRules
         ArgumentNullException.ThrowIfNull(bursts);
         ArgumentNullException.ThrowIfNull(never);
         var broken = new List<string>();
-        CheckPacing(tables, upgrading, string.Empty, broken);
-        CheckPacing(tables, bursts, "with short bursts, ", broken);
+        CheckPacing(tables, upgrading, spread?.Upgrading, string.Empty, broken);
+        CheckPacing(tables, bursts, spread?.Bursts, "with short bursts, ", broken);
         var first = upgrading[0];
         if (!(first.Attempts.Count == 1 && first.Holds == 1 && first.Rests == 0 && first.PlaySeconds <= MaxFirstStageSeconds && first.Cleared))
         {
             broken.Add(F($"stage 1 takes {first.Attempts.Count} attempt(s), {first.Holds} hold(s), {first.Rests} rest(s), {first.PlaySeconds:0.0} s; it should be one hold of at most {MaxFirstStageSeconds} s"));
         }
 
-        var hard = never.FirstOrDefault(r => !r.Cleared || r.PlaySeconds > MaxStageSeconds);
-        if (hard is null || hard.StageId > NeedsUpgradesBy)
+        var hard = spread is null
+            ? never.FirstOrDefault(r => !r.Cleared || r.PlaySeconds > MaxStageSeconds)?.StageId
+            : spread.Never.FirstOrDefault(s => s.Median > MaxStageSeconds)?.StageId;
+        if (hard is null || hard > NeedsUpgradesBy)
         {
-            broken.Add(F($"without upgrades every stage up to {hard?.StageId ?? never[^1].StageId} takes at most {MaxStageSeconds} s; upgrades should be needed by stage {NeedsUpgradesBy}"));
+            var easyUpTo = hard ?? (spread is null ? never[^1].StageId : spread.Never[^1].StageId);
+            broken.Add(F($"without upgrades every stage up to {easyUpTo} takes at most {MaxStageSeconds} s{Median(spread)}; upgrades should be needed by stage {NeedsUpgradesBy}"));
         }
 
         if (never[^1].Cleared)
@@ -100,7 +105,7 @@ public static class BalanceRules
 
     /// <summary>What an upgrading player must see: every stage cleared, stages from 2 on at 10–45 s of play, and an
     /// upgrade every one or two stages.</summary>
-    private static void CheckPacing(BalanceTables tables, IReadOnlyList<StageRun> runs, string who, List<string> broken)
+    private static void CheckPacing(BalanceTables tables, IReadOnlyList<StageRun> runs, IReadOnlyList<StageSpread>? spread, string who, List<string> broken)
     {
         var stageCount = tables.Stages.Elements.Select(s => s.StageId).Distinct().Count();
         if (runs.Count < stageCount || !runs[^1].Cleared)
@@ -114,14 +119,30 @@ public static class BalanceRules
             broken.Add(F($"{who}no upgrade can be bought for {dry} stages in a row up to stage {dryUntil}"));
         }
 
-        foreach (var run in runs.Where(r => r.StageId >= 2))
+        if (spread is null)
         {
-            if (run.PlaySeconds is < MinStageSeconds or > MaxStageSeconds)
+            foreach (var run in runs.Where(r => r.StageId >= 2 && r.PlaySeconds is < MinStageSeconds or > MaxStageSeconds))
             {
                 broken.Add(F($"{who}stage {run.StageId} takes {run.PlaySeconds:0.0} s of play; it should take {MinStageSeconds}-{MaxStageSeconds} s"));
             }
+
+            return;
+        }
+
+        foreach (var stage in spread.Where(s => s.StageId >= 2))
+        {
+            if (!float.IsFinite(stage.Median))
+            {
+                broken.Add(F($"{who}stage {stage.StageId} is not cleared in {stage.Runs - stage.Cleared} of {stage.Runs} seeded runs"));
+            }
+            else if (stage.Median is < MinStageSeconds or > MaxStageSeconds)
+            {
+                broken.Add(F($"{who}stage {stage.StageId} takes {stage.Median:0.0} s of play (median of {stage.Runs} seeded runs); it should take {MinStageSeconds}-{MaxStageSeconds} s"));
+            }
         }
     }
+
+    private static string Median(SeedSpread? spread) => spread is null ? string.Empty : F($" (median of {spread.Seeds} seeded runs)");
 
     /// <summary>The most stages in a row played without a purchase before them, and the last of those stages.</summary>
     public static (int Stages, int UpToStage) LongestRunWithoutUpgrade(IReadOnlyList<StageRun> runs)

@@ -27,10 +27,19 @@ public sealed record BalanceSettings
     /// <summary>The burst hand's rest between holds.</summary>
     public float BurstRestSeconds { get; init; } = 1.0f;
 
-    /// <summary>A fresh hand of the <see cref="Hand"/> style for one attempt.</summary>
-    public IPlayerHand NewHand() => Hand == HandStyle.Bursts
-        ? new BurstHand(FrameStep, ReleaseMargin, BurstSeconds, BurstRestSeconds)
-        : new HoldStrategy(ReleaseMargin);
+    /// <summary>How far a seeded hand's holds, rests and releases stray either way, in seconds: a person's timing
+    /// varies more than this, see docs/balance.md.</summary>
+    public float TimingJitterSeconds { get; init; } = 0.03f;
+
+    /// <summary>A fresh hand of the <see cref="Hand"/> style for one attempt: exact without <paramref name="random"/>,
+    /// its timing jittered by <see cref="TimingJitterSeconds"/> from it with one.</summary>
+    public IPlayerHand NewHand(Random? random = null)
+    {
+        var jitter = random is null ? null : new HandJitter(random, TimingJitterSeconds);
+        return Hand == HandStyle.Bursts
+            ? new BurstHand(FrameStep, ReleaseMargin, BurstSeconds, BurstRestSeconds, jitter)
+            : new HoldStrategy(ReleaseMargin, FrameStep, jitter);
+    }
 
     /// <summary>Seconds a stage costs outside play: title screen, clear effect, reward screen.</summary>
     public float OverheadPerStage { get; init; } = 10f;

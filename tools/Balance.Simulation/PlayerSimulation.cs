@@ -1,13 +1,14 @@
 namespace MainGame.Balance;
 
 /// <summary>Plays every stage of the table in order, from a fresh start, the way one kind of player would: a
-/// failed attempt is tried again (after shopping) until no upgrade is left to buy.</summary>
+/// failed attempt is tried again (after shopping) until no upgrade is left to buy. With <paramref name="random"/> the hand's timing is jittered from it, one
+/// source for the whole run.</summary>
 public static class PlayerSimulation
 {
     /// <summary>Attempts of one stage before the player counts as stuck.</summary>
     public const int MaxAttempts = 4;
 
-    public static IReadOnlyList<StageRun> Run(BalanceTables tables, UpgradePolicy policy, BalanceSettings settings)
+    public static IReadOnlyList<StageRun> Run(BalanceTables tables, UpgradePolicy policy, BalanceSettings settings, Random? random = null)
     {
         ArgumentNullException.ThrowIfNull(tables);
         ArgumentNullException.ThrowIfNull(settings);
@@ -40,7 +41,8 @@ public static class PlayerSimulation
                     tables.Row(UpgradeKind.Power, levels[UpgradeKind.Power])!.Value,
                     tables.Row(UpgradeKind.Energy, levels[UpgradeKind.Energy])!.Value,
                     tables.Row(UpgradeKind.GetCoin, levels[UpgradeKind.GetCoin])!.Value,
-                    settings);
+                    settings,
+                    random);
                 attempts.Add(attempt);
                 coins = AddCapped(coins, attempt.BonusCoins);
                 earned = AddCapped(earned, attempt.BonusCoins);

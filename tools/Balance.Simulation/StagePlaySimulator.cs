@@ -5,14 +5,14 @@ namespace MainGame.Balance;
 
 /// <summary>Plays one stage frame by frame with the burner's and the melt flow's rules and their 32-bit arithmetic:
 /// each frame the burner's step, then the melt step (which stops before melting once the energy is gone), then
-/// the bonus step. A test holds it against the real burner and melt flow on the headless host.</summary>
+/// the bonus step. With <paramref name="random"/> the hand's timing is jittered from it. A test holds it against the real burner and melt flow on the headless host.</summary>
 public static class StagePlaySimulator
 {
-    public static StageAttempt Play(StageElement stage, float meltAmountInSecond, float maxEnergy, float coinRatio, BalanceSettings settings)
+    public static StageAttempt Play(StageElement stage, float meltAmountInSecond, float maxEnergy, float coinRatio, BalanceSettings settings, Random? random = null)
     {
         ArgumentNullException.ThrowIfNull(stage);
         ArgumentNullException.ThrowIfNull(settings);
-        var strategy = settings.NewHand();
+        var strategy = settings.NewHand(random);
         var dt = settings.FrameStep;
         var maxIceVitality = stage.IceVitarity;
         var iceVitality = maxIceVitality;

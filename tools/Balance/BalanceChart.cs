@@ -11,10 +11,11 @@ internal static class BalanceChart
     private const int Width = 1200;
     private const int PanelHeight = 380;
 
-    public static void Write(string path, IReadOnlyList<StageRun> upgrading, IReadOnlyList<StageRun> bursts, IReadOnlyList<StageRun> never)
+    public static void Write(string path, BalanceStudy study)
     {
+        var (upgrading, bursts, never) = (study.Upgrading, study.Bursts, study.Never);
         var stages = upgrading.Select(r => (double)r.StageId).ToArray();
-        Plot[] panels = [PlayTime(upgrading, bursts, never), HoldsAndRests(upgrading, bursts), Coins(upgrading, bursts), Levels(upgrading, bursts)];
+        Plot[] panels = [PlayTime(upgrading, bursts, never, study.Spread), HoldsAndRests(upgrading, bursts), Coins(upgrading, bursts), Levels(upgrading, bursts)];
         foreach (var panel in panels)
         {
             // Every panel on the same stage axis, one tick a stage, so they line up when read top to bottom.
@@ -40,7 +41,7 @@ internal static class BalanceChart
         png.SaveTo(file);
     }
 
-    private static Plot PlayTime(IReadOnlyList<StageRun> upgrading, IReadOnlyList<StageRun> bursts, IReadOnlyList<StageRun> never)
+    private static Plot PlayTime(IReadOnlyList<StageRun> upgrading, IReadOnlyList<StageRun> bursts, IReadOnlyList<StageRun> never, SeedSpread? spread)
     {
         var plot = Panel("Play time per stage", "seconds of play");
         var band = plot.Add.VerticalSpan(BalanceRules.MinStageSeconds, BalanceRules.MaxStageSeconds);
@@ -61,9 +62,16 @@ internal static class BalanceChart
             stuck.LinePattern = LinePattern.Dashed;
         }
 
+        var highest = upgrading.Concat(bursts).Max(r => r.PlaySeconds);
+        if (spread is not null)
+        {
+            AddSpread(plot, spread.Upgrading, -1, Colors.Navy, Invariant($"full holds, median - slowest tenth of {spread.Seeds} seeded runs"));
+            AddSpread(plot, spread.Bursts, 1, Colors.SaddleBrown, Invariant($"bursts, median - slowest tenth of {spread.Seeds} seeded runs"));
+            highest = Math.Max(highest, spread.Upgrading.Concat(spread.Bursts).Select(s => s.SlowestTenth).Where(float.IsFinite).DefaultIfEmpty(0f).Max());
+        }
+
         // The never-upgrading curve climbs on the left: keep the key out of its way.
         plot.ShowLegend(Alignment.UpperRight);
-        var highest = upgrading.Concat(bursts).Max(r => r.PlaySeconds);
         plot.Axes.SetLimitsY(0, Math.Max(60, Math.Max(highest, alone.Select(r => r.PlaySeconds).DefaultIfEmpty(0f).Max()) + 5));
         return plot;
     }
@@ -109,6 +117,24 @@ internal static class BalanceChart
         plot.XLabel("stage");
         return plot;
     }
+
+    /// <summary>A whisker over each bar from the median to the slowest tenth of the seeded runs, on the same side.</summary>
+    private static void AddSpread(Plot plot, IReadOnlyList<StageSpread> spread, int side, Color color, string label)
+    {
+        var first = true;
+        foreach (var stage in spread.Where(s => float.IsFinite(s.SlowestTenth)))
+        {
+            var x = stage.StageId + (side * 0.2);
+            var whisker = plot.Add.Line(x, stage.Median, x, stage.SlowestTenth);
+            whisker.Color = color;
+            whisker.LineWidth = 2;
+            whisker.MarkerSize = 4;
+            whisker.LegendText = first ? label : string.Empty;
+            first = false;
+        }
+    }
+
+    private static string Invariant(FormattableString text) => text.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>One bar a stage, beside the other player's: <paramref name="side"/> -1 on the left, 1 on the right.</summary>
     private static void AddBars(Plot plot, IReadOnlyList<StageRun> runs, int side, Func<StageRun, double> value, Color color, string label)

@@ -29,6 +29,28 @@ internal static class BalanceReport
         return text.ToString();
     }
 
+    /// <summary>Each player's median and slowest tenth of the stage time over the seeded runs.</summary>
+    public static string SpreadTable(SeedSpread spread)
+    {
+        var text = new StringBuilder();
+        text.AppendLine(Invariant($"Spread over {spread.Seeds} seeded runs (hand timing jittered), play s: median / slowest tenth"));
+        text.AppendLine();
+        text.AppendLine("| Stage | Full holds | Bursts | Without upgrades |");
+        text.AppendLine("|---:|---:|---:|---:|");
+        foreach (var full in spread.Upgrading)
+        {
+            var bursts = spread.Bursts.First(s => s.StageId == full.StageId);
+            var never = spread.Never.First(s => s.StageId == full.StageId);
+            text.AppendLine(Invariant($"| {full.StageId} | {Spread(full)} | {Spread(bursts)} | {Spread(never)} |"));
+        }
+
+        return text.ToString();
+    }
+
+    private static string Spread(StageSpread stage) => Invariant($"{Time(stage.Median)} / {Time(stage.SlowestTenth)}");
+
+    private static string Time(float seconds) => float.IsFinite(seconds) ? Invariant($"{seconds:0.0}") : "stuck";
+
     public static string Summary(IReadOnlyList<StageRun> upgrading, IReadOnlyList<StageRun> bursts, IReadOnlyList<StageRun> never, BalanceSettings settings, IReadOnlyList<string> broken)
     {
         var text = new StringBuilder();

@@ -1,8 +1,8 @@
 using IceRescue.Balance;
 using MainGame.Balance;
 
-// The designer's balance tool: plays the tables with three simulated players and writes what it saw; given a
-// folder of tables or edits, it compares them with the shipped ones.
+// The designer's balance tool: plays the tables with three simulated players, exact and over seeded runs, and writes
+// what it saw; given a folder of tables or edits, it compares them with the shipped ones.
 var options = ToolOptions.Parse(args, out var error);
 if (options is null)
 {
@@ -26,24 +26,31 @@ catch (Exception ex) when (ex is MainGame.MasterData.MasterDataException or Time
     return 1;
 }
 
-var settings = new BalanceSettings();
-var (upgrading, bursts, never) = BalanceRules.Players(tables, settings);
-var broken = BalanceRules.Check(tables, settings, upgrading, bursts, never);
+var settings = options.JitterSeconds is { } jitter ? new BalanceSettings { TimingJitterSeconds = jitter } : new BalanceSettings();
+var study = BalanceStudy.Run(tables, settings, options.Seeds);
 
-var table = BalanceReport.Table(tables, upgrading, bursts, never);
-var summary = BalanceReport.Summary(upgrading, bursts, never, settings, broken);
+var table = BalanceReport.Table(tables, study.Upgrading, study.Bursts, study.Never);
+if (study.Spread is not null)
+{
+    table += Environment.NewLine + BalanceReport.SpreadTable(study.Spread);
+}
+
+var summary = BalanceReport.Summary(study.Upgrading, study.Bursts, study.Never, settings, study.Broken);
 Console.WriteLine(table);
 Console.WriteLine(summary);
 if (shipped is not null)
 {
-    Console.WriteLine(BalanceComparison.Describe(shipped, tables, settings));
+    Console.WriteLine(BalanceComparison.Describe(BalanceStudy.Run(shipped, settings, options.Seeds), study));
+}
+
+if (options.ChartPath is { } chart)
+{
+    BalanceChart.Write(chart, study);
+    Console.WriteLine($"Chart: {chart}");
 }
 
 if (options.DocsDirectory is { } docs)
 {
-    var chart = Path.Combine(docs, "balance.png");
-    BalanceChart.Write(chart, upgrading, bursts, never);
-    Console.WriteLine($"Chart: {chart}");
     var notes = Path.Combine(docs, "balance.md");
     if (BalanceReport.UpdateNotes(notes, table + Environment.NewLine + summary))
     {
@@ -51,4 +58,4 @@ if (options.DocsDirectory is { } docs)
     }
 }
 
-return broken.Count == 0 ? 0 : 1;
+return study.Broken.Count == 0 ? 0 : 1;

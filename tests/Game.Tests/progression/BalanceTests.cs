@@ -21,9 +21,105 @@ public sealed class BalanceTests
     private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "Resources");
     private static readonly Lazy<BalanceTables> ShippedTables = new(() => BalanceTables.Load(Shipped));
 
+    /// <summary>The tool's check path: the exact players and the medians of the default seeded runs.</summary>
     [Fact]
-    public void TheShippedTablesKeepEveryBalanceRule() =>
+    public void TheShippedTablesKeepEveryBalanceRule()
+    {
         Assert.Empty(BalanceRules.Check(ShippedTables.Value, new BalanceSettings()));
+        var study = BalanceStudy.Run(ShippedTables.Value, new BalanceSettings());
+        Assert.Equal(BalanceStudy.DefaultSeeds, study.Spread!.Seeds);
+        Assert.Empty(study.Broken);
+    }
+
+    /// <summary>Edits as a designer types them, through the game's loader and the tool's check path: each names the rule it breaks.</summary>
+    [Theory]
+    [InlineData("stage.vitality[1]*=4", "stage 1 takes")]
+    [InlineData("stage.vitality[2-40]*=1.25", "with short bursts, stage 16 takes")]
+    [InlineData("stage.vitality[2-40]*=0.3", "it should take 10-45 s")]
+    [InlineData("power.price*=6", "the upgrading player is stuck at stage")]
+    [InlineData("power.value+=40", "without upgrades every stage up to")]
+    public void TheCheckNamesTheRuleAnEditBreaks(string edit, string reported)
+    {
+        var tables = BalanceTables.Load(Shipped, null, [TableEdit.Parse(edit)]);
+        var broken = BalanceStudy.Run(tables, new BalanceSettings()).Broken;
+        Assert.True(broken.Any(line => line.Contains(reported, StringComparison.Ordinal)), string.Join("\n", broken));
+    }
+
+    /// <summary>Median and slowest tenth by nearest rank; a run that never clears the stage counts as endless.</summary>
+    [Theory]
+    [InlineData(new[] { 5f, 1f, 4f, 2f, 3f }, 3f, 5f, 5)]
+    [InlineData(new[] { 1f, 2f, 3f, 4f, 5f, 6f, 7f, 8f, 9f, 10f }, 5.5f, 9f, 10)]
+    [InlineData(new[] { 20f, 19f, 18f, 17f, 16f, 15f, 14f, 13f, 12f, 11f, 10f, 9f, 8f, 7f, 6f, 5f, 4f, 3f, 2f, 1f }, 10.5f, 18f, 20)]
+    [InlineData(new[] { 1f, float.PositiveInfinity, 2f }, 2f, float.PositiveInfinity, 2)]
+    [InlineData(new[] { 1f, float.PositiveInfinity, float.PositiveInfinity, 2f }, float.PositiveInfinity, float.PositiveInfinity, 2)]
+    public void TheSpreadOfAStageIsItsMedianAndItsSlowestTenth(float[] seconds, float median, float slowestTenth, int cleared) =>
+        Assert.Equal(new StageSpread(3, median, slowestTenth, cleared, seconds.Length), StageSpread.Of(3, seconds));
+
+    /// <summary>The same seeds give the same spread; no jitter gives the exact players' times; a jitter spreads them.</summary>
+    [Fact]
+    public void SeededRunsRepeatAndSpreadOnlyWithJitter()
+    {
+        var tables = ShippedTables.Value;
+        var jittered = new BalanceSettings { TimingJitterSeconds = 0.2f };
+        var spread = SeedSpread.Run(tables, jittered, 3);
+        Assert.Equal(spread.Upgrading, SeedSpread.Run(tables, jittered, 3).Upgrading);
+        Assert.Contains(spread.Bursts, s => s.SlowestTenth > s.Median);
+
+        var exact = SeedSpread.Run(tables, jittered with { TimingJitterSeconds = 0f }, 2);
+        var (upgrading, bursts, _) = BalanceRules.Players(tables, jittered);
+        Assert.Equal(upgrading.Select(r => (r.PlaySeconds, r.PlaySeconds)), exact.Upgrading.Select(s => (s.Median, s.SlowestTenth)));
+        Assert.Equal(bursts.Select(r => r.PlaySeconds), exact.Bursts.Select(s => s.Median));
+    }
+
+    /// <summary>A jittered hand, frames of 1/64 s, margin 0.25 s, jitter 0.2 s: the full-hold hand lets go within the
+    /// jitter of the margin and holds again within the jitter of a full gauge, early and late; the burst hand's holds
+    /// and rests stray within the jitter of 1, 2, 3, 1.5, 2.5 s and 1 s.</summary>
+    [Theory]
+    [InlineData(HandStyle.FullHolds)]
+    [InlineData(HandStyle.Bursts)]
+    public void AJitteredHandStraysWithinTheJitter(HandStyle style)
+    {
+        var settings = new BalanceSettings { FrameStep = 1f / 64f, ReleaseMargin = 0.25f, Hand = style, TimingJitterSeconds = 0.2f };
+        var maxEnergy = style == HandStyle.Bursts ? 100f : 4f;
+#pragma warning disable RS0030 // A fixed seed for the test.
+        var hand = settings.NewHand(new Random(11));
+#pragma warning restore RS0030
+        var energy = maxEnergy;
+        var held = true;
+        var phase = 0;
+        var phases = new List<(bool Held, int Frames, float EnergyAtEnd)>();
+        for (var frame = 0; frame < 64 * 60; frame++)
+        {
+            var now = hand.Decide(energy, maxEnergy);
+            if (now != held)
+            {
+                phases.Add((held, phase, energy));
+                phase = 0;
+            }
+
+            held = now;
+            phase++;
+            energy = Math.Clamp(held ? energy - settings.FrameStep : energy + settings.FrameStep, 0f, maxEnergy);
+        }
+
+        const int jitterFrames = 13;
+        if (style == HandStyle.FullHolds)
+        {
+            Assert.All(phases.Where(p => p.Held), p => Assert.InRange(p.EnergyAtEnd, 0.05f - settings.FrameStep, 0.45f));
+            var rests = phases.Where(p => !p.Held).Select(p => p.Frames - (int)MathF.Round((maxEnergy - phases[phases.IndexOf(p) - 1].EnergyAtEnd) / settings.FrameStep)).ToList();
+            Assert.All(rests, extra => Assert.InRange(extra, -jitterFrames - 1, jitterFrames + 1));
+            Assert.Contains(rests, extra => extra < -2);
+            Assert.Contains(rests, extra => extra > 2);
+            return;
+        }
+
+        float[] plan = [1f, 2f, 3f, 1.5f, 2.5f];
+        var holds = phases.Where(p => p.Held).Select((p, i) => p.Frames - (int)(plan[i % plan.Length] * 64)).ToList();
+        var restLengths = phases.Where(p => !p.Held).Select(p => p.Frames - 64).ToList();
+        Assert.All(holds.Concat(restLengths), d => Assert.InRange(d, -jitterFrames, jitterFrames));
+        Assert.Contains(holds, d => d != 0);
+        Assert.Contains(restLengths, d => d != 0);
+    }
 
     [Fact]
     public void TheShippedMasterDataHasWhatTheGameNeeds()
