@@ -29,7 +29,7 @@ public sealed record BalanceSettings
 
     /// <summary>How far a seeded hand's holds, rests and releases stray either way, in seconds: a person's timing
     /// varies more than this, see docs/balance.md.</summary>
-    public float TimingJitterSeconds { get; init; } = 0.03f;
+    public float TimingJitterSeconds { get; init; } = 0.15f;
 
     /// <summary>A fresh hand of the <see cref="Hand"/> style for one attempt: exact without <paramref name="random"/>,
     /// its timing jittered by <see cref="TimingJitterSeconds"/> from it with one.</summary>

@@ -14,7 +14,7 @@ internal sealed record ToolOptions(string ResourceRoot, string? TablesFolder, IR
         "  --set EDIT     TABLE.COLUMN[ROWS]OP N: stage.vitality*=1.2, power.price[1-5]=20, energy.value+=0.5\n" +
         "                 tables: stage (character, layout, vitality, burn-coins, clear-coins), power, energy, coin (price, value)\n" +
         "  --seeds N      seeded runs per player for the median and the slowest tenth (default 5, 0 for none)\n" +
-        "  --jitter S     how far a seeded hand's holds and rests stray either way, in seconds (default 0.03)\n" +
+        "  --jitter S     how far a seeded hand's holds and rests stray either way, in seconds (default 0.15)\n" +
         "  --chart PATH   where the chart goes (default docs/balance.png for the shipped tables, else ./balance.png)\n" +
         "  --check        print and exit 1 naming each broken balance rule, writing nothing but a --chart";
 
