@@ -26,7 +26,7 @@ internal static partial class FrameBench
     private const double Step = 1.0 / 60.0;
 
     /// <summary>Pixels whose largest channel difference is above this count as different.</summary>
-    private const int PixelTolerance = 8;
+    public const int PixelTolerance = 8;
 
     /// <summary>The share of pixels that may differ (rounding at anti-aliased edges); leaving out the inside faces of the
     /// see-through pass alone changes about 0.5%.</summary>
@@ -158,7 +158,7 @@ internal static partial class FrameBench
         return (engine, plain);
     }
 
-    private static unsafe (double Share, double Mean) Compare(string a, string b)
+    public static unsafe (double Share, double Mean) Compare(string a, string b)
     {
         var ia = Raylib.LoadImage(a);
         var ib = Raylib.LoadImage(b);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Raylib;
 using IceRescue.Showcase;
 
 namespace Render.Bench;
@@ -8,6 +9,9 @@ namespace Render.Bench;
 /// <item><c>frames [--scene Showcase|Showcase3D|Title|MidBurn] [--frames N] [--warmup N]</c>: a drawn frame through the engine against a bare
 /// Raylib loop drawing the same picture (the default; exits 1 if the two last frames differ).</item>
 /// <item><c>startup [--runs N] [--game PATH] [--play-frames N]</c>: the game's start against a bare Raylib-cs window.</item>
+/// <item><c>quality [--scene Title,MidBurn] [--runs N] [--frames N] [--warmup N]</c>: the uncapped frame rate under each
+/// anti-aliasing mode against multisampling, and how far each mode's last frame is from multisampling's.</item>
+/// <item><c>fps --scene S --aa MODE</c>: one scene under one mode (a child of <c>quality</c>).</item>
 /// <item><c>bare-window</c>: the bare window itself (a child of <c>startup</c>).</item>
 /// </list></summary>
 internal static class Program
@@ -22,6 +26,11 @@ internal static class Program
             case "startup":
                 var game = Option(args, "--game") ?? Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Desktop", "bin", "Release", "net10.0", "IceRescue.dll");
                 return StartupBench.Run(Path.GetFullPath(game), Number(args, "--runs", 10), "MainGame", Number(args, "--play-frames", 300));
+            case "quality":
+                return QualityBench.Run((Option(args, "--scene") ?? $"{BenchPlay.Title},{BenchPlay.MidBurn}").Split(','), Number(args, "--warmup", 300), Number(args, "--frames", 600), Number(args, "--runs", 3));
+            case "fps":
+                return QualityBench.Child(Option(args, "--scene") ?? BenchPlay.Title, AntiAliasingModes.TryParse(Option(args, "--aa"), out var aa) ? aa : AntiAliasing.Msaa,
+                    Number(args, "--warmup", 300), Number(args, "--frames", 600), Option(args, "--shot"));
             case "frames":
                 return FrameBench.Run(Option(args, "--scene") ?? ShowcaseScene.Name, Number(args, "--warmup", 120), Number(args, "--frames", 600));
             default:

@@ -46,6 +46,9 @@ public sealed class CommandLineOptions
     /// <summary>The ad network mode asked for with --ads; null leaves settings.json's (default auto).</summary>
     public AdNetworkMode? AdsMode { get; private set; }
 
+    /// <summary>The edge smoothing asked for with --aa (default auto).</summary>
+    public AntiAliasing AntiAliasing { get; private set; }
+
     /// <summary>Echo analytics events to standard error as well as to analytics.jsonl.</summary>
     public bool PrintAnalytics { get; private set; }
 
@@ -104,6 +107,7 @@ public sealed class CommandLineOptions
         o.Scene = result.GetValue(Syntax.Scene) ?? DefaultScene;
         (o.WindowWidth, o.WindowHeight) = result.GetValue(Syntax.Window) ?? (DefaultWindowWidth, DefaultWindowHeight);
         o.AdsMode = result.GetValue(Syntax.Ads);
+        o.AntiAliasing = result.GetValue(Syntax.AntiAliasing) ?? AntiAliasing.Auto;
         o.PrintAnalytics = result.GetValue(Syntax.PrintAnalytics);
         o.Reset = result.GetValue(Syntax.Reset);
         o.Confirmed = result.GetValue(Syntax.Yes);

@@ -13,12 +13,14 @@ internal static class WindowedRun
 {
     public static int Run(CommandLineOptions options, StartupClock startup)
     {
-        // The pictures of the first screens are read back (or painted) on a worker while the window opens.
+        // The pictures of the first screens are read back (or painted) on a worker while the window opens, and so
+        // are the progress file and the font files (finding them forks fontconfig).
         ThreadPool.QueueUserWorkItem(static _ => WarmArt());
+        var prepared = BackgroundStart<Prepared>.Run(() => new Prepared(DesktopHostOptions.CreateStore(options), new RaylibFontMetrics()));
         var seed = options.Seed ?? Environment.TickCount;
         var start = TimeProvider.System.GetUtcNow();
         using var recording = AutomationRuns.OpenRecording(options, seed, start, CommandLineOptions.DefaultFixedDeltaTime);
-        var hostOptions = DesktopHostOptions.Create(options, seed);
+        var hostOptions = DesktopHostOptions.Create(options, seed, store: null);
 
         // The sound device opens after the first frame is on screen, off the start's critical path.
         using var audio = new DeferredAudioBackend(RaylibAudioBackend.TryCreate);
@@ -27,12 +29,23 @@ internal static class WindowedRun
         // A recorded run's wall clock moves with its frames, so that the replay sees the same times.
         var clock = recording is null ? null : new ManualTimeProvider(start);
         hostOptions.Clock = clock;
-        using var host = new DesktopHost(hostOptions, options.WindowWidth, options.WindowHeight, options.VSync, recording is null ? null : recording.Wrap)
+        var cache = Path.Combine(options.DataDirectory, "cache");
+        var antiAliasing = RendererChoice.Resolve(options.AntiAliasing, cache, Environment.GetEnvironmentVariable);
+        RaylibFontMetrics? fonts = null;
+        using var host = new DesktopHost(hostOptions, options.WindowWidth, options.WindowHeight, options.VSync, recording is null ? null : recording.Wrap, antiAliasing, _ =>
+        {
+            startup.Mark("window");
+            var ready = prepared.Take();
+            hostOptions.Store = ready.Store;
+            fonts = ready.Fonts;
+            startup.Mark("prepared");
+            RendererChoice.Remember(cache, options.AntiAliasing, antiAliasing, GlRenderer.CurrentName());
+        })
         {
             FrameRateCap = options.FrameRateCap,
         };
-        startup.Mark("window");
-        using var ui = new UiRenderer();
+        startup.Mark("runtime");
+        using var ui = new UiRenderer(fonts);
         host.Renderer.Overlays.Add(ui);
         host.FirstFrameDrawn += startup.FirstFrameDrawn;
         host.Runtime.SceneEvents.ActiveSceneChanged += (_, scene) => startup.SceneActive(scene.Name);
@@ -55,6 +68,8 @@ internal static class WindowedRun
         StartupClock.LogPeakMemory();
         return 0;
     }
+
+    private sealed record Prepared(Engine.Storage.JsonFileKeyValueStore Store, RaylibFontMetrics Fonts);
 
     private static void WarmArt()
     {

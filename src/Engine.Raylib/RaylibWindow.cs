@@ -15,7 +15,8 @@ public sealed class RaylibWindow : IWindow, IDisposable
     private bool _disposed;
     private bool _seenFocus;
 
-    public RaylibWindow(int width = DefaultWidth, int height = DefaultHeight, string title = "Game", bool hidden = false, bool vsync = false)
+    /// <param name="multisample">A 4x multisampled window (<see cref="AntiAliasing.Msaa"/>).</param>
+    public RaylibWindow(int width = DefaultWidth, int height = DefaultHeight, string title = "Game", bool hidden = false, bool vsync = false, bool multisample = true)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, MinimumWidth);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, MinimumHeight);
@@ -23,7 +24,12 @@ public sealed class RaylibWindow : IWindow, IDisposable
         using var probe = DisplayProbe.Open(out var reason) ?? throw new InvalidOperationException(reason);
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (multisample)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         if (hidden)
         {
             flags |= ConfigFlags.HiddenWindow;
