@@ -16,6 +16,9 @@ public sealed partial class QzCommon
     /// <summary>Seconds of game time between saves while "MainGame" is active.</summary>
     public const float SaveIntervalSeconds = 10f;
 
+    /// <summary>The record's text is written here at each save, so a save of an unchanged record makes nothing.</summary>
+    private char[] _saveText = new char[512];
+
     internal bool IsSaving => _isSaving;
 
     /// <summary>Writes the app data record under its key and flushes the store.</summary>
@@ -39,7 +42,19 @@ public sealed partial class QzCommon
         try
         {
             var appData = AppData;
-            Utils.Prefs.SetData(_appDataKey, ref appData);
+            if (AppDataText.TryFormat(appData, ref _saveText, out var length))
+            {
+                var text = _saveText.AsSpan(0, length);
+                if (!LocalStore.HasKey(_appDataKey) || !text.SequenceEqual(LocalStore.GetString(_appDataKey)))
+                {
+                    LocalStore.SetString(_appDataKey, new string(text));
+                }
+            }
+            else
+            {
+                Utils.Prefs.SetData(_appDataKey, ref appData);
+            }
+
             if (!Utils.Prefs.Save())
             {
                 Log.Warning("SaveAppData: the store could not be written; the record stays in memory and the next save tries again");
