@@ -60,7 +60,7 @@ internal static class AutomationRuns
         using var host = new DesktopHost(hostOptions, options.WindowWidth, options.WindowHeight, options.VSync, (_, window) => recording?.Wrap(scripted, window) ?? scripted, antiAliasing,
             _ => RendererChoice.Remember(cache, options.AntiAliasing, antiAliasing, GlRenderer.CurrentName()));
         host.Window.TargetFrameRate = options.FrameRateCap ?? host.Runtime.Time.TargetFrameRate;
-        using var ui = new UiRenderer();
+        using var ui = new UiRenderer { ReleasePaintedPixels = true };
         host.Renderer.Overlays.Add(ui);
         host.Runtime.UiRegistry.Fonts = ui.Fonts;
         DesktopScenes.Boot(host.Runtime, options.Scene, options.AdsMode);

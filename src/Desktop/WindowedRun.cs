@@ -45,7 +45,8 @@ internal static class WindowedRun
             FrameRateCap = options.FrameRateCap,
         };
         startup.Mark("runtime");
-        using var ui = new UiRenderer(fonts);
+        // The game's window is the one user of its pictures: their CPU copies go once uploaded.
+        using var ui = new UiRenderer(fonts) { ReleasePaintedPixels = true };
         host.Renderer.Overlays.Add(ui);
         host.FirstFrameDrawn += startup.FirstFrameDrawn;
         host.Runtime.SceneEvents.ActiveSceneChanged += (_, scene) => startup.SceneActive(scene.Name);
