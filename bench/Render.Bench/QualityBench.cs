@@ -17,6 +17,9 @@ internal static class QualityBench
 {
     private const int Seed = 12345;
     private const double Step = 1.0 / 60.0;
+
+    /// <summary>Frames before this one boot the scene; from here on a frame should allocate nothing.</summary>
+    private const int SettledFrame = 120;
     private static readonly AntiAliasing[] Modes = [AntiAliasing.Msaa, AntiAliasing.Fxaa, AntiAliasing.Off];
 
     public static int Run(string[] scenes, int warmup, int frames, int runs)
@@ -85,8 +88,10 @@ internal static class QualityBench
             play.Boot();
             var centre = new Vector2(host.Window.Width / 2f, host.Window.Height / 2f);
             var times = new double[frames];
+            var allocating = new List<string>();
             for (var i = 0; i < warmup + frames; i++)
             {
+                var allocated = GC.GetAllocatedBytesForCurrentThread();
                 if (shot is not null && i == warmup + frames - 1)
                 {
                     host.Renderer.RequestScreenshot(shot);
@@ -100,7 +105,15 @@ internal static class QualityBench
                 {
                     times[i - warmup] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 }
+
+                allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+                if (i >= SettledFrame && allocated > 0)
+                {
+                    allocating.Add(string.Create(CultureInfo.InvariantCulture, $"{i} ({allocated} B)"));
+                }
             }
+
+            Console.WriteLine($"allocating frames from frame {SettledFrame} on (the first press included): {(allocating.Count == 0 ? "none" : string.Join(", ", allocating.Take(10)))}");
 
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps {1000.0 * frames / times.Sum():F2}"));
             Console.WriteLine("renderer " + GlRenderer.CurrentName());
@@ -132,6 +145,10 @@ internal static class QualityBench
             else if (line.StartsWith("renderer ", StringComparison.Ordinal))
             {
                 renderer = line[9..];
+            }
+            else if (line.StartsWith("allocating ", StringComparison.Ordinal))
+            {
+                Console.WriteLine($"  {args[3]} {args[5]}: {line}");
             }
         }
 
