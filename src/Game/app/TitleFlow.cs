@@ -92,24 +92,21 @@ public sealed class TitleFlow
             ads.StartCoroutine(ads.LoadInterstitialVideo());
         }
 
-        using var settingCancellation = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
-        OpenSettingFlow(settingCancellation.Token).Forget();
+        OpenSettingFlow(begin, cancellationToken).Forget();
         await GameTask.WaitUntil(begin, static b => b.Done, PlayerLoopTiming.Update, cancellationToken);
 
-        settingCancellation.Cancel();
         uiTitle.OnGameBegun.RemoveListener(begin.Set);
         uiTitle.Close();
         eventLogger.SendLog(SendDay.Day0, new Log1stPlay(sessionCounter));
         return useStageElement;
     }
 
-    /// <summary>Opens the settings screen at each click of the title's settings button and waits for it to close.</summary>
-    private async ValueTask OpenSettingFlow(CancellationToken cancellationToken)
+    /// <summary>Opens the settings screen at each click of the title's settings button and waits for it to close;
+    /// ends, without a cancellation, once the game has begun.</summary>
+    private async ValueTask OpenSettingFlow(Mark begun, CancellationToken cancellationToken)
     {
-        while (!cancellationToken.IsCancellationRequested)
+        while (await UiEventAwait.NextUnless(uiTitle.SettingButton.OnClick, begun, static b => b.Done, cancellationToken))
         {
-            await UiEventAwait.Next(uiTitle.SettingButton.OnClick, cancellationToken);
-            cancellationToken.ThrowIfCancellationRequested();
             var closed = new Mark();
             uiSettings.SetFlowEndAction(closed.Set);
             uiSettings.Activate();
