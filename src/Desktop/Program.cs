@@ -25,6 +25,7 @@ internal static class Program
             return 2;
         }
 
+        startup.Mark("command line");
         if (options.ShowHelp)
         {
             return options.InvokeBuiltIn();
@@ -57,6 +58,7 @@ internal static class Program
         using var analyticsEcho = options.PrintAnalytics ? Console.OpenStandardError() : null;
         AnalyticsSdk.Echo = analyticsEcho;
         var log = new DesktopLog(dataDirectory, consoleToStandardError: automation);
+        startup.Mark("data folder");
         try
         {
             return options switch
