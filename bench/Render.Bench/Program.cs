@@ -6,8 +6,9 @@ namespace Render.Bench;
 
 /// <summary>Drawn-frame and start-up benchmarks; run under xvfb-run.
 /// <list type="bullet">
-/// <item><c>frames [--scene Showcase|Showcase3D|Title|MidBurn] [--frames N] [--warmup N]</c>: a drawn frame through the engine against a bare
-/// Raylib loop drawing the same picture (the default; exits 1 if the two last frames differ).</item>
+/// <item><c>frames [--scene Showcase|Showcase3D|Title|MidBurn] [--frames N] [--warmup N] [--see-through-once]</c>: a drawn frame
+/// through the engine against a bare Raylib loop drawing the same picture (the default; exits 1 if the two last frames
+/// differ; with --see-through-once the bare loop leaves out the inside faces, to show the check catches it).</item>
 /// <item><c>startup [--runs N] [--game [LABEL=]PATH]... [--play-frames N]</c>: the start and peak memory of one or more
 /// builds (an assembly, or a published executable) against a bare Raylib-cs window, all taking turns.</item>
 /// <item><c>quality [--scene Title,MidBurn] [--runs N] [--frames N] [--warmup N]</c>: the uncapped frame rate under each
@@ -38,7 +39,7 @@ internal static class Program
                 return QualityBench.Child(Option(args, "--scene") ?? BenchPlay.Title, AntiAliasingModes.TryParse(Option(args, "--aa"), out var aa) ? aa : AntiAliasing.Msaa,
                     Number(args, "--warmup", 300), Number(args, "--frames", 600), Option(args, "--shot"));
             case "frames":
-                return FrameBench.Run(Option(args, "--scene") ?? ShowcaseScene.Name, Number(args, "--warmup", 120), Number(args, "--frames", 600));
+                return FrameBench.Run(Option(args, "--scene") ?? ShowcaseScene.Name, Number(args, "--warmup", 120), Number(args, "--frames", 600), args.Contains("--see-through-once"));
             default:
                 Console.Error.WriteLine($"Unknown mode '{mode}': frames, startup or bare-window.");
                 return 2;

@@ -15,6 +15,7 @@ internal static class StartupBench
     private const string TitleLine = "Start-up: title interactive ";
     private const string RendererLine = "; anti-aliasing ";
     private const string PeakLine = "Peak memory ";
+    private const string ResidentLine = "Resident after the first frame ";
     private const string Scene = "MainGame";
 
     /// <summary>The analytics event the title flow sends in the frame that first draws the title (echoed to standard
@@ -49,6 +50,8 @@ internal static class StartupBench
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{PeakLine}{PeakMiB("self"):F0} MiB."));
+        var map = ResidentByMapping(Environment.ProcessId);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ResidentLine}{map.Sum(m => m.MiB):F0} MiB: {string.Join(", ", map.Take(14).Select(m => $"{m.Mapping} {m.MiB:F1}"))}"));
         Raylib.CloseWindow();
         return 0;
     }
@@ -100,6 +103,7 @@ internal static class StartupBench
             var b = bare[multisample];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  bare window {(multisample ? "with 4x multisampling" : "without multisampling"),-26} first frame {Median(b, x => x.FirstFrame):F3} s, --frames 1 wall {Median(b, x => x.Wall):F3} s, peak memory {Median(b, x => x.PeakMiB):F0} MiB"));
+            Console.WriteLine($"    resident after its frame (last run), {b[^1].Resident}");
         }
 
         foreach (var (label, path) in games)
@@ -125,6 +129,9 @@ internal static class StartupBench
             Row("--headless --frames 1 wall", s["headless"], x => x.Wall, bareWall, null);
             Peak($"peak memory to the title ({playFrames} frames)", s["title"], barePeak);
             Peak("peak memory over a whole first stage", s["stage"], barePeak);
+            var last = s["stage"][^1].Map;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  resident at the end of the last stage run, {last.Sum(m => m.MiB):F0} MiB: {string.Join(", ", last.Take(14).Select(m => $"{m.Mapping} {m.MiB:F1}"))}"));
         }
 
         return 0;
@@ -163,7 +170,35 @@ internal static class StartupBench
         return values.Length == 0 ? double.NaN : values[values.Length / 2];
     }
 
-    private sealed record Sample(double Wall, double FirstFrame, Dictionary<string, double> Scenes, double TitleDrawn, double Title, double PeakMiB, string? AntiAliasing);
+    private sealed record Sample(double Wall, double FirstFrame, Dictionary<string, double> Scenes, double TitleDrawn, double Title, double PeakMiB, string? AntiAliasing)
+    {
+        /// <summary>Resident MiB by mapping at the end of a control session (its last frame), largest first.</summary>
+        public IReadOnlyList<(string Mapping, double MiB)> Map { get; init; } = [];
+
+        /// <summary>A bare window's own account of what it holds after its frame.</summary>
+        public string? Resident { get; init; }
+    }
+
+    /// <summary>Resident memory of a process by mapping (a file's name, or [anon], [heap] and the like), in MiB.</summary>
+    private static List<(string Mapping, double MiB)> ResidentByMapping(int pid)
+    {
+        var sums = new Dictionary<string, long>(StringComparer.Ordinal);
+        var current = "[anon]";
+        foreach (var line in File.ReadLines($"/proc/{pid}/smaps"))
+        {
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length >= 5 && parts[0].Contains('-', StringComparison.Ordinal) && !parts[0].EndsWith(':'))
+            {
+                current = parts.Length > 5 ? (parts[5].StartsWith('/') ? Path.GetFileName(parts[5]) : parts[5]) : "[anon]";
+            }
+            else if (parts.Length >= 2 && parts[0] == "Rss:")
+            {
+                sums[current] = sums.GetValueOrDefault(current) + long.Parse(parts[1], CultureInfo.InvariantCulture);
+            }
+        }
+
+        return [.. sums.OrderByDescending(kv => kv.Value).Select(kv => (kv.Key, kv.Value / 1024.0))];
+    }
 
     private static void CopyCache(string data, string into)
     {
@@ -230,6 +265,8 @@ internal static class StartupBench
         var peak = double.NaN;
         string? antiAliasing = null;
         var scenes = new Dictionary<string, double>(StringComparer.Ordinal);
+        List<(string Mapping, double MiB)> map = [];
+        string? residentText = null;
         var gate = new object();
 
         // Under --control the log goes to standard error; otherwise to standard output. Both are read alike.
@@ -262,6 +299,11 @@ internal static class StartupBench
                     peak = Number(m);
                 }
 
+                if (After(line, ResidentLine) is { } resident)
+                {
+                    residentText = resident;
+                }
+
                 if (After(line, RendererLine) is { } r)
                 {
                     antiAliasing = r.TrimEnd('.');
@@ -289,8 +331,9 @@ internal static class StartupBench
                 }
             }
 
-            // The most the process has held, read while it still runs.
+            // The most the process has held, read while it still runs, and what it holds now by mapping.
             var outside = PeakMiB(p.Id.ToString(CultureInfo.InvariantCulture));
+            map = ResidentByMapping(p.Id);
             p.StandardInput.Close();
             p.StandardOutput.ReadToEnd();
             lock (gate)
@@ -316,7 +359,7 @@ internal static class StartupBench
         // The watch starts just before the process, so the event's arrival counts from the process start.
         lock (gate)
         {
-            return new Sample(wall.Elapsed.TotalSeconds, first, scenes, titleDrawn, title, peak, antiAliasing);
+            return new Sample(wall.Elapsed.TotalSeconds, first, scenes, titleDrawn, title, peak, antiAliasing) { Map = map, Resident = residentText };
         }
     }
 
