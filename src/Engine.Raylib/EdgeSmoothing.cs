@@ -21,14 +21,11 @@ internal sealed class EdgeSmoothing : IDisposable
 
         void main()
         {
-            // The texture is as large as the screen and copied one to one: the pixel and its neighbours are read
-            // without filtering, the cheap way on a software renderer.
-            ivec2 p = ivec2(gl_FragCoord.xy);
-            vec3 rgbM = texelFetch(texture0, p, 0).rgb;
-            vec3 rgbNW = texelFetch(texture0, p + ivec2(-1, -1), 0).rgb;
-            vec3 rgbNE = texelFetch(texture0, p + ivec2(1, -1), 0).rgb;
-            vec3 rgbSW = texelFetch(texture0, p + ivec2(-1, 1), 0).rgb;
-            vec3 rgbSE = texelFetch(texture0, p + ivec2(1, 1), 0).rgb;
+            vec3 rgbM = texture(texture0, fragTexCoord).rgb;
+            vec3 rgbNW = texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * texelSize).rgb;
+            vec3 rgbNE = texture(texture0, fragTexCoord + vec2(1.0, -1.0) * texelSize).rgb;
+            vec3 rgbSW = texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * texelSize).rgb;
+            vec3 rgbSE = texture(texture0, fragTexCoord + vec2(1.0, 1.0) * texelSize).rgb;
             float lumaM = dot(rgbM, lumaWeights);
             float lumaNW = dot(rgbNW, lumaWeights);
             float lumaNE = dot(rgbNE, lumaWeights);
