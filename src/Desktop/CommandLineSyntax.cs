@@ -106,7 +106,7 @@ internal static class CommandLineSyntax
 
     public static readonly Option<AntiAliasing?> AntiAliasing = new("--aa")
     {
-        Description = "Edge smoothing of the 3D world: auto (the default: msaa on a graphics card, fxaa on a software renderer), msaa (4x multisampling, the smoothest), fxaa (one cheaper edge pass) or off.",
+        Description = "Edge smoothing of the 3D world: auto (the default: msaa on a graphics card, off on a software renderer), msaa (4x multisampling, the smoothest), fxaa (one cheaper edge pass) or off.",
         HelpName = AntiAliasingModes.Names,
         CustomParser = r =>
         {

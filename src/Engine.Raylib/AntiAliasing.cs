@@ -3,7 +3,7 @@ namespace Engine.Raylib;
 /// <summary>How edges of the 3D world are smoothed.</summary>
 public enum AntiAliasing
 {
-    /// <summary>Multisampling where the GPU does it in hardware, the cheaper edge smoothing on a software renderer.</summary>
+    /// <summary>Multisampling where the GPU does it in hardware, none on a software renderer.</summary>
     Auto,
 
     /// <summary>4x multisampled window: the smoothest edges, and the costliest on a software renderer.</summary>

@@ -6,9 +6,10 @@ public static class AntiAliasingModes
 {
     public const string Names = "auto|msaa|fxaa|off";
 
-    /// <summary>What auto picks on a software renderer: multisampling there multiplies the cost of every covered pixel,
-    /// the edge pass costs one read of the screen (docs/performance.md has the measurement).</summary>
-    public const AntiAliasing OnSoftwareRenderer = AntiAliasing.Fxaa;
+    /// <summary>What auto picks on a software renderer: no smoothing. Multisampling there costs about a third of the
+    /// frame rate and the edge pass still about a fifth (docs/performance.md, "Anti-aliasing"); the frame rate is what
+    /// a software-drawn game is short of.</summary>
+    public const AntiAliasing OnSoftwareRenderer = AntiAliasing.Off;
 
     public static bool TryParse(string? text, out AntiAliasing mode)
     {
