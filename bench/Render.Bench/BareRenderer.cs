@@ -22,6 +22,10 @@ internal sealed unsafe class BareRenderer : IDisposable
     private readonly Texture2D _particle;
     private readonly Texture2D _noise;
 
+    /// <summary>Draws see-through objects once (outside faces only), to show what the pixel check makes of a
+    /// picture that is not the engine's.</summary>
+    public bool SeeThroughOnce { get; init; }
+
     public BareRenderer(RecordedFrames frames, GameViewport viewport)
     {
         _frames = frames;
@@ -144,8 +148,12 @@ internal sealed unsafe class BareRenderer : IDisposable
         for (var i = 0; i < cam.TransparentCount; i++)
         {
             var item = _frames.Items[cam.ItemStart + cam.OpaqueCount + i];
-            Rlgl.SetCullFace(0);
-            DrawItem(item);
+            if (!SeeThroughOnce)
+            {
+                Rlgl.SetCullFace(0);
+                DrawItem(item);
+            }
+
             Rlgl.SetCullFace(1);
             DrawItem(item);
         }

@@ -26,20 +26,22 @@ internal static partial class FrameBench
     private const double Step = 1.0 / 60.0;
 
     /// <summary>Pixels whose largest channel difference is above this count as different.</summary>
-    private const int PixelTolerance = 8;
+    public const int PixelTolerance = 8;
 
     /// <summary>The share of pixels that may differ (rounding at anti-aliased edges); leaving out the inside faces of the
-    /// see-through pass alone changes about 0.5%.</summary>
+    /// see-through pass is far above it (<c>frames --see-through-once</c> measures it).</summary>
     private const double DifferentShareAllowed = 0.001;
 
-    public static int Run(string scene, int warmup, int frames)
+    /// <param name="seeThroughOnce">The bare loop leaves out the inside faces of see-through objects: a run that
+    /// must fail its pixel check, and tells by how much.</param>
+    public static int Run(string scene, int warmup, int frames, bool seeThroughOnce = false)
     {
         var total = warmup + frames + 1;
         var dir = Path.Combine(Path.GetTempPath(), "ice-rescue-render-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(dir);
         var fonts = new RaylibFontMetrics();
         var record = Record(scene, fonts, total, dir);
-        var (engine, bare) = RunBoth(scene, fonts, record, warmup, frames, dir);
+        var (engine, bare) = RunBoth(scene, fonts, record, warmup, frames, dir, seeThroughOnce);
         var (share, meanDiff) = Compare(Path.Combine(dir, "engine.png"), Path.Combine(dir, "bare.png"));
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -104,7 +106,7 @@ internal static partial class FrameBench
 
     /// <summary>One window: each engine frame is followed by the bare loop's frame of the same index, so a busy
     /// machine slows both alike.</summary>
-    private static (Timings Engine, Timings Bare) RunBoth(string scene, RaylibFontMetrics fonts, RecordedFrames record, int warmup, int frames, string dir)
+    private static (Timings Engine, Timings Bare) RunBoth(string scene, RaylibFontMetrics fonts, RecordedFrames record, int warmup, int frames, string dir, bool seeThroughOnce)
     {
         var engineShot = Path.Combine(dir, "engine.png");
         var bareShot = Path.Combine(dir, "bare.png");
@@ -116,7 +118,7 @@ internal static partial class FrameBench
         host.Runtime.UiRegistry.Fonts = fonts;
         host.Window.TargetFrameRate = 0;
         play.Boot();
-        using var bare = new BareRenderer(record, host.Window.Viewport);
+        using var bare = new BareRenderer(record, host.Window.Viewport) { SeeThroughOnce = seeThroughOnce };
         // Warm-up runs the measuring code too, so nothing in it is first used inside the measured frames.
         var engine = new Timings(frames);
         var plain = new Timings(frames);
@@ -158,7 +160,7 @@ internal static partial class FrameBench
         return (engine, plain);
     }
 
-    private static unsafe (double Share, double Mean) Compare(string a, string b)
+    public static unsafe (double Share, double Mean) Compare(string a, string b)
     {
         var ia = Raylib.LoadImage(a);
         var ib = Raylib.LoadImage(b);

@@ -57,9 +57,12 @@ internal static class AutomationRuns
         using var audio = hostOptions.Audio as IDisposable;
 
         // The client's pointer, not the mouse, is what the game reads.
-        using var host = new DesktopHost(hostOptions, options.WindowWidth, options.WindowHeight, options.VSync, (_, window) => recording?.Wrap(scripted, window) ?? scripted);
+        var cache = Path.Combine(options.DataDirectory, "cache");
+        var antiAliasing = RendererChoice.Resolve(options.AntiAliasing, cache, Environment.GetEnvironmentVariable);
+        using var host = new DesktopHost(hostOptions, options.WindowWidth, options.WindowHeight, options.VSync, (_, window) => recording?.Wrap(scripted, window) ?? scripted, antiAliasing,
+            _ => RendererChoice.Remember(cache, options.AntiAliasing, antiAliasing, GlRenderer.CurrentName()));
         host.Window.TargetFrameRate = options.FrameRateCap ?? host.Runtime.Time.TargetFrameRate;
-        using var ui = new UiRenderer();
+        using var ui = new UiRenderer { ReleasePaintedPixels = true };
         host.Renderer.Overlays.Add(ui);
         host.Runtime.UiRegistry.Fonts = ui.Fonts;
         DesktopScenes.Boot(host.Runtime, options.Scene, options.AdsMode, options.TablesFolder);

@@ -69,6 +69,9 @@ public sealed class CommandLineOptions
     /// <summary>The designer's folder of master data tables, as a full path, or null.</summary>
     public string? TablesFolder { get; private set; }
 
+    /// <summary>The edge smoothing asked for with --aa (default auto).</summary>
+    public AntiAliasing AntiAliasing { get; private set; }
+
     /// <summary>Echo analytics events to standard error as well as to analytics.jsonl.</summary>
     public bool PrintAnalytics { get; private set; }
 
@@ -128,6 +131,7 @@ public sealed class CommandLineOptions
         o.WindowGiven = result.GetValue(Syntax.Window) is not null;
         (o.WindowWidth, o.WindowHeight) = result.GetValue(Syntax.Window) ?? (DefaultWindowWidth, DefaultWindowHeight);
         o.AdsMode = result.GetValue(Syntax.Ads);
+        o.AntiAliasing = result.GetValue(Syntax.AntiAliasing) ?? AntiAliasing.Auto;
         o.PrintAnalytics = result.GetValue(Syntax.PrintAnalytics);
         o.Reset = result.GetValue(Syntax.Reset);
         o.Confirmed = result.GetValue(Syntax.Yes);

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Engine.Raylib;
 using Sdk.Ads;
 
 namespace IceRescue.Desktop;
@@ -110,6 +111,23 @@ internal static class CommandLineSyntax
         },
     };
 
+    public static readonly Option<AntiAliasing?> AntiAliasing = new("--aa")
+    {
+        Description = "Edge smoothing of the 3D world: auto (the default: msaa on a graphics card, off on a software renderer), msaa (4x multisampling, the smoothest), fxaa (one cheaper edge pass) or off.",
+        HelpName = AntiAliasingModes.Names,
+        CustomParser = r =>
+        {
+            var text = Single(r);
+            if (AntiAliasingModes.TryParse(text, out var mode))
+            {
+                return mode;
+            }
+
+            r.AddError($"--aa needs one of {AntiAliasingModes.Names}, not '{text}'.");
+            return null;
+        },
+    };
+
     public static readonly Option<bool> PrintAnalytics = new("--print-analytics")
     {
         Description = "Also write every analytics event to standard error, one JSON line each.",
@@ -183,6 +201,8 @@ internal static class CommandLineSyntax
         Replay.Validators.Add(r => NotEmpty(r, "--replay"));
         Ads.CompletionSources.Clear();
         Ads.CompletionSources.Add("auto", "manual", "nofill");
+        AntiAliasing.CompletionSources.Clear();
+        AntiAliasing.CompletionSources.Add("auto", "msaa", "fxaa", "off");
     }
 
     /// <summary>Parses <paramref name="args"/> against a new root command. "@name" stays an argument: expanding it as a
@@ -210,7 +230,7 @@ internal static class CommandLineSyntax
 
     private static IEnumerable<Option> All =>
     [
-        Frames, Screenshot, DataDir, Tables, Headless, FrameRate, VSync, Scene, Window, Ads, PrintAnalytics, Reset, Yes, ReportSaves,
+        Frames, Screenshot, DataDir, Tables, Headless, FrameRate, VSync, Scene, Window, Ads, AntiAliasing, PrintAnalytics, Reset, Yes, ReportSaves,
         FixedDeltaTime, Seed, Control, Record, Replay,
     ];
 

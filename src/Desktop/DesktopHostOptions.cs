@@ -8,7 +8,11 @@ namespace IceRescue.Desktop;
 /// <summary>The host options every run of the executable starts from: its data folder, seed, scenes and store.</summary>
 internal static class DesktopHostOptions
 {
-    public static HostOptions Create(CommandLineOptions options, int seed) => new()
+    /// <summary>With the store read from the data folder, or <paramref name="store"/> (null: set before the runtime
+    /// is built).</summary>
+    public static HostOptions Create(CommandLineOptions options, int seed) => Create(options, seed, CreateStore(options));
+
+    public static HostOptions Create(CommandLineOptions options, int seed, IKeyValueStore? store) => new()
     {
         Title = LogoArt.Title,
         Version = GameVersion.Text,
@@ -17,7 +21,7 @@ internal static class DesktopHostOptions
         DataDirectory = options.DataDirectory,
         RandomSeed = seed,
         RegisterScenes = DesktopScenes.Register,
-        Store = CreateStore(options),
+        Store = store,
         UrlOpener = options.RunsHeadless ? null : new SystemUrlOpener(),
     };
 

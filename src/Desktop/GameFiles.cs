@@ -33,9 +33,10 @@ public static class GameFiles
         (QzCommon.RecoveredFolderName, "*.xml"),
         ("screenshots", NamePrefix + "-*.png"),
 
-        // Pictures painted in code and the start-up's compile profile; the art folder first, so both empty folders go.
+        // Pictures painted in code, the start-up's compile profile and the renderer last drawn with; the art folder first, so both empty folders go.
         (Path.Combine("cache", "art"), "*.art"),
         ("cache", "*.jitprofile"),
+        ("cache", RendererChoice.FileName),
     ];
 
     // Kept by a reset, yet still the game's: a run's output must never be written over them either.

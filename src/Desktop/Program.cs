@@ -28,6 +28,7 @@ internal static class Program
             return 2;
         }
 
+        startup.Mark("command line");
         if (options.ShowHelp)
         {
             return options.InvokeBuiltIn();
@@ -84,6 +85,7 @@ internal static class Program
         using var analyticsEcho = options.PrintAnalytics ? Console.OpenStandardError() : null;
         AnalyticsSdk.Echo = analyticsEcho;
         var log = new DesktopLog(dataDirectory, consoleToStandardError: automation, GameVersion.Banner(LogoArt.Title));
+        startup.Mark("data folder");
         JitProfile.Start(Path.Combine(dataDirectory, "cache"), options.RunsHeadless);
         using var crashes = new CrashReports(dataDirectory, log.Recent.Lines, CrashReports.KnownSecrets(dataDirectory, Environment.GetEnvironmentVariable), TimeProvider.System, Console.Error);
         crashes.Watch();

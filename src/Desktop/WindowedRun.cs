@@ -12,19 +12,23 @@ namespace IceRescue.Desktop;
 /// <summary>A played run in a window: real time, real input, sound once the first frame is on screen.</summary>
 internal static class WindowedRun
 {
-
     public static int Run(CommandLineOptions options, StartupClock startup)
     {
-        // The pictures of the first screens are read back (or painted) on a worker while the window opens.
+        // The pictures of the first screens are read back (or painted) on a worker while the window opens, and so
+        // are the progress file and the font files (finding them forks fontconfig).
         ThreadPool.QueueUserWorkItem(static _ => WarmArt());
+        var preparedStore = BackgroundStart<Engine.Storage.JsonFileKeyValueStore>.Run(() => DesktopHostOptions.CreateStore(options));
+        var preparedFonts = BackgroundStart<RaylibFontMetrics>.Run(static () => new RaylibFontMetrics());
         var seed = options.Seed ?? Environment.TickCount;
         var start = TimeProvider.System.GetUtcNow();
         using var recording = AutomationRuns.OpenRecording(options, seed, start, CommandLineOptions.DefaultFixedDeltaTime);
-        var hostOptions = DesktopHostOptions.Create(options, seed);
+        var hostOptions = DesktopHostOptions.Create(options, seed, store: null);
 
-        // The player's display choices from the last run; the command line wins for this one.
-        var stored = PlayerOptions.ReadDisplay(hostOptions.Store!);
-        hostOptions.Antialiasing = stored.Antialiasing;
+        // The player's display choices from the last run decide how the window opens, so the store is taken before
+        // it (the fonts still come while it opens); the command line wins for this run.
+        hostOptions.Store = preparedStore.Take();
+        var stored = PlayerOptions.ReadDisplay(hostOptions.Store);
+        var requested = stored.Antialiasing || options.AntiAliasing != AntiAliasing.Auto ? options.AntiAliasing : AntiAliasing.Off;
         var (width, height) = options.WindowSizeWith(stored.WindowSize);
         var vsync = options.VSync || stored.VSync;
 
@@ -35,13 +39,23 @@ internal static class WindowedRun
         // A recorded run's wall clock moves with its frames, so that the replay sees the same times.
         var clock = recording is null ? null : new ManualTimeProvider(start);
         hostOptions.Clock = clock;
-        using var host = new DesktopHost(hostOptions, width, height, vsync, recording is null ? null : recording.Wrap)
+        var cache = Path.Combine(options.DataDirectory, "cache");
+        var antiAliasing = RendererChoice.Resolve(requested, cache, Environment.GetEnvironmentVariable);
+        hostOptions.Antialiasing = antiAliasing != AntiAliasing.Off;
+        RaylibFontMetrics? fonts = null;
+        using var host = new DesktopHost(hostOptions, width, height, vsync, recording is null ? null : recording.Wrap, antiAliasing, _ =>
+        {
+            startup.Mark("window");
+            fonts = preparedFonts.Take();
+            startup.Mark("prepared");
+            RendererChoice.Remember(cache, requested, antiAliasing, GlRenderer.CurrentName());
+        })
         {
             FrameRateCap = options.FrameRateCap ?? stored.FrameRateCap,
         };
-
-        startup.Mark("window");
-        using var ui = new UiRenderer();
+        startup.Mark("runtime");
+        // The game's window is the one user of its pictures: their CPU copies go once uploaded.
+        using var ui = new UiRenderer(fonts) { ReleasePaintedPixels = true };
         host.Renderer.Overlays.Add(ui);
         host.FirstFrameDrawn += startup.FirstFrameDrawn;
         host.Runtime.SceneEvents.ActiveSceneChanged += (_, scene) => startup.SceneActive(scene.Name);

@@ -21,11 +21,16 @@ public sealed class DesktopHost : IDisposable
     /// replaced by the desktop ones, input defaults to the window's and the clock to the system clock.</summary>
     /// <param name="input">Given the input the game would read (the window's by default) and the window, answers
     /// what the game reads instead (a recorder around it, or scripted input for automation); null keeps it.</param>
-    public DesktopHost(HostOptions options, int width = RaylibWindow.DefaultWidth, int height = RaylibWindow.DefaultHeight, bool vsync = false, Func<IInputBackend, IWindow, IInputBackend>? input = null)
+    /// <param name="antiAliasing">How edges are smoothed; auto is resolved before the window opens (the caller knows
+    /// the renderer to expect), and is taken as multisampling here.</param>
+    /// <param name="windowOpened">Called once the window is open, before the runtime is built from
+    /// <paramref name="options"/>: what was prepared meanwhile (the store) can still go into them.</param>
+    public DesktopHost(HostOptions options, int width = RaylibWindow.DefaultWidth, int height = RaylibWindow.DefaultHeight, bool vsync = false, Func<IInputBackend, IWindow, IInputBackend>? input = null, AntiAliasing antiAliasing = AntiAliasing.Msaa, Action<RaylibWindow>? windowOpened = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         _fileNamePrefix = options.FileNamePrefix;
-        _window = new RaylibWindow(width, height, options.Title, vsync: vsync, antialiasing: options.Antialiasing);
+        AntiAliasing = antiAliasing == AntiAliasing.Auto ? AntiAliasing.Msaa : antiAliasing;
+        _window = new RaylibWindow(width, height, options.Title, vsync: vsync, multisample: AntiAliasing == AntiAliasing.Msaa);
         try
         {
             if (options.WindowIcon is { } icon)
@@ -33,7 +38,8 @@ public sealed class DesktopHost : IDisposable
                 _window.SetIcon(icon);
             }
 
-            _render = new RaylibRenderBackend(_window);
+            windowOpened?.Invoke(_window);
+            _render = new RaylibRenderBackend(_window, AntiAliasing);
             options.Window = _window;
             var windowInput = options.Input ?? new RaylibInputBackend(_window);
             options.Input = input is null ? windowInput : input(windowInput, _window);
@@ -53,6 +59,9 @@ public sealed class DesktopHost : IDisposable
     }
 
     public EngineRuntime Runtime { get; }
+
+    /// <summary>The edge smoothing the window draws with.</summary>
+    public AntiAliasing AntiAliasing { get; }
 
     public RaylibWindow Window => _window;
 

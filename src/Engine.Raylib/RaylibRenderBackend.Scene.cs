@@ -87,6 +87,7 @@ public sealed partial class RaylibRenderBackend
         Raylib_cs.Raylib.BeginTextureMode(target);
         DrawCameraContent(registry, camera, 0, 0, tw, th, th);
         Raylib_cs.Raylib.EndTextureMode();
+        _smoothing?.Resume();
         Raylib_cs.Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(x, y, w, h), Vector2.Zero, 0f, RColor.White);
     }
 

@@ -12,11 +12,19 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
     private string? _screenshotPath;
     private bool _disposed;
 
-    public RaylibRenderBackend(RaylibWindow window)
+    private readonly EdgeSmoothing? _smoothing;
+
+    /// <param name="antiAliasing">With <see cref="AntiAliasing.Fxaa"/> the world goes through the edge pass; the
+    /// other modes are the window's (multisampled or not).</param>
+    public RaylibRenderBackend(RaylibWindow window, AntiAliasing antiAliasing = AntiAliasing.Msaa)
     {
         ArgumentNullException.ThrowIfNull(window);
         _window = window;
         InitScene();
+        if (antiAliasing == AntiAliasing.Fxaa)
+        {
+            _smoothing = new EdgeSmoothing();
+        }
     }
 
     /// <summary>Drawn in list order after the world, each over the last.</summary>
@@ -40,7 +48,17 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         var viewport = _window.Viewport;
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
-        DrawWorld(runtime, viewport);
+        if (_smoothing is null)
+        {
+            DrawWorld(runtime, viewport);
+        }
+        else
+        {
+            _smoothing.Begin();
+            DrawWorld(runtime, viewport);
+            _smoothing.End(viewport);
+        }
+
         foreach (var overlay in Overlays)
         {
             try
@@ -114,6 +132,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         }
 
         _disposed = true;
+        _smoothing?.Dispose();
         DisposeScene();
     }
 }

@@ -17,7 +17,8 @@ public sealed class RaylibWindow : IWindow, IDisposable
     private double _lastPresent;
     private bool _vsync;
 
-    public RaylibWindow(int width = DefaultWidth, int height = DefaultHeight, string title = "Game", bool hidden = false, bool vsync = false, bool antialiasing = true)
+    /// <param name="multisample">A 4x multisampled window (<see cref="AntiAliasing.Msaa"/>).</param>
+    public RaylibWindow(int width = DefaultWidth, int height = DefaultHeight, string title = "Game", bool hidden = false, bool vsync = false, bool multisample = true)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, MinimumWidth);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, MinimumHeight);
@@ -26,7 +27,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (antialiasing)
+        if (multisample)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }

@@ -7,12 +7,19 @@ namespace Engine.Raylib;
 
 /// <summary>GPU copies of engine textures: each uploads once and again only when its pixels change. Smaller levels
 /// are built only once a texture is drawn smaller than its pixels (most of the game's pictures are drawn at or above
-/// their size and never need them), and on the CPU: a software GL builds them far more slowly.</summary>
+/// their size and never need them), and on the CPU: a software GL builds them far more slowly. The levels are built
+/// in one buffer kept for the next, so a picture that changes often (a font atlas) makes no garbage.</summary>
 public sealed unsafe class TextureCache : IDisposable
 {
     private readonly Dictionary<EngineTexture, Entry> _textures = new(ReferenceEqualityComparer.Instance);
+    private byte[] _chain = [];
 
     public int Count => _textures.Count;
+
+    /// <summary>Lets go of the CPU copy of a picture painted once (<see cref="EngineTexture.PaintedOnce"/>) as soon as
+    /// it is uploaded: the GPU holds it, and smaller levels, when asked for later, are built from a read-back. Only
+    /// for a cache that is the pictures' one user (the game's window), since another could not upload them.</summary>
+    public bool ReleasePaintedPixels { get; set; }
 
     /// <summary>Whether the GPU copy already has its smaller levels.</summary>
     public bool HasSmallerLevels(EngineTexture texture) => _textures.TryGetValue(texture, out var entry) && entry.Mipmapped;
@@ -24,9 +31,15 @@ public sealed unsafe class TextureCache : IDisposable
         ArgumentNullException.ThrowIfNull(texture);
         if (!_textures.TryGetValue(texture, out var entry))
         {
+            if (!texture.HasPixels)
+            {
+                // Released by the cache of another renderer: only that one can draw it.
+                return 0;
+            }
+
             entry = Upload(texture, mipmaps: false);
         }
-        else if (entry.Version != texture.Version)
+        else if (entry.Version != texture.Version && texture.HasPixels)
         {
             if (entry.Mipmapped)
             {
@@ -46,24 +59,59 @@ public sealed unsafe class TextureCache : IDisposable
 
         if (minified && texture.UseMipmaps && !entry.Mipmapped)
         {
-            Raylib_cs.Raylib.UnloadTexture(entry.Texture);
-            entry = Upload(texture, mipmaps: true);
+            var previous = entry.Texture;
+            entry = texture.HasPixels ? Upload(texture, mipmaps: true) : UploadReadBack(texture, previous);
+            Raylib_cs.Raylib.UnloadTexture(previous);
         }
 
         _textures[texture] = entry;
+        if (ReleasePaintedPixels && texture.PaintedOnce && texture.HasPixels)
+        {
+            texture.ReleasePixels();
+        }
+
         return entry.Texture.Id;
     }
 
-    private static Entry Upload(EngineTexture texture, bool mipmaps)
+    private Entry Upload(EngineTexture texture, bool mipmaps) => Upload(texture.Pixels, texture, mipmaps);
+
+    /// <summary>Smaller levels of a picture whose CPU copy is gone: built from its level read back from the GPU.</summary>
+    private Entry UploadReadBack(EngineTexture texture, RlTexture uploaded)
+    {
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(uploaded);
+        try
+        {
+            var pixels = new ReadOnlySpan<byte>(image.Data, texture.Width * texture.Height * 4);
+            return Upload(pixels, texture, mipmaps: true);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    private Entry Upload(ReadOnlySpan<byte> pixels, EngineTexture texture, bool mipmaps)
     {
         var levels = mipmaps ? MipChain.LevelCount(texture.Width, texture.Height) : 1;
-        var data = levels > 1 ? MipChain.Build(texture.Pixels, texture.Width, texture.Height, levels) : texture.Pixels;
+        var data = pixels;
+        if (levels > 1)
+        {
+            var size = MipChain.Size(texture.Width, texture.Height, levels);
+            if (_chain.Length < size)
+            {
+                _chain = new byte[size];
+            }
+
+            MipChain.Build(pixels, texture.Width, texture.Height, levels, _chain);
+            data = _chain.AsSpan(0, size);
+        }
+
         RlTexture uploaded;
-        fixed (byte* pixels = data)
+        fixed (byte* p = data)
         {
             var image = new Raylib_cs.Image
             {
-                Data = pixels,
+                Data = p,
                 Width = texture.Width,
                 Height = texture.Height,
                 Mipmaps = levels,

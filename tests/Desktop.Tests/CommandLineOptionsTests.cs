@@ -1,3 +1,4 @@
+using Engine.Raylib;
 using IceRescue.Desktop;
 using Sdk.Ads;
 
@@ -54,6 +55,20 @@ public sealed class CommandLineOptionsTests
     }
 
     [Theory]
+    [InlineData(null, AntiAliasing.Auto)]
+    [InlineData("auto", AntiAliasing.Auto)]
+    [InlineData("msaa", AntiAliasing.Msaa)]
+    [InlineData("FXAA", AntiAliasing.Fxaa)]
+    [InlineData("off", AntiAliasing.Off)]
+    public void AntiAliasingIsAutoUnlessGiven(string? mode, AntiAliasing expected)
+    {
+        string[] args = mode is null ? [] : ["--aa", mode];
+        Assert.Equal(expected, CommandLineOptions.Parse(args, NoEnv, "/home/u").AntiAliasing);
+    }
+
+    [Theory]
+    [InlineData("--aa", "smooth")]
+    [InlineData("--aa")]
     [InlineData("--ads", "sometimes")]
     [InlineData("--ads")]
     [InlineData("--fps", "-1")]
@@ -201,7 +216,7 @@ public sealed class CommandLineOptionsTests
     {
         Assert.True(CommandLineOptions.Parse(["--help"], NoEnv, "/home/u").ShowHelp);
         var help = CommandLineOptions.HelpText();
-        foreach (var option in (string[])["--frames", "--screenshot", "--data-dir", "--headless", "--fps", "--vsync", "--scene", "--window", "--ads", "--print-analytics", "--reset", "--yes", "--report-saves", "--fixed-dt", "--seed", "--control", "--record", "--replay"])
+        foreach (var option in (string[])["--frames", "--screenshot", "--data-dir", "--headless", "--fps", "--vsync", "--scene", "--window", "--ads", "--aa", "--print-analytics", "--reset", "--yes", "--report-saves", "--fixed-dt", "--seed", "--control", "--record", "--replay"])
         {
             Assert.Contains(option, help, StringComparison.Ordinal);
         }

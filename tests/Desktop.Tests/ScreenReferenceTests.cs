@@ -51,10 +51,11 @@ public sealed class ScreenReferenceTests(ITestOutputHelper output) : IDisposable
             script.Add("""{"cmd":"state"}""");
         }
 
+        // At the highest quality (multisampling) the frames are those drawn before there was a choice.
         var environment = new Dictionary<string, string> { ["LIBGL_ALWAYS_SOFTWARE"] = "1" };
         var (code, answers, errors) = ControlSmokeTests.Run(ControlSmokeTests.Xvfb(),
         [
-            "-a", "-s", "-screen 0 1280x1024x24", ControlSmokeTests.Dotnet, GameProcess.App, "--window", "540x960", "--fps", "0",
+            "-a", "-s", "-screen 0 1280x1024x24", ControlSmokeTests.Dotnet, GameProcess.App, "--window", "540x960", "--fps", "0", "--aa", "msaa",
             "--control", "stdio", "--seed", "21", "--ads", "manual", "--data-dir", Path.Combine(_dir, "data"),
         ], script, environment);
 

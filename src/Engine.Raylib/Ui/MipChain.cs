@@ -17,17 +17,32 @@ internal static class MipChain
         return levels;
     }
 
-    public static byte[] Build(byte[] pixels, int width, int height, int levels)
+    /// <summary>Bytes of the whole chain.</summary>
+    public static int Size(int width, int height, int levels)
     {
-        ArgumentNullException.ThrowIfNull(pixels);
         var total = 0;
         for (int i = 0, w = width, h = height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
         {
             total += w * h * 4;
         }
 
-        var chain = new byte[total];
-        pixels.AsSpan(0, width * height * 4).CopyTo(chain);
+        return total;
+    }
+
+    public static byte[] Build(byte[] pixels, int width, int height, int levels)
+    {
+        ArgumentNullException.ThrowIfNull(pixels);
+        var chain = new byte[Size(width, height, levels)];
+        Build(pixels, width, height, levels, chain);
+        return chain;
+    }
+
+    /// <summary>Builds the chain into <paramref name="chain"/> (at least <see cref="Size"/> bytes), so a picture
+    /// that changes often reuses one buffer.</summary>
+    public static void Build(ReadOnlySpan<byte> pixels, int width, int height, int levels, byte[] chain)
+    {
+        ArgumentNullException.ThrowIfNull(chain);
+        pixels[..(width * height * 4)].CopyTo(chain);
         var src = 0;
         var dst = width * height * 4;
         for (var level = 1; level < levels; level++)
@@ -40,8 +55,6 @@ internal static class MipChain
             width = w;
             height = h;
         }
-
-        return chain;
     }
 
     private static void Halve(byte[] data, int src, int sw, int sh, int dst, int dw, int dh)

@@ -90,7 +90,7 @@ public sealed unsafe class RaylibFontMetrics : IFontMetrics
         if (!advances.TryGetValue(codepoint, out var advance))
         {
             // The advance alone: measured without keeping the glyph's pixels.
-            advance = Rasterise(bold ? _boldFile! : _regularFile, LayoutSize, codepoint, keep: false).Advance;
+            advance = Rasterise(bold ? _boldFile! : _regularFile, LayoutSize, codepoint, into: null).Advance;
             advances[codepoint] = advance;
         }
 
@@ -154,8 +154,10 @@ public sealed unsafe class RaylibFontMetrics : IFontMetrics
 
     private DefaultFontTier Fallback() => _fallback ??= DefaultFontTier.Load(Codepoints);
 
-    /// <summary>One glyph at one pixel size; its pixels (alpha coverage, one byte each) only when <paramref name="keep"/>.</summary>
-    private RawGlyph Rasterise(byte[] file, int size, int codepoint, bool keep)
+    /// <summary>One glyph at one pixel size; its pixels (alpha coverage, one byte each) go straight into the atlas
+    /// <paramref name="into"/> when one is given (no copy of them is made on the way), placed at
+    /// <see cref="RawGlyph.Placed"/>.</summary>
+    private RawGlyph Rasterise(byte[] file, int size, int codepoint, TierAtlas? into)
     {
         GlyphInfo* info;
         var cp = codepoint;
@@ -173,14 +175,14 @@ public sealed unsafe class RaylibFontMetrics : IFontMetrics
         {
             RasterisedGlyphCount++;
             var image = info->Image;
-            byte[]? alpha = null;
-            if (keep && image.Width > 0 && image.Height > 0 && codepoint != ' ')
+            Engine.UI.Rect? placed = null;
+            if (into is not null && image.Width > 0 && image.Height > 0 && codepoint != ' ')
             {
                 // Raylib hands glyphs over as one grey byte per pixel.
-                alpha = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height).ToArray();
+                placed = into.Put(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height), image.Width, image.Height);
             }
 
-            return new RawGlyph(info->AdvanceX, info->OffsetX, info->OffsetY, image.Width, image.Height, alpha);
+            return new RawGlyph(info->AdvanceX, info->OffsetX, info->OffsetY, image.Width, image.Height, placed);
         }
         finally
         {
@@ -232,7 +234,7 @@ public sealed unsafe class RaylibFontMetrics : IFontMetrics
         return [.. list];
     }
 
-    private readonly record struct RawGlyph(int Advance, int OffsetX, int OffsetY, int Width, int Height, byte[]? Alpha);
+    private readonly record struct RawGlyph(int Advance, int OffsetX, int OffsetY, int Width, int Height, Engine.UI.Rect? Placed);
 
     private readonly record struct GlyphData(float Advance, float OffsetX, float OffsetY, Engine.UI.Rect Rect);
 
@@ -275,7 +277,7 @@ public sealed unsafe class RaylibFontMetrics : IFontMetrics
             if (float.IsNaN(_ascent[style]))
             {
                 // 'H' sits on the baseline: its bottom edge tells where the baseline is in the line box.
-                var h = _owner.Rasterise(File(bold), Size, 'H', keep: false);
+                var h = _owner.Rasterise(File(bold), Size, 'H', into: null);
                 _ascent[style] = h.Width > 0 ? h.OffsetY + h.Height : Size * 0.8f;
             }
 
@@ -290,26 +292,23 @@ public sealed unsafe class RaylibFontMetrics : IFontMetrics
                 return g;
             }
 
-            g = Add(_owner.Rasterise(File(bold), Size, codepoint, keep: true));
+            var raw = _owner.Rasterise(File(bold), Size, codepoint, into: this);
+            g = new GlyphData(raw.Advance, raw.OffsetX, raw.OffsetY, raw.Placed ?? default);
             glyphs[codepoint] = g;
             return g;
         }
 
         private byte[] File(bool bold) => bold ? _owner._boldFile! : _owner._regularFile!;
 
-        private GlyphData Add(RawGlyph raw)
+        /// <summary>Copies a glyph's coverage into the atlas; null when the atlas is full.</summary>
+        public Engine.UI.Rect? Put(ReadOnlySpan<byte> alpha, int width, int height)
         {
-            if (raw.Alpha is null)
-            {
-                return new GlyphData(raw.Advance, raw.OffsetX, raw.OffsetY, default);
-            }
-
-            var w = Math.Min(raw.Width, MaxSide - (2 * Padding));
-            var h = Math.Min(raw.Height, MaxSide - (2 * Padding));
+            var w = Math.Min(width, MaxSide - (2 * Padding));
+            var h = Math.Min(height, MaxSide - (2 * Padding));
             if (!Place(w, h, out var x, out var y))
             {
                 Log.Write(LogLevel.Warning, $"The {Size} px glyph atlas is full; a character is left out.", force: true);
-                return new GlyphData(raw.Advance, raw.OffsetX, raw.OffsetY, default);
+                return null;
             }
 
             var pixels = Texture.Pixels;
@@ -320,12 +319,12 @@ public sealed unsafe class RaylibFontMetrics : IFontMetrics
                 for (var col = 0; col < w; col++)
                 {
                     // Glyphs are white; coverage lives in alpha so vertex colours tint them.
-                    pixels[((at + col) * 4) + 3] = raw.Alpha[(row * raw.Width) + col];
+                    pixels[((at + col) * 4) + 3] = alpha[(row * width) + col];
                 }
             }
 
             Texture.Apply();
-            return new GlyphData(raw.Advance, raw.OffsetX, raw.OffsetY, new Engine.UI.Rect(x, y, w, h));
+            return new Engine.UI.Rect(x, y, w, h);
         }
 
         private bool Place(int w, int h, out int x, out int y)

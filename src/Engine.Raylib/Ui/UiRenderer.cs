@@ -20,6 +20,14 @@ public sealed class UiRenderer : IOverlayRenderer, IDisposable
 
     public int TextureCount => _textures.Count;
 
+    /// <summary>Lets go of the CPU copy of each picture painted once as soon as it is uploaded (see
+    /// <see cref="TextureCache.ReleasePaintedPixels"/>): for the one renderer of the game's window.</summary>
+    public bool ReleasePaintedPixels
+    {
+        get => _textures.ReleasePaintedPixels;
+        set => _textures.ReleasePaintedPixels = value;
+    }
+
     public void Draw(EngineRuntime runtime, GameViewport viewport)
     {
         ArgumentNullException.ThrowIfNull(runtime);

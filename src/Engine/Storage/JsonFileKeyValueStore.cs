@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using Engine.Diagnostics;
 
 namespace Engine.Storage;
@@ -44,7 +43,8 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
         FilePath = Path.GetFullPath(filePath);
         _clock = clock ?? TimeProvider.System;
         _files = files ?? StoreFileSystem.Default;
-        TempPath = string.Create(CultureInfo.InvariantCulture, $"{FilePath}.{Environment.ProcessId}-{RandomNumberGenerator.GetHexString(8, lowercase: true)}.tmp");
+        // A new identifier's random part names the file: the system's cryptography library is not loaded for it.
+        TempPath = string.Create(CultureInfo.InvariantCulture, $"{FilePath}.{Environment.ProcessId}-{Guid.NewGuid().ToString("N")[..8]}.tmp");
         _recovery = new StoreFileRecovery(FilePath, BackupPath, _files, _clock);
         RemoveLeftoverTemporaryFiles();
         Open();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using MainGame.GameEnd;
 using MainGame.Gameplay;
 using MainGame.LogEvents;
@@ -42,6 +43,7 @@ public sealed class InGameFlow
         userWallet.OnMoneyChanged.Subscribe(uiMain, static (coin, ui) => ui.ShowCoin(coin));
     }
 
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
     public async ValueTask<bool> BootFlow(StageElement nowStageElement, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(nowStageElement);

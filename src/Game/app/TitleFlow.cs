@@ -95,8 +95,7 @@ public sealed class TitleFlow
             ads.StartCoroutine(ads.LoadInterstitialVideo());
         }
 
-        using var settingCancellation = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
-        OpenSettingFlow(settingCancellation.Token).Forget();
+        OpenSettingFlow(begin, cancellationToken).Forget();
         var wait = (begin, stageGenerator);
         while (true)
         {
@@ -113,7 +112,6 @@ public sealed class TitleFlow
         }
 
         IsShowing = false;
-        settingCancellation.Cancel();
         uiTitle.OnGameBegun.RemoveListener(begin.Set);
         uiTitle.Close();
         eventLogger.SendLog(SendDay.Day0, new Log1stPlay(sessionCounter));
@@ -131,13 +129,12 @@ public sealed class TitleFlow
         return stage;
     }
 
-    /// <summary>Opens the settings screen at each click of the title's settings button and waits for it to close.</summary>
-    private async ValueTask OpenSettingFlow(CancellationToken cancellationToken)
+    /// <summary>Opens the settings screen at each click of the title's settings button and waits for it to close;
+    /// ends, without a cancellation, once the game has begun.</summary>
+    private async ValueTask OpenSettingFlow(Mark begun, CancellationToken cancellationToken)
     {
-        while (!cancellationToken.IsCancellationRequested)
+        while (await UiEventAwait.NextUnless(uiTitle.SettingButton.OnClick, begun, static b => b.Done, cancellationToken))
         {
-            await UiEventAwait.Next(uiTitle.SettingButton.OnClick, cancellationToken);
-            cancellationToken.ThrowIfCancellationRequested();
             var closed = new Mark();
             uiSettings.SetFlowEndAction(closed.Set);
             uiSettings.Activate();

@@ -58,4 +58,13 @@ public sealed class DeviceVibrator
     }
 
     public void ClearCalls() => _calls.Clear();
+
+    /// <summary>Makes the camera shake ahead of the first vibration, so a vibration in play costs nothing.</summary>
+    public void Prepare()
+    {
+        if (_runtime is not null)
+        {
+            _shake ??= new CameraShake(_runtime.CosmeticRandom);
+        }
+    }
 }

@@ -43,6 +43,9 @@ public sealed class ArtCacheTests : IDisposable
         { "has the wrong size", path => Truncate(path, 20) },
         { "is not a picture of this size", path => Poke(path, 8, 9) },
         { "fails its checksum", path => Poke(path, 90, 0x5A) },
+        { "fails its checksum", path => Poke(path, 64 + 59, 0x01) },
+        { "fails its checksum", path => Poke(path, 33, 0x80) },
+        { "fails its checksum", path => Poke(path, 50, 0x01) },
         { "is not a regular file", ReplaceWithFifo },
     };
 
@@ -88,6 +91,28 @@ public sealed class ArtCacheTests : IDisposable
         Assert.False(Directory.Exists(Dir));
 
         Assert.Throws<InvalidOperationException>(() => ArtCache.GetOrPaint("Wrong", 4, 4, typeof(ArtCacheTests).Assembly, () => new Texture2D(2, 2)));
+    }
+
+    [Fact]
+    public void APictureOfTheCacheIsPaintedOnceSoItsPixelsMayGoOnceUploaded()
+    {
+        // Painted, read back, and painted without a folder: each is a picture that never changes.
+        var painted = Get();
+        var read = Get();
+        ArtCache.Directory = null;
+        var inMemory = Get();
+        Assert.All([painted, read, inMemory], t => Assert.True(t.PaintedOnce));
+
+        read.ReleasePixels();
+        Assert.False(read.HasPixels);
+        Assert.Throws<InvalidOperationException>(() => read.Pixels);
+        Assert.Throws<InvalidOperationException>(() => read.GetPixel(0, 0));
+
+        // Any other texture may change or be read back: its pixels stay.
+        var plain = new Texture2D(2, 2);
+        Assert.False(plain.PaintedOnce);
+        Assert.Throws<InvalidOperationException>(plain.ReleasePixels);
+        Assert.True(plain.HasPixels);
     }
 
     private Texture2D Get() => ArtCache.GetOrPaint("Icons/Test", 5, 3, typeof(ArtCacheTests).Assembly, () =>

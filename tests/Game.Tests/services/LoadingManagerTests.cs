@@ -1,7 +1,9 @@
 using System.Collections;
+using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.SceneManagement;
+using Engine.UI;
 using QzUL.Behaviour;
 using QzUL.Manager;
 
@@ -14,6 +16,17 @@ public sealed class LoadingManagerTests : IDisposable
         r.Register("Start", _ => new GameObject("start"));
         r.Register("Target", _ => new GameObject("target"));
         r.Register("Other", _ => new GameObject("other"));
+        r.Register("Clickable", _ =>
+        {
+            if (EngineObject.FindFirstObjectByType<EventSystem>() is null)
+            {
+                new GameObject("EventSystem").AddComponent<EventSystem>();
+            }
+
+            var button = UiObjects.Create<Image>(Canvas.Create().Transform, "Button");
+            button.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 200));
+            button.GameObject.AddComponent<Button>();
+        });
     });
 
     public LoadingManagerTests()
@@ -124,6 +137,35 @@ public sealed class LoadingManagerTests : IDisposable
 
         Assert.True(logoFaded && plainFaded);
         Assert.False(logo.GameObject.ActiveSelf || plain.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheCoverTakesTheClicksUntilItBeginsToLift(bool launch)
+    {
+        LoadingManager.IsAppLaunch = launch;
+        Manager.StartCoroutine(Manager.BeginChangeScene("Clickable"));
+        Assert.True(Host.StepUntil(() => _game.ActiveScene == "Clickable", 120));
+        Host.Step(2);
+        var clicks = 0;
+        Host.FindUi("Button")!.GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
+        Assert.Throws<InvalidOperationException>(() => Host.Click("Button"));
+
+        // The screen under the cover is ready once the change ends: from the first frame of the lift it takes the
+        // click, while the cover is still drawn over it.
+        Manager.StartCoroutine(Manager.EndChangeScene());
+        Host.Step();
+        Assert.True(Manager.IsLoading);
+        Assert.True(Cover("FadeCover").ActiveSelf && Cover("FadeCover").GetComponent<CoverAnimator>()!.Alpha > 0.5f);
+        Host.Click("Button");
+        Assert.Equal(1, clicks);
+
+        // A new change covers it again.
+        Assert.True(Host.StepUntil(() => !Manager.IsLoading, 120));
+        Manager.StartCoroutine(Manager.BeginChangeScene("Target"));
+        Host.Step();
+        Assert.Throws<InvalidOperationException>(() => Host.Click("Button"));
     }
 
     [Fact]

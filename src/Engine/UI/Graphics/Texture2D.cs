@@ -10,8 +10,10 @@ public sealed class Texture2D
         Width = width;
         Height = height;
         Name = name ?? string.Empty;
-        Pixels = new byte[width * height * 4];
+        _pixels = new byte[width * height * 4];
     }
+
+    private byte[]? _pixels;
 
     public string Name { get; }
 
@@ -20,7 +22,15 @@ public sealed class Texture2D
     public int Height { get; }
 
     /// <summary>Red, green, blue, alpha bytes per pixel, row by row from the top.</summary>
-    public byte[] Pixels { get; }
+    /// <exception cref="InvalidOperationException">The pixels were let go after upload (<see cref="ReleasePixels"/>).</exception>
+    public byte[] Pixels => _pixels ?? throw new InvalidOperationException($"The pixels of '{Name}' were let go once the backend had its copy.");
+
+    /// <summary>Whether the pixels are still here (a released texture's live only in the backend's copy).</summary>
+    public bool HasPixels => _pixels is not null;
+
+    /// <summary>A picture painted once and never read back or changed: a backend that keeps its own copy may let this
+    /// one go (<see cref="ReleasePixels"/>).</summary>
+    public bool PaintedOnce { get; set; }
 
     /// <summary>Whether the backend should smooth and build smaller levels for crisp downscaling.</summary>
     public bool UseMipmaps { get; set; } = true;
@@ -29,6 +39,17 @@ public sealed class Texture2D
 
     /// <summary>Tells backends the pixels changed.</summary>
     public void Apply() => Version++;
+
+    /// <summary>Drops the pixels of a <see cref="PaintedOnce"/> picture, once a backend holds its own copy.</summary>
+    public void ReleasePixels()
+    {
+        if (!PaintedOnce)
+        {
+            throw new InvalidOperationException($"'{Name}' may change or be read back; its pixels stay.");
+        }
+
+        _pixels = null;
+    }
 
     public void SetPixel(int x, int y, byte r, byte g, byte b, byte a)
     {

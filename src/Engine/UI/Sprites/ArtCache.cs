@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Reflection;
-using System.Security.Cryptography;
 using Engine.Diagnostics;
 using Engine.Storage;
 
@@ -9,12 +8,13 @@ namespace Engine.UI;
 /// <summary>Keeps the pixels of pictures drawn in code on disk, so later starts read them instead of painting them
 /// again. A picture is a pure function of its name, size and the code that paints it: the key holds the painting
 /// assembly's build identity, so a changed painter never meets an old file. Every read is bounded and checked
-/// (size, key, checksum); a damaged file is painted again and replaced, with a log line.</summary>
+/// (size, key, a sum of the pixels); a damaged file is painted again and replaced, with a log line.</summary>
 public static class ArtCache
 {
     /// <summary>Largest picture kept: 4096 x 4096 RGBA.</summary>
     public const int MaxPixelBytes = 4096 * 4096 * 4;
 
+    /// <summary>Magic, width, height, the painter's build identity, the pixels' sum (8 bytes, then 24 zero bytes).</summary>
     private const int HeaderBytes = 8 + 4 + 4 + 16 + 32;
     private static readonly byte[] Magic = "IRART01\n"u8.ToArray();
 
@@ -46,7 +46,7 @@ public static class ArtCache
         var dir = Directory;
         if (dir is null || (long)width * height * 4 > MaxPixelBytes)
         {
-            return Checked(paint(), name, width, height);
+            return PaintedOnce(Checked(paint(), name, width, height));
         }
 
         var key = painter.ManifestModule.ModuleVersionId;
@@ -54,7 +54,7 @@ public static class ArtCache
         var cached = TryRead(path, name, width, height, key);
         if (cached is not null)
         {
-            return cached;
+            return PaintedOnce(cached);
         }
 
         var texture = Checked(paint(), name, width, height);
@@ -63,6 +63,13 @@ public static class ArtCache
             TryWrite(path, texture, key);
         }
 
+        return PaintedOnce(texture);
+    }
+
+    /// <summary>A picture of the cache is a pure function of its size: never changed or read back once drawn.</summary>
+    private static Texture2D PaintedOnce(Texture2D texture)
+    {
+        texture.PaintedOnce = true;
         return texture;
     }
 
@@ -120,9 +127,9 @@ public static class ArtCache
 
             var texture = new Texture2D(width, height, name);
             file.ReadExactly(texture.Pixels);
-            Span<byte> sum = stackalloc byte[32];
-            SHA256.HashData(texture.Pixels, sum);
-            return sum.SequenceEqual(header.Slice(32, 32)) ? texture : Damaged(path, name, "fails its checksum");
+            return BinaryPrimitives.ReadUInt64LittleEndian(header[32..]) == PixelSum.Of(texture.Pixels) && header[40..].IndexOfAnyExcept((byte)0) < 0
+                ? texture
+                : Damaged(path, name, "fails its checksum");
         }
         catch (FileNotFoundException)
         {
@@ -160,7 +167,8 @@ public static class ArtCache
             BinaryPrimitives.WriteInt32LittleEndian(header[8..], texture.Width);
             BinaryPrimitives.WriteInt32LittleEndian(header[12..], texture.Height);
             key.TryWriteBytes(header.Slice(16, 16));
-            SHA256.HashData(texture.Pixels, header.Slice(32, 32));
+            BinaryPrimitives.WriteUInt64LittleEndian(header[32..], PixelSum.Of(texture.Pixels));
+            header[40..].Clear();
             using (var file = RegularFile.OpenWrite(temp, FileMode.Create, FileShare.None))
             {
                 file.Write(header);

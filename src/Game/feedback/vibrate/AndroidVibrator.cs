@@ -8,6 +8,9 @@ public static class AndroidVibrator
 {
     public static void Vibrate(long milliseconds) => DeviceVibrator.Current.Vibrate(milliseconds);
 
+    /// <summary>Looks the service up now, so the first vibration of play finds it made.</summary>
+    public static void Prepare() => DeviceVibrator.Current.Prepare();
+
     /// <summary>Whether this build runs on the phone platform the vibrator service belongs to.</summary>
     public static bool isAndroid() => OperatingSystem.IsAndroid();
 }

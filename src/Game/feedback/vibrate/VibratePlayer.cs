@@ -26,6 +26,7 @@ public sealed class VibratePlayer : IDisposable
         _vibrateDB = vibrateDB;
         _readSettings = readSettings;
         _updateCancellation = new CancellationTokenSource();
+        Vibrator.Prepare();
         ExecuteVibrateOrderFlow(_updateCancellation.Token).Forget();
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Engine.Input;
 using Engine.Tasks;
 using R3;
 using EngineTime = Engine.Loop.Time;
@@ -64,6 +66,7 @@ public sealed class Burner : IDisposable
 
     /// <summary>The burn loop of one stage: refills the energy, then each frame reads the hold and drains or
     /// recovers, until the energy is 0 or the token is cancelled. The first pass runs inside the call.</summary>
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
     public async ValueTask UseFlowUntilEnergyZero(CancellationToken cancellationToken)
     {
         energy.Value = maxEnergy;
@@ -111,13 +114,20 @@ public sealed class Burner : IDisposable
     /// (at the latest one frame after the hold begins); a release stops the train at once.</summary>
     /// <remarks>The step form of "wait until firing, then race a delay against the release": one pooled frame wait
     /// per frame, so a held burner allocates nothing.</remarks>
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
     private async ValueTask VibrateFlow(CancellationToken cancellationToken)
     {
         var firing = false;
         var lastRequest = 0.0;
         while (!cancellationToken.IsCancellationRequested)
         {
-            await GameTask.NextFrame(cancellationToken);
+            // Looked at after the frame, not thrown from the wait: the end of the burn costs no exception.
+            await GameTask.NextFrame();
+            if (cancellationToken.IsCancellationRequested)
+            {
+                return;
+            }
+
             var now = EngineTime.TimeAsDouble;
             if (!firing)
             {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Tasks;
 using MainGame.Enhance;
 using MainGame.Stage;
@@ -66,6 +67,7 @@ public sealed class MeltFlow
 
     /// <summary>Plays one stage; true when the ice was melted, false when the burner burst first (or the stage was
     /// stopped before the ice was gone).</summary>
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
     public async ValueTask<bool> BootFlow(StageElement nowStageElement, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(nowStageElement);
@@ -120,12 +122,19 @@ public sealed class MeltFlow
     /// <remarks>The step form of "race a delay of one span against the burner stopping, re-armed once per frame
     /// while resting": the span is measured from the frame it was armed in, the delay is looked at before the
     /// stop (as the race polls them), and a pooled frame wait per frame keeps a steady frame free of allocation.</remarks>
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
     private async ValueTask BonusCoinFlow(int bonusCoinBaseAmount, CancellationToken cancellationToken)
     {
         payoutArmedAt = EngineTime.TimeAsDouble;
         while (!cancellationToken.IsCancellationRequested)
         {
-            await GameTask.NextFrame(cancellationToken);
+            // Looked at after the frame, not thrown from the wait: the end of the burn costs no exception.
+            await GameTask.NextFrame();
+            if (cancellationToken.IsCancellationRequested)
+            {
+                return;
+            }
+
             var now = EngineTime.TimeAsDouble;
             if (now - payoutArmedAt >= meltIceSettings.GetMoneySpan - 1e-6)
             {

@@ -19,6 +19,9 @@ public sealed partial class QzCommon
     // Set while saves keep failing (a full disk fails each one): the failure is logged when it starts, not every save.
     private bool _appDataSaveFailing;
 
+    /// <summary>The record's text is written here at each save, so a save of an unchanged record makes nothing.</summary>
+    private char[] _saveText = new char[512];
+
     internal bool IsSaving => _isSaving;
 
     /// <summary>Writes the app data record under its key and flushes the store.</summary>
@@ -42,7 +45,19 @@ public sealed partial class QzCommon
         try
         {
             var appData = AppData;
-            Utils.Prefs.SetData(_appDataKey, ref appData);
+            if (AppDataText.TryFormat(appData, ref _saveText, out var length))
+            {
+                var text = _saveText.AsSpan(0, length);
+                if (!LocalStore.HasKey(_appDataKey) || !text.SequenceEqual(LocalStore.GetString(_appDataKey)))
+                {
+                    LocalStore.SetString(_appDataKey, new string(text));
+                }
+            }
+            else
+            {
+                Utils.Prefs.SetData(_appDataKey, ref appData);
+            }
+
             var saved = Utils.Prefs.Save();
             if (!saved && !_appDataSaveFailing)
             {

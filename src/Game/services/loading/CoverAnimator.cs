@@ -22,8 +22,24 @@ public sealed class CoverAnimator : Engine.Core.Behaviour
 
     public float Alpha { get; private set; }
 
+    /// <summary>True until the cover begins to lift (its fade-out, or <see cref="LetClicksThrough"/>): the screen
+    /// under a lifting cover is ready, so clicks go through to it.</summary>
+    public bool TakesClicks { get; private set; } = true;
+
     public void SetTrigger(string name)
     {
+        var takesClicks = name switch
+        {
+            FadeInTrigger => true,
+            FadeOutTrigger => false,
+            _ => TakesClicks,
+        };
+        if (takesClicks != TakesClicks)
+        {
+            TakesClicks = takesClicks;
+            Apply(Alpha);
+        }
+
         _target = name switch
         {
             FadeInTrigger => 1f,
@@ -44,7 +60,15 @@ public sealed class CoverAnimator : Engine.Core.Behaviour
     public void ShowAtOnce()
     {
         _target = 1f;
+        TakesClicks = true;
         Apply(1f);
+    }
+
+    /// <summary>The cover stays as it is drawn but no longer takes the clicks.</summary>
+    public void LetClicksThrough()
+    {
+        TakesClicks = false;
+        Apply(Alpha);
     }
 
     protected override void OnEnable() => Apply(Alpha);
@@ -66,7 +90,7 @@ public sealed class CoverAnimator : Engine.Core.Behaviour
         Alpha = alpha;
         foreach (var view in GameObject.GetComponents<ICoverView>())
         {
-            view.SetCoverAlpha(alpha);
+            view.SetCoverAlpha(alpha, TakesClicks);
         }
     }
 }

@@ -252,10 +252,12 @@ public sealed class LoadingManager : SingletonBehaviour<LoadingManager>
             HideLoading();
 
             // The logo hands over through the plain cover: it fades into it, then the cover lifts off the new
-            // screen, so the logo's picture and the new screen never show through each other.
+            // screen, so the logo's picture and the new screen never show through each other. The new screen is
+            // ready, so from here on clicks go through to it.
             var half = LogoFadeOutSeconds / 2f;
             _fadeObject?.SetActive(true);
             _fadeAnimator?.ShowAtOnce();
+            _fadeAnimator?.LetClicksThrough();
             _fadeLogoObject?.SetActive(true);
             if (_fadeLogoAnimator is not null)
             {

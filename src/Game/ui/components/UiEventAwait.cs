@@ -25,6 +25,32 @@ public static class UiEventAwait
         }
     }
 
+    /// <summary>Completes in the update phase after the next invocation of <paramref name="uiEvent"/> (true), or once
+    /// <paramref name="stop"/> holds for <paramref name="state"/> (false; it wins when both come in one frame). Ending
+    /// on the state instead of a cancellation throws nothing, so a flow that ends this way allocates nothing.</summary>
+    public static async ValueTask<bool> NextUnless<TState>(UiEvent uiEvent, TState state, Func<TState, bool> stop, CancellationToken cancellationToken)
+    {
+        ArgumentNullException.ThrowIfNull(uiEvent);
+        ArgumentNullException.ThrowIfNull(stop);
+        cancellationToken.ThrowIfCancellationRequested();
+        if (stop(state))
+        {
+            return false;
+        }
+
+        var mark = new Mark();
+        uiEvent.AddListener(mark.Set);
+        try
+        {
+            await GameTask.WaitUntil((mark, state, stop), static s => s.mark.Done || s.stop(s.state), PlayerLoopTiming.Update, cancellationToken);
+            return !stop(state);
+        }
+        finally
+        {
+            uiEvent.RemoveListener(mark.Set);
+        }
+    }
+
     private sealed class Mark
     {
         public Mark() => Set = () => Done = true;
