@@ -17,8 +17,13 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
     private const string FirstPress = "first press";
 
     /// <summary>What the start of a stage may still make: its two linked cancellation sources and the day's
-    /// first-play event record.</summary>
+    /// first-play event record; a debug build also makes each async method's state machine as an object of its own,
+    /// and the start calls five.</summary>
+#if DEBUG
+    private const long FirstPressBytes = 1024;
+#else
     private const long FirstPressBytes = 512;
+#endif
 
     /// <summary>Frames of each hold and rest: 2.5 s, past one payout's 2 s of unbroken burning.</summary>
     private const int HoldFrames = 150;
