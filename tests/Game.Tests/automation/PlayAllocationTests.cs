@@ -17,10 +17,14 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
 
     private const string FirstPress = "first press";
 
-    /// <summary>What the start of a stage may still make: its two linked cancellation sources, the day's first-play
-    /// event record, and about 300 B more since the burner's cues and the hold input joined the stage's start (not
-    /// yet traced; the bound holds it from growing).</summary>
-    private const long FirstPressBytes = 832;
+    /// <summary>What the start of a stage may still make: its two linked cancellation sources and the day's
+    /// first-play event record; a debug build also makes each async method's state machine as an object of its own,
+    /// and the start calls five.</summary>
+#if DEBUG
+    private const long FirstPressBytes = 1024;
+#else
+    private const long FirstPressBytes = 512;
+#endif
 
     /// <summary>Frames of each hold and rest: 2.5 s, past one payout's 2 s of unbroken burning.</summary>
     private const int HoldFrames = 150;
