@@ -15,19 +15,17 @@ internal static class WindowedRun
     public static int Run(CommandLineOptions options, StartupClock startup)
     {
         // The pictures of the first screens are read back (or painted) on a worker while the window opens, and so
-        // are the progress file and the font files (finding them forks fontconfig).
+        // are the font files (finding them forks fontconfig).
         ThreadPool.QueueUserWorkItem(static _ => WarmArt());
-        var preparedStore = BackgroundStart<Engine.Storage.JsonFileKeyValueStore>.Run(() => DesktopHostOptions.CreateStore(options));
         var preparedFonts = BackgroundStart<RaylibFontMetrics>.Run(static () => new RaylibFontMetrics());
         var seed = options.Seed ?? Environment.TickCount;
         var start = TimeProvider.System.GetUtcNow();
         using var recording = AutomationRuns.OpenRecording(options, seed, start, CommandLineOptions.DefaultFixedDeltaTime);
-        var hostOptions = DesktopHostOptions.Create(options, seed, store: null);
-
-        // The player's display choices from the last run decide how the window opens, so the store is taken before
-        // it (the fonts still come while it opens); the command line wins for this run.
-        hostOptions.Store = preparedStore.Take();
-        var stored = PlayerOptions.ReadDisplay(hostOptions.Store);
+        // The player's display choices from the last run decide how the window opens, so the store is read before it,
+        // and after the recording has taken its copy of the progress file; the command line wins for this run.
+        var store = DesktopHostOptions.CreateStore(options);
+        var hostOptions = DesktopHostOptions.Create(options, seed, store);
+        var stored = PlayerOptions.ReadDisplay(store);
         var requested = stored.Antialiasing || options.AntiAliasing != AntiAliasing.Auto ? options.AntiAliasing : AntiAliasing.Off;
         var (width, height) = options.WindowSizeWith(stored.WindowSize);
         var vsync = options.VSync || stored.VSync;
