@@ -80,6 +80,9 @@ internal static class StartupBench
                 var data = Data(root, label);
                 var s = samples[label];
                 Add(s, "frame1", Launch(path, ["--frames", "1", "--data-dir", data]));
+
+                // A player's start: no arguments (the data folder comes from the environment), ended once it drew.
+                Add(s, "player", Launch(path, [], dataDirectory: data));
                 Add(s, "title", Launch(path, ["--frames", frames, "--data-dir", data]));
                 Add(s, "headless", Launch(path, ["--headless", "--frames", "1", "--data-dir", data]));
 
@@ -119,7 +122,8 @@ internal static class StartupBench
             Console.WriteLine();
             Console.WriteLine($"{label}: {path}");
             Console.WriteLine($"  anti-aliasing {mode}: against the bare window {(multisample ? "with" : "without")} multisampling");
-            Row("first frame", s["frame1"], x => x.FirstFrame, bareFirst, msaaFirst);
+            Row("first frame, a player's start (no arguments)", s["player"], x => x.FirstFrame, bareFirst, msaaFirst);
+            Row("first frame with --frames 1", s["frame1"], x => x.FirstFrame, bareFirst, msaaFirst);
             Row("--frames 1 wall", s["frame1"], x => x.Wall, bareWall, null);
             Row($"scene '{Scene}' active", s["title"], x => x.Scenes.GetValueOrDefault(Scene, double.NaN), bareFirst, null);
             Row("title interactive", s["title"], x => x.Title, bareFirst, null);
@@ -233,7 +237,9 @@ internal static class StartupBench
     /// <summary>Runs <paramref name="program"/> (an assembly through dotnet, or an executable as it is). With a
     /// <paramref name="script"/> it is a control session: the lines are sent one by one, each answer awaited, and the
     /// peak memory is read from outside before the session ends.</summary>
-    private static Sample Launch(string program, string[] args, string[]? script = null)
+    /// <param name="dataDirectory">Given, the game starts as a player starts it: no arguments, the data folder from
+    /// the environment, and it is stopped once its first frame is on screen.</param>
+    private static Sample Launch(string program, string[] args, string[]? script = null, string? dataDirectory = null)
     {
         var isSelf = program == typeof(StartupBench).Assembly.Location;
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
@@ -248,7 +254,11 @@ internal static class StartupBench
             info.ArgumentList.Add(a);
         }
 
-        if (!isSelf)
+        if (dataDirectory is not null)
+        {
+            info.Environment["ICE_RESCUE_DATA_DIR"] = dataDirectory;
+        }
+        else if (!isSelf)
         {
             info.ArgumentList.Add("--print-analytics");
         }
@@ -287,6 +297,10 @@ internal static class StartupBench
                 if (After(line, FirstFrameLine) is { } f)
                 {
                     first = Number(f);
+                    if (dataDirectory is not null)
+                    {
+                        p.Kill();
+                    }
                 }
 
                 if (After(line, TitleLine) is { } t)
@@ -351,7 +365,7 @@ internal static class StartupBench
 
         p.WaitForExit();
         wall.Stop();
-        if (p.ExitCode != 0)
+        if (p.ExitCode != 0 && dataDirectory is null)
         {
             throw new InvalidOperationException($"{program} {string.Join(' ', args)} exited with {p.ExitCode}");
         }

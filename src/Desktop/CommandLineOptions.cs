@@ -107,6 +107,18 @@ public sealed class CommandLineOptions
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(environment);
+
+        // A player's start has no arguments: every option keeps its default, so the parser (whose first use costs
+        // about a tenth of the bare window's whole start) is not needed for it.
+        return args.Count == 0 ? Defaults(environment, home) : ParseWithSyntax(args, environment, home);
+    }
+
+    /// <summary>What the parser makes of an empty command line.</summary>
+    internal static CommandLineOptions Defaults(Func<string, string?> environment, string home) =>
+        new() { DataDirectory = Path.GetFullPath(DefaultDataDirectory(environment, home)) };
+
+    internal static CommandLineOptions ParseWithSyntax(IReadOnlyList<string> args, Func<string, string?> environment, string home)
+    {
         var result = Syntax.Parse(args);
         var o = new CommandLineOptions();
         if (result.Action is not null && result.Errors.Count == 0)

@@ -23,6 +23,25 @@ public sealed class CommandLineOptionsTests
         Assert.Equal((540, 960), (defaults.WindowWidth, defaults.WindowHeight));
     }
 
+    /// <summary>An empty command line skips the parser: what it gets must be what the parser makes of it, option for
+    /// option, so a default given to an option later cannot be lost on a player's start.</summary>
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("/srv/ice", null)]
+    [InlineData(null, "/xdg")]
+    public void AnEmptyCommandLineGetsWhatTheParserWouldGive(string? dataDir, string? xdg)
+    {
+        string? Env(string name) => name switch { "ICE_RESCUE_DATA_DIR" => dataDir, "XDG_DATA_HOME" => xdg, _ => null };
+        var fast = CommandLineOptions.Parse([], Env, "/home/u");
+        var parsed = CommandLineOptions.ParseWithSyntax([], Env, "/home/u");
+        foreach (var property in typeof(CommandLineOptions).GetProperties())
+        {
+            Assert.True(Equals(property.GetValue(fast), property.GetValue(parsed)), $"{property.Name}: {property.GetValue(fast)} against the parser's {property.GetValue(parsed)}");
+        }
+
+        Assert.Equal(dataDir ?? (xdg is null ? "/home/u/.local/share/ice-rescue" : "/xdg/ice-rescue"), fast.DataDirectory);
+    }
+
     [Fact]
     public void PrintAnalyticsIsOffUnlessAsked()
     {

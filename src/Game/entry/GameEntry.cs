@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 using Engine;
+using Engine.Loop;
 using Engine.SceneManagement;
+using Engine.Tasks;
 using MainGame.Scenes;
 using QzUL;
 using QzUL.Manager;
@@ -49,7 +51,14 @@ public static class GameEntry
 
         initialized.Value = true;
         MainGameOptionsScreen.Install();
+        BringInCommonAfterTheFirstFrame().Forget();
+    }
+
+    /// <summary>The launch screen needs nothing of the common runtime (the launcher waits for it), so the first frame
+    /// is drawn without it and "Common" is asked for at that frame's end, taking effect at the next.</summary>
+    private static async ValueTask BringInCommonAfterTheFirstFrame()
+    {
+        await GameTask.Yield(PlayerLoopTiming.EndOfFrame);
         QzCommon.OnRuntimeInit();
-        runtime.ApplyPendingSceneLoads();
     }
 }

@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Storage;
 using Engine.UI;
 using Game.Tests.Services;
+using QzUL;
 using QzUL.Manager;
 using R3;
 using Utility.FeedbackSetting;
@@ -32,7 +33,7 @@ public sealed class FeedbackSettingsTests : IDisposable
         Assert.False(_settings!.SoundSetting);
         Assert.False(_settings.VibrateSetting);
 
-        _game.Host.StepUntil(() => GameTestHost.Common.Initialized, 600);
+        _game.Host.StepUntil(() => QzCommon.Inst is { Initialized: true }, 600);
         _game.Host.Step();
         Assert.True(_settings.SoundSetting);
         Assert.True(_settings.VibrateSetting);
@@ -95,7 +96,7 @@ public sealed class FeedbackSettingsTests : IDisposable
         _game.Boot();
         Create();
         _settings!.Dispose();
-        _game.Host.StepUntil(() => GameTestHost.Common.Initialized, 600);
+        _game.Host.StepUntil(() => QzCommon.Inst is { Initialized: true }, 600);
         _game.Host.Step(3);
         Assert.False(_settings.SoundSetting);
         Assert.Equal(QzUL.QzAppData.BGM_VOLUME_DEFAULT, GameTestHost.Common.AppData!.SoundBGMVolume);

@@ -19,6 +19,12 @@ public sealed class SceneTests : IDisposable
     {
         _game.Boot();
         GameEntry.Boot();
+
+        // The launch screen's first frame is drawn without it; it is in from the next.
+        Assert.DoesNotContain("Common", _game.LoadedScenes);
+        _game.Host.Step();
+        Assert.DoesNotContain("Common", _game.LoadedScenes);
+        _game.Host.Step();
         Assert.Equal(1, _game.LoadedScenes.Count(n => n == "Common"));
         var first = QzCommon.Inst;
 
