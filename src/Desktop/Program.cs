@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Engine.Storage;
 using Engine.UI;
 using MainGame.Automation;
 using MainGame.Scenes;
@@ -13,6 +14,9 @@ internal static class Program
     private static int Main(string[] args)
     {
         FileSizeLimit.FailWritesInsteadOfDying();
+
+        // The progress file is read before the window opens; its reader loads meanwhile.
+        JsonFileKeyValueStore.WarmReaderInBackground();
         var startup = new StartupClock(Environment.GetEnvironmentVariable);
         WindowsConsole.AttachToParent();
         CommandLineOptions options;

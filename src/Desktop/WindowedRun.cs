@@ -6,6 +6,7 @@ using Engine.Raylib.Ui;
 using Engine.UI;
 using MainGame.Scenes;
 using Utility.FeedbackSetting;
+using Utility.Sound;
 
 namespace IceRescue.Desktop;
 
@@ -114,6 +115,7 @@ internal static class WindowedRun
             _ = CoverArt.LoadingRing;
             BuiltInSprites.Warm();
             MainGameArt.Warm();
+            SynthClips.Warm();
         }
         catch (Exception e)
         {

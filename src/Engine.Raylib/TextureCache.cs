@@ -37,7 +37,8 @@ public sealed unsafe class TextureCache : IDisposable
                 return 0;
             }
 
-            entry = Upload(texture, mipmaps: false);
+            // Drawn smaller from the start: its levels go up with it, not in a second upload of the whole picture.
+            entry = Upload(texture, mipmaps: minified && texture.UseMipmaps);
         }
         else if (entry.Version != texture.Version && texture.HasPixels)
         {

@@ -52,6 +52,24 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
 
     public string FilePath { get; }
 
+    /// <summary>Reads a small document of every kind on a worker thread, so that a store opened soon after (before
+    /// a window opens, say) does not wait for the JSON reader's first use.</summary>
+    public static void WarmReaderInBackground() => new Thread(static () =>
+    {
+        try
+        {
+            StoreFileFormat.TryRead("""{"version":1,"values":{"i":{"i":1},"f":{"f":0.5},"s":{"s":"x"}}}"""u8.ToArray(), [], [], out string _);
+        }
+        catch (Exception)
+        {
+            // Only a head start is lost; the real open reports its own faults.
+        }
+    })
+    {
+        IsBackground = true,
+        Name = "Store reader warm-up",
+    }.Start();
+
     /// <summary>The previous good file, replaced on each flush.</summary>
     public string BackupPath => FilePath + ".bak";
 

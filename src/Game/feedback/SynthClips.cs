@@ -23,16 +23,33 @@ public static class SynthClips
     public static void RegisterAll(ResourceStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        store.Register(FlameLoopPath, FlameLoop());
-        store.Register(CoinBlipPath, CoinBlip());
-        store.Register(RouletteTickPath, RouletteTick());
-        store.Register(ClearFanfarePath, ClearFanfare());
-        store.Register(BurstPuffPath, BurstPuff());
-        store.Register(ButtonClickPath, ButtonClick());
-        store.Register(FrostLoopPath, FrostLoop());
-        store.Register(LowEnergyBeepPath, LowEnergyBeep());
+        foreach (var (path, clip) in Made.Value)
+        {
+            store.Register(path, clip);
+        }
+
         SoundEffectClips.RegisterAll(store);
     }
+
+    /// <summary>Makes the clips now; safe on a worker thread, so the start does not wait for them. A clip's samples
+    /// never change, so every runtime of the process shares one set.</summary>
+    public static void Warm()
+    {
+        _ = Made.Value;
+        SoundEffectClips.Warm();
+    }
+
+    private static readonly Lazy<(string Path, AudioClip Clip)[]> Made = new(static () =>
+    [
+        (FlameLoopPath, FlameLoop()),
+        (CoinBlipPath, CoinBlip()),
+        (RouletteTickPath, RouletteTick()),
+        (ClearFanfarePath, ClearFanfare()),
+        (BurstPuffPath, BurstPuff()),
+        (ButtonClickPath, ButtonClick()),
+        (FrostLoopPath, FrostLoop()),
+        (LowEnergyBeepPath, LowEnergyBeep()),
+    ]);
 
     /// <summary>Two seconds of band-passed noise with a slow flicker; the last sample runs into the first.</summary>
     public static AudioClip FlameLoop()

@@ -16,14 +16,20 @@ public static class SoundEffectClips
         ArgumentNullException.ThrowIfNull(store);
         for (var i = 0; i < SoundSymbolHelper.Count; i++)
         {
-            var symbol = (SoundSymbols)i;
-            var path = SoundSymbolHelper.ToPath(symbol);
+            var path = SoundSymbolHelper.ToPath((SoundSymbols)i);
             if (!store.IsRegistered(path))
             {
-                store.Register(path, Make(symbol));
+                store.Register(path, Made.Value[i]);
             }
         }
     }
+
+    /// <summary>Makes the clips now (see <see cref="SynthClips.Warm"/>).</summary>
+    public static void Warm() => _ = Made.Value;
+
+    // Made once a process: the samples never change.
+    private static readonly Lazy<AudioClip[]> Made = new(static () =>
+        [.. Enumerable.Range(0, SoundSymbolHelper.Count).Select(i => Make((SoundSymbols)i))]);
 
     public static AudioClip Make(SoundSymbols symbol) => symbol switch
     {
