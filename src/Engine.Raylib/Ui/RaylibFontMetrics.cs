@@ -311,16 +311,12 @@ public sealed unsafe class RaylibFontMetrics : IFontMetrics
                 return null;
             }
 
+            // Glyphs are white; coverage lives in alpha so vertex colours tint them.
             var pixels = Texture.Pixels;
             var stride = Texture.Width;
             for (var row = 0; row < h; row++)
             {
-                var at = ((y + row) * stride) + x;
-                for (var col = 0; col < w; col++)
-                {
-                    // Glyphs are white; coverage lives in alpha so vertex colours tint them.
-                    pixels[((at + col) * 4) + 3] = alpha[(row * width) + col];
-                }
+                alpha.Slice(row * width, w).CopyTo(pixels.AsSpan(((y + row) * stride) + x, w));
             }
 
             Texture.Apply();
@@ -372,18 +368,8 @@ public sealed unsafe class RaylibFontMetrics : IFontMetrics
             return true;
         }
 
-        private static EngineTexture NewTexture(int w, int h, string name)
-        {
-            var texture = new EngineTexture(w, h, name);
-            // Clear white: filtering at glyph edges blends towards white, never towards black.
-            var pixels = texture.Pixels;
-            for (var i = 0; i < pixels.Length; i += 4)
-            {
-                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-            }
-
-            return texture;
-        }
+        // Clear white: filtering at glyph edges blends towards white, never towards black.
+        private static EngineTexture NewTexture(int w, int h, string name) => EngineTexture.Coverage(w, h, name);
     }
 
     /// <summary>Raylib's built-in pixel font, for when no TTF file is found.</summary>
