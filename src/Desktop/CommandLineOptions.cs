@@ -99,7 +99,9 @@ public sealed class CommandLineOptions
     /// <summary>No window: asked for, or implied by a replay.</summary>
     public bool RunsHeadless => Headless || ReplayPath is not null;
 
-    private ParseResult? BuiltIn { get; set; }
+    // Not the parser's own result type: a field of that type would load the parser's assembly with this class,
+    // which an empty command line never needs.
+    private Func<int>? BuiltIn { get; set; }
 
     /// <summary>Parses <paramref name="args"/>; <paramref name="environment"/> reads environment variables
     /// and <paramref name="home"/> is the user's home folder (both injectable for tests).</summary>
@@ -125,7 +127,7 @@ public sealed class CommandLineOptions
         {
             // --help, --version or a completion directive.
             o.ShowHelp = true;
-            o.BuiltIn = result;
+            o.BuiltIn = () => result.Invoke();
             return o;
         }
 

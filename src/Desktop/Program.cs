@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Engine.Raylib;
 using Engine.Storage;
 using Engine.UI;
 using MainGame.Automation;
@@ -33,6 +34,12 @@ internal static class Program
         }
 
         startup.Mark("command line");
+        if (!options.RunsHeadless && !options.ShowHelp && !options.Reset)
+        {
+            // The window's display check connects to the display meanwhile.
+            DisplayProbe.OpenAhead();
+        }
+
         if (options.ShowHelp)
         {
             return options.InvokeBuiltIn();

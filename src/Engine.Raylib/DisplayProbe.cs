@@ -15,9 +15,47 @@ public sealed class DisplayProbe : IDisposable
     {
     }
 
+    // Connecting takes a few milliseconds: a start that will open a window begins it early, on a worker.
+    private static Lazy<(DisplayProbe? Probe, string Reason)>? _ahead;
+
+    /// <summary>Starts the probe on a worker; the next <see cref="Open"/> takes its result (or probes itself if the
+    /// worker has not begun).</summary>
+    public static void OpenAhead()
+    {
+        var ahead = new Lazy<(DisplayProbe?, string)>(static () => (OpenNow(out var reason), reason));
+        _ahead = ahead;
+        ThreadPool.QueueUserWorkItem(
+            static a =>
+            {
+                try
+                {
+                    _ = a.Value;
+                }
+                catch (Exception)
+                {
+                    // Open meets the same fault on the thread that opens the window.
+                }
+            },
+            ahead,
+            preferLocal: false);
+    }
+
     /// <summary>Null with a reason when there is certainly no display; otherwise a probe to dispose
     /// once the window is open (it may hold nothing when we cannot tell).</summary>
     public static DisplayProbe? Open(out string reason)
+    {
+        var ahead = _ahead;
+        _ahead = null;
+        if (ahead is null)
+        {
+            return OpenNow(out reason);
+        }
+
+        (var probe, reason) = ahead.Value;
+        return probe;
+    }
+
+    private static DisplayProbe? OpenNow(out string reason)
     {
         reason = string.Empty;
         var probe = new DisplayProbe();

@@ -30,7 +30,7 @@ internal static unsafe class MouseButtonEvents
         }
 
         Array.Clear(Presses);
-        var setter = FindCallbackSetter(out var reason);
+        var (setter, reason) = TakeSetter();
         if (setter == IntPtr.Zero)
         {
             Log.Write(LogLevel.Debug, $"Mouse clicks are read once a frame ({reason}); a click shorter than a frame may be missed.", force: true);
@@ -41,6 +41,38 @@ internal static unsafe class MouseButtonEvents
         _next = set(glfwWindow, &OnButton);
         _window = glfwWindow;
         Installed = true;
+    }
+
+    // Reading the library's symbol table takes a few milliseconds: a window starts it while it opens.
+    private static Lazy<(IntPtr Setter, string Reason)>? _finding;
+
+    /// <summary>Starts looking for the callback setter on a worker (the library is loaded by then); <see cref="Install"/>
+    /// takes what it found, or looks itself if the worker has not begun.</summary>
+    public static void FindAhead()
+    {
+        var finding = new Lazy<(IntPtr, string)>(static () => (FindCallbackSetter(out var reason), reason));
+        _finding = finding;
+        ThreadPool.QueueUserWorkItem(
+            static f =>
+            {
+                try
+                {
+                    _ = f.Value;
+                }
+                catch (Exception)
+                {
+                    // Install meets the same fault where it can report it.
+                }
+            },
+            finding,
+            preferLocal: false);
+    }
+
+    private static (IntPtr Setter, string Reason) TakeSetter()
+    {
+        var finding = _finding;
+        _finding = null;
+        return finding?.Value ?? (FindCallbackSetter(out var reason), reason);
     }
 
     /// <summary>Presses of <paramref name="button"/> since the last call.</summary>

@@ -24,6 +24,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
         ArgumentOutOfRangeException.ThrowIfLessThan(height, MinimumHeight);
         ArgumentNullException.ThrowIfNull(title);
         using var probe = DisplayProbe.Open(out var reason) ?? throw new InvalidOperationException(reason);
+        MouseButtonEvents.FindAhead();
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
