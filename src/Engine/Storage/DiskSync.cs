@@ -27,6 +27,20 @@ internal static partial class DiskSync
         Sync(stream.SafeFileHandle, stream.Name);
     }
 
+    /// <summary>Forces the written bytes of the open file <paramref name="fd"/> to the disk (Linux and macOS).</summary>
+    /// <exception cref="IOException">The disk did not take them.</exception>
+    public static void Descriptor(int fd, string path)
+    {
+        int result;
+        do
+        {
+            result = FSync(fd);
+        }
+        while (result != 0 && Marshal.GetLastPInvokeError() == Errno.Interrupted);
+
+        ThrowUnlessSynced(result, path);
+    }
+
     /// <summary>Forces the names in <paramref name="folder"/> to the disk: a rename is only kept once its folder is.</summary>
     /// <exception cref="IOException">The folder cannot be opened or the disk did not take it.</exception>
     public static void Directory(string folder)
@@ -49,8 +63,15 @@ internal static partial class DiskSync
             throw Failure("open", folder, Marshal.GetLastPInvokeError());
         }
 
-        using var handle = new SafeFileHandle((IntPtr)fd, ownsHandle: true);
-        Sync(handle, folder);
+        // A bare descriptor, not a handle object: a payout's save syncs the folder during play.
+        try
+        {
+            Descriptor(fd, folder);
+        }
+        finally
+        {
+            _ = Close(fd);
+        }
     }
 
     private static void Sync(SafeFileHandle handle, string path)
@@ -62,6 +83,11 @@ internal static partial class DiskSync
         }
         while (result != 0 && Marshal.GetLastPInvokeError() == Errno.Interrupted);
 
+        ThrowUnlessSynced(result, path);
+    }
+
+    private static void ThrowUnlessSynced(int result, string path)
+    {
         if (result != 0)
         {
             var errno = Marshal.GetLastPInvokeError();
@@ -74,7 +100,8 @@ internal static partial class DiskSync
         }
     }
 
-    private static IOException Failure(string call, string path, int errno) =>
+    /// <summary>The failure of a system call on a path, with the system's own words for it.</summary>
+    public static IOException Failure(string call, string path, int errno) =>
         new($"{call} of '{path}' failed: {Marshal.GetPInvokeErrorMessage(errno)} (errno {errno})");
 
     // The flags' values differ between systems and, on Linux, between processor families.
@@ -87,6 +114,12 @@ internal static partial class DiskSync
 
     [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
     private static partial int FSync(SafeFileHandle fd);
+
+    [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static partial int FSync(int fd);
+
+    [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static partial int Close(int fd);
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Open(string path, int flags);

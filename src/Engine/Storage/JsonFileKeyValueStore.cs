@@ -23,6 +23,11 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
     private readonly TimeProvider _clock;
     private readonly StoreFileSystem _files;
     private readonly StoreFileRecovery _recovery;
+    private readonly StoreFileWriter _writer = new();
+
+    // Worked out once: a flush makes no strings.
+    private readonly string? _folder;
+    private readonly string _syncedFolder;
     private Dictionary<string, StoredValue> _backupOfOtherKinds = [];
     private bool _dirty;
 
@@ -41,6 +46,9 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         FilePath = Path.GetFullPath(filePath);
+        BackupPath = FilePath + ".bak";
+        _folder = Path.GetDirectoryName(FilePath) is { Length: > 0 } folder ? folder : null;
+        _syncedFolder = _folder ?? ".";
         _clock = clock ?? TimeProvider.System;
         _files = files ?? StoreFileSystem.Default;
         // A new identifier's random part names the file: the system's cryptography library is not loaded for it.
@@ -71,7 +79,7 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
     }.Start();
 
     /// <summary>The previous good file, replaced on each flush.</summary>
-    public string BackupPath => FilePath + ".bak";
+    public string BackupPath { get; }
 
     /// <summary>This store's own temporary file, so that two writers never share one.</summary>
     public string TempPath { get; }
@@ -163,16 +171,15 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
 
             try
             {
-                var bytes = StoreFileFormat.Write(_values);
+                var bytes = _writer.Write(_values);
                 if (bytes.Length > MaxFileBytes)
                 {
                     throw new InvalidDataException($"the saved data would be {bytes.Length} bytes, above the limit of {MaxFileBytes}");
                 }
 
-                var folder = Path.GetDirectoryName(FilePath);
-                if (!string.IsNullOrEmpty(folder))
+                if (_folder is not null)
                 {
-                    _files.CreateDirectory(folder);
+                    _files.CreateDirectory(_folder);
                 }
 
                 // A temporary file the disk did not take is never renamed: the old file and its backup stay.
@@ -189,7 +196,7 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
 
                 // The file in place is whole either way; only the rename may not be on the disk yet.
                 _fileIsGood = true;
-                _files.SyncFolder(string.IsNullOrEmpty(folder) ? "." : folder);
+                _files.SyncFolder(_syncedFolder);
             }
             catch (Exception ex)
             {
@@ -276,8 +283,7 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
 
     private void RemoveLeftoverTemporaryFiles()
     {
-        var folder = Path.GetDirectoryName(FilePath);
-        if (string.IsNullOrEmpty(folder))
+        if (_folder is not { } folder)
         {
             return;
         }

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
@@ -13,43 +12,39 @@ internal static class StoreFileFormat
 
     private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
-    public static byte[] Write(IReadOnlyDictionary<string, StoredValue> values)
+    /// <summary>The options of the writer: the file is read by us and by people, never embedded in a page, so '&lt;'
+    /// and quotes of stored XML stay readable.</summary>
+    public static JsonWriterOptions WriterOptions => new() { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>Writes the whole file; <paramref name="sortedKeys"/> holds the keys of <paramref name="values"/> in
+    /// ordinal order, so that the file only changes where the values do.</summary>
+    public static void Write(Utf8JsonWriter writer, Dictionary<string, StoredValue> values, List<string> sortedKeys)
     {
-        var buffer = new ArrayBufferWriter<byte>();
-
-        // The file is read by us and by people, never embedded in a page: keep '<' and quotes of stored XML readable.
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        writer.WriteStartObject();
+        writer.WriteNumber("version", Version);
+        writer.WriteStartObject("values");
+        foreach (var key in sortedKeys)
         {
-            writer.WriteStartObject();
-            writer.WriteNumber("version", Version);
-            writer.WriteStartObject("values");
-
-            // Sorted so that the file only changes where the values do.
-            foreach (var key in values.Keys.Order(StringComparer.Ordinal))
+            var value = values[key];
+            writer.WriteStartObject(key);
+            switch (value.Kind)
             {
-                var value = values[key];
-                writer.WriteStartObject(key);
-                switch (value.Kind)
-                {
-                    case StoredValueKind.Int:
-                        writer.WriteNumber("i", value.Int);
-                        break;
-                    case StoredValueKind.Float:
-                        WriteFloat(writer, value.Float);
-                        break;
-                    default:
-                        writer.WriteString("s", value.String ?? string.Empty);
-                        break;
-                }
-
-                writer.WriteEndObject();
+                case StoredValueKind.Int:
+                    writer.WriteNumber("i", value.Int);
+                    break;
+                case StoredValueKind.Float:
+                    WriteFloat(writer, value.Float);
+                    break;
+                default:
+                    writer.WriteString("s", value.String ?? string.Empty);
+                    break;
             }
 
             writer.WriteEndObject();
-            writer.WriteEndObject();
         }
 
-        return buffer.WrittenSpan.ToArray();
+        writer.WriteEndObject();
+        writer.WriteEndObject();
     }
 
     /// <summary>Reads a whole file. False with a short reason and <paramref name="values"/> empty when the file as a

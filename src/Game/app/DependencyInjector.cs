@@ -97,7 +97,7 @@ public sealed class DependencyInjector : Behaviour
         disposables.Add(burnerViewApplier);
         var backgroundView = Find<BackgroundView>();
         var stageIdIncrementer = Own(new StageIdIncrementer(gameDataLoader, PrefsKeys.NowStage));
-        var titleFlow = new TitleFlow(uiTitle, uiSettings, burner, stageIdIncrementer, stageGenerator, meltingIceView, backgroundView, wallet, eventLogger, sessionCounter);
+        var titleFlow = new TitleFlow(uiTitle, uiSettings, burner, stageIdIncrementer, stageGenerator, meltingIceView, backgroundView, wallet, eventLogger, sessionCounter, uiMain);
         var coinEffectSpawner = new BurnerCoinEffectSpawner(effectPlayer, Require(getCoinByBurnEffect), burnerView);
         var meltFlow = new MeltFlow(burner, meltIce, wallet, getCoinEnhancer, coinEffectSpawner, meltProgress =>
         {

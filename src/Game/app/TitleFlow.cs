@@ -13,6 +13,7 @@ using QzUL.Util.Sessions;
 using QzUL.Utils;
 using R3;
 using UITemplate.Components;
+using UITemplate.InGame;
 using UITemplate.Setting;
 using UITemplate.Title;
 using UITemplate.Widgets;
@@ -35,6 +36,14 @@ public sealed class TitleFlow
     private readonly BackgroundView backgroundView;
     private readonly EventLogger eventLogger;
     private readonly SessionCounter sessionCounter;
+    private readonly UIMain uiMain;
+    private readonly LogHomeDisplay homeDisplay;
+    private readonly Log1stPlay firstPlay;
+
+    // The start of the title now showing. The listener that sets it is added once and stays: a list of listeners
+    // that changed is copied at its next call, which would be the press that starts the stage.
+    private Mark begin = new();
+    private Action? onBegun;
 
     public TitleFlow(
         UITitle uiTitle,
@@ -46,7 +55,8 @@ public sealed class TitleFlow
         BackgroundView backgroundView,
         UserWallet userWallet,
         EventLogger eventLogger,
-        SessionCounter sessionCounter)
+        SessionCounter sessionCounter,
+        UIMain uiMain)
     {
         ArgumentNullException.ThrowIfNull(uiTitle);
         ArgumentNullException.ThrowIfNull(uiSettings);
@@ -58,6 +68,7 @@ public sealed class TitleFlow
         ArgumentNullException.ThrowIfNull(userWallet);
         ArgumentNullException.ThrowIfNull(eventLogger);
         ArgumentNullException.ThrowIfNull(sessionCounter);
+        ArgumentNullException.ThrowIfNull(uiMain);
         this.uiTitle = uiTitle;
         this.uiSettings = uiSettings;
         this.burner = burner;
@@ -67,6 +78,9 @@ public sealed class TitleFlow
         this.backgroundView = backgroundView;
         this.eventLogger = eventLogger;
         this.sessionCounter = sessionCounter;
+        this.uiMain = uiMain;
+        homeDisplay = new LogHomeDisplay(sessionCounter);
+        firstPlay = new Log1stPlay(sessionCounter);
 
         // The balance shows on the title even while it is hidden, so it is right whenever the title comes back.
         userWallet.OnMoneyChanged.Subscribe(uiTitle, static (coin, ui) => ui.CoinView.Output(coin));
@@ -87,9 +101,14 @@ public sealed class TitleFlow
         // What the host had to say at the start (a crash of the last session) shows over the first title only.
         StartupNotices.ShowPending();
 
-        var begin = new Mark();
-        uiTitle.OnGameBegun.AddListener(begin.Set);
-        eventLogger.SendLog(SendDay.Day0, new LogHomeDisplay(sessionCounter));
+        begin = new Mark();
+        if (onBegun is null)
+        {
+            onBegun = () => begin.Set();
+            uiTitle.OnGameBegun.AddListener(onBegun);
+        }
+
+        eventLogger.SendLog(SendDay.Day0, homeDisplay);
         if (QzCommon.Inst?.AdsManager is { } ads && ads.IsAlive())
         {
             ads.StartCoroutine(ads.LoadInterstitialVideo());
@@ -112,9 +131,8 @@ public sealed class TitleFlow
         }
 
         IsShowing = false;
-        uiTitle.OnGameBegun.RemoveListener(begin.Set);
         uiTitle.Close();
-        eventLogger.SendLog(SendDay.Day0, new Log1stPlay(sessionCounter));
+        eventLogger.SendLog(SendDay.Day0, firstPlay);
         return useStageElement;
     }
 
@@ -143,10 +161,12 @@ public sealed class TitleFlow
         }
     }
 
-    /// <summary>The stage number and the row of progress points on the title.</summary>
+    /// <summary>The stage number and the row of progress points on the title, and the number on the hidden HUD, so that
+    /// the press that starts the stage makes no text.</summary>
     private void ShowStage(int stageId)
     {
         uiTitle._levelView?.Output(stageId);
+        uiMain.ShowLevel(stageId);
         if (uiTitle._progressPointView is { PointLength: > 0 } points)
         {
             var index = (stageId - 1) % points.PointLength;

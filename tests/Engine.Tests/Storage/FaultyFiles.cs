@@ -20,14 +20,14 @@ internal sealed class FaultyFiles : StoreFileSystem
         return FailRead(path) ? throw new IOException("Input/output error") : base.ReadAllBytes(path, maxBytes);
     }
 
-    public override void SyncToDisk(FileStream stream)
+    /// <summary>With <see cref="FailSync"/>, the bytes are written and the sync that follows fails.</summary>
+    public override void WriteNew(string path, ReadOnlySpan<byte> bytes)
     {
+        base.WriteNew(path, bytes);
         if (FailSync)
         {
             throw new IOException("Input/output error (fsync)");
         }
-
-        base.SyncToDisk(stream);
     }
 
     public override void Replace(string source, string destination, string backup)

@@ -19,6 +19,78 @@ public sealed class JsonFileKeyValueStoreTests : IDisposable
 
     private JsonFileKeyValueStore Open() => new(PrefsPath, new ManualTimeProvider());
 
+    /// <summary>The store's own calls straight to the system (on Linux) and the runtime's file calls other systems use.</summary>
+    public static TheoryData<string> FileSystems => ["direct", "portable"];
+
+    private static StoreFileSystem Files(string kind) => kind == "portable" ? StoreFileSystem.Portable : StoreFileSystem.Default;
+
+    [Theory]
+    [MemberData(nameof(FileSystems))]
+    public void TheFileKeepsItsFormatByteForByteAfterALargerSaveWroteTheSameBuffers(string files)
+    {
+        var store = new JsonFileKeyValueStore(PrefsPath, new ManualTimeProvider(), Files(files));
+        for (var i = 0; i < 200; i++)
+        {
+            store.SetString("Long" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), new string('"', 300));
+        }
+
+        store.Flush();
+        store.DeleteAll();
+        store.SetInt("b", int.MinValue);
+        store.SetInt("B", 7);
+        store.SetInt("10", 10);
+        store.SetInt("9", 9);
+        store.SetFloat("third", 1f / 3f);
+        store.SetFloat("minus zero", -0f);
+        store.SetFloat("nan", float.NaN);
+        store.SetFloat("-inf", float.NegativeInfinity);
+        store.SetString("text", "<a href=\"x\">Eis ❄ & 日本</a>\n\t\0 🐧");
+        store.SetString("", "");
+        store.Flush();
+
+        Assert.Null(store.LastFlushError);
+        Assert.Equal(
+            """
+            {
+              "version": 1,
+              "values": {
+                "": {
+                  "s": ""
+                },
+                "-inf": {
+                  "f": "-Infinity"
+                },
+                "10": {
+                  "i": 10
+                },
+                "9": {
+                  "i": 9
+                },
+                "B": {
+                  "i": 7
+                },
+                "b": {
+                  "i": -2147483648
+                },
+                "minus zero": {
+                  "f": -0
+                },
+                "nan": {
+                  "f": "NaN"
+                },
+                "text": {
+                  "s": "<a href=\"x\">Eis ❄ & 日本</a>\n\t\u0000 \uD83D\uDC27"
+                },
+                "third": {
+                  "f": 0.33333334
+                }
+              }
+            }
+            """.ReplaceLineEndings(Environment.NewLine),
+            File.ReadAllText(PrefsPath));
+        Assert.Equal(["prefs.json", "prefs.json.bak"], _dir.Names());
+    }
+
     [Fact]
     public void TypesStayApartAcrossAFlushAndOnlyFlushMakesValuesDurable()
     {
@@ -117,10 +189,41 @@ public sealed class JsonFileKeyValueStoreTests : IDisposable
         Assert.Equal(1, new JsonFileKeyValueStore(_dir.File("prefs.json.bak")).GetInt("Level"));
     }
 
-    [Fact]
-    public void FailedFlushLogsOnceKeepsValuesAndOldFileThenSucceedsWhenTheDiskAllows()
+    [LinuxFact]
+    public void AFlushMakesNoObjectsOnceItsBuffersHaveGrownWhetherItReplacesTheFileOrPutsTheFirstInPlace()
     {
+        // A record of the size and kind the game saves: a long text full of quotes, beside numbers.
         var store = Open();
+        store.SetString("record", string.Concat(Enumerable.Repeat("""{"stage":12,"name":"Eis ❄","flags":[true,false]},""", 120)));
+        store.SetFloat("volume", 0.8f);
+        store.Flush();
+        var allocated = new List<long>();
+        for (var round = 0; round < 3; round++)
+        {
+            foreach (var firstFile in new[] { false, true })
+            {
+                if (firstFile)
+                {
+                    File.Delete(PrefsPath);
+                }
+
+                store.SetInt("coins", (round * 2) + (firstFile ? 1 : 0));
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                Assert.True(store.TryFlush());
+                allocated.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+        }
+
+        // The first round grows the buffers and binds each system call.
+        Assert.Equal([0, 0, 0, 0], allocated[2..]);
+        Assert.Equal(5, Open().GetInt("coins"));
+    }
+
+    [Theory]
+    [MemberData(nameof(FileSystems))]
+    public void FailedFlushLogsOnceKeepsValuesAndOldFileThenSucceedsWhenTheDiskAllows(string files)
+    {
+        var store = new JsonFileKeyValueStore(PrefsPath, new ManualTimeProvider(), Files(files));
         store.SetInt("Coins", 1);
         store.Flush();
 

@@ -4,11 +4,13 @@ namespace Engine.Tests.Storage;
 /// is not installed (.ci/run installs it).</summary>
 public sealed class StraceFactAttribute : FactAttribute
 {
+    public const string NotInstalled = "strace is not installed (apt-get install strace); the real system calls cannot be made to fail without it.";
+
     public StraceFactAttribute()
     {
         if (Strace.Path is null)
         {
-            Skip = "strace is not installed (apt-get install strace); the real fsync cannot be made to fail without it.";
+            Skip = NotInstalled;
         }
     }
 }

@@ -74,6 +74,12 @@ public sealed class RewardFlowTests : IDisposable
         Assert.Equal(2, GameSession.Graph.Stage.StageId);
         Assert.Equal(wallet.HoldMoney, GameSession.Title.CoinView.Shown);
         Assert.DoesNotContain("VederEzuz_INTStart", GameSession.GameEvents);
+
+        // The next stage starts with its number on the HUD.
+        _game.PressStart();
+        _game.Host.Step();
+        Assert.True(GameSession.Hud.IsShown);
+        Assert.Equal("STAGE 2", _game.Host.LabelText("StageLabel"));
     }
 
     [Fact]

@@ -7,24 +7,30 @@ namespace Game.Tests.Automation;
 
 /// <summary>The real game with its real files, warmed by one whole stage and two periodic saves (the first stores the
 /// record, the second the volumes the settings put back): then no frame of play allocates on the main thread, from
-/// the title at rest (with an unchanged periodic save) through the burn, its payouts and rests, but for the store's
-/// own writing of its file (a payout saves the wallet at once) and the few objects of a stage's start.</summary>
+/// the title at rest (with an unchanged periodic save) through the first press, the burn, its payouts and rests. The
+/// store's writing of its file at a payout (the wallet is saved at once) makes nothing either; what a payout's frame
+/// may still make is its new balance's text.</summary>
 [Collection(MeasuredAloneCollection.Name)]
-public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
+public sealed class PlayAllocationTests : IDisposable
 {
     /// <summary>Title frames: more than the periodic save's 10 s, so one save falls among them.</summary>
     private const int TitleFrames = 660;
 
     private const string FirstPress = "first press";
 
-    /// <summary>What the start of a stage may still make: its two linked cancellation sources and the day's
-    /// first-play event record; a debug build also makes each async method's state machine as an object of its own,
-    /// and the start calls five.</summary>
+    /// <summary>What the start of a stage may make: nothing in a release build. A debug build makes each async method's
+    /// state machine as an object of its own (the compiler makes them classes there; the pooled builders pool only
+    /// their boxes), and the start calls five: the in-game flow, the melt flow, the burner's loop, its vibration train
+    /// and the bonus step, 448 bytes together.</summary>
 #if DEBUG
-    private const long FirstPressBytes = 1024;
+    private const long FirstPressBytes = 448;
 #else
-    private const long FirstPressBytes = 512;
+    private const long FirstPressBytes = 0;
 #endif
+
+    /// <summary>A payout's new balance on the two coin counters (the hidden title's and the HUD's): a label takes its
+    /// text as a string, 32 bytes for up to five digits.</summary>
+    private const long BalanceTextBytes = 2 * 32;
 
     /// <summary>Frames of each hold and rest: 2.5 s, past one payout's 2 s of unbroken burning.</summary>
     private const int HoldFrames = 150;
@@ -49,12 +55,20 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
         """{"cmd":"step","frames":1260}""",
     ];
 
-    private readonly ProtocolGame _game = new();
+    private readonly ITestOutputHelper _output;
+    private readonly ProtocolGame _game;
+    private MeteredStore? _store;
+
+    public PlayAllocationTests(ITestOutputHelper output)
+    {
+        _output = output;
+        _game = new ProtocolGame(store: folder => _store = new MeteredStore(KeyValueStores.OpenFile(folder)));
+    }
 
     public void Dispose() => _game.Dispose();
 
     [Fact]
-    public void TheTitleTheFirstPressAndTheBurnAllocateNothingButTheStoresWrites()
+    public void TheTitleTheFirstPressTheBurnAndItsPayoutsAllocateNothing()
     {
         foreach (var line in FirstStage)
         {
@@ -62,20 +76,21 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
         }
 
         var game = _game.Game;
-        var progress = Path.Combine(_game.DataDirectory, JsonFileKeyValueStore.DefaultFileName);
+        var store = _store!;
         var allocating = new List<string>();
-        var writes = new List<long>();
+        var writes = new List<(long Frame, long Store)>();
         long pressBytes = 0;
         void Step(string what)
         {
-            var written = File.GetLastWriteTimeUtc(progress);
+            var written = store.Writes.Count;
             var before = GC.GetAllocatedBytesForCurrentThread();
             game.Driver.Step();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (File.GetLastWriteTimeUtc(progress) != written)
+            if (store.Writes.Count != written)
             {
-                // The store writes its file at once (a payout saves the wallet): that write allocates in the store.
-                writes.Add(bytes);
+                // A payout saves the wallet at once: the store writes its file within the frame.
+                var storeBytes = store.Writes.Skip(written).Sum();
+                writes.Add((bytes - storeBytes, storeBytes));
             }
             else if (what == FirstPress)
             {
@@ -105,12 +120,13 @@ public sealed class PlayAllocationTests(ITestOutputHelper output) : IDisposable
             }
         }
 
-        allocating.ForEach(output.WriteLine);
-        output.WriteLine($"the first press: {pressBytes} B; {writes.Count} frames wrote the progress file: {string.Join(", ", writes)} B");
+        allocating.ForEach(_output.WriteLine);
+        _output.WriteLine($"the first press: {pressBytes} B; {writes.Count} frames wrote the progress file: "
+            + string.Join(", ", writes.Select(w => $"{w.Store} B in the store, {w.Frame} B besides")));
         Assert.Empty(allocating);
-
-        // The stage's start makes its two cancellation sources and the first play's analytics record, nothing more.
         Assert.InRange(pressBytes, 0, FirstPressBytes);
         Assert.InRange(writes.Count, 2, 4);
+        Assert.All(writes, w => Assert.Equal(0, w.Store));
+        Assert.All(writes, w => Assert.InRange(w.Frame, 0, BalanceTextBytes));
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine.Storage;
 using MainGame.Automation;
 using MainGame.Services.Settings;
 using Sdk.Ads;
@@ -13,7 +14,8 @@ internal sealed class ProtocolGame : IDisposable
 
     private readonly TempFolder _dataFolder = new("protocol");
 
-    public ProtocolGame(int seed = 7, AdNetworkMode ads = AdNetworkMode.Manual, string? recordTo = null, Recording? replay = null)
+    /// <param name="store">Opens the store in the data folder; the game's own file store when null.</param>
+    public ProtocolGame(int seed = 7, AdNetworkMode ads = AdNetworkMode.Manual, string? recordTo = null, Recording? replay = null, Func<string, IKeyValueStore>? store = null)
     {
         DeploymentSettings.Use(DeploymentSettings.Create(adAppKey: TestAdKey, adNetwork: replay?.Header.Ads ?? new AdNetworkOptions { Mode = ads, Seed = seed }));
         var header = new RecordingHeader { Seed = seed, Start = Start, Ads = new AdNetworkOptions { Mode = ads, Seed = seed }, AdKey = true };
@@ -26,6 +28,7 @@ internal sealed class ProtocolGame : IDisposable
             AdsMode = ads,
             Recording = Recording,
             Replay = replay,
+            Store = store?.Invoke(_dataFolder.Path),
         });
     }
 

@@ -140,6 +140,33 @@ public sealed class BurnerTests : IDisposable
         Assert.Equal(0f, _rig.Burner.NowMeltAmountInSecond);
     }
 
+    [Fact]
+    public void AStoppedLoopEndsAtItsNextStepWithItsVibrationsAndANewLoopRunsAgain()
+    {
+        _rig.Burner.SetMaxEnergy(10f);
+        _rig.Burner.SetMeltAmountInSecond(16f);
+        _rig.Hold();
+        var first = _rig.StartBurner(_stop.Token);
+        _rig.Step(10);
+        var vibrations = _rig.Vibrations.Requests.Count;
+        Assert.True(vibrations > 0);
+
+        _rig.Burner.StopFlow();
+        _rig.Step();
+        Assert.True(first.IsCompletedSuccessfully);
+        Assert.Equal(0f, _rig.Burner.NowMeltAmountInSecond);
+        var energy = _rig.Burner.Energy.CurrentValue;
+        _rig.Step(20);
+        Assert.Equal(vibrations, _rig.Vibrations.Requests.Count);
+        Assert.Equal(energy, _rig.Burner.Energy.CurrentValue);
+
+        // Stopping one loop leaves the next alone: it burns and vibrates as the first did.
+        _rig.StartBurner(_stop.Token);
+        _rig.Step(10);
+        Assert.Equal(16f, _rig.Burner.NowMeltAmountInSecond);
+        Assert.True(_rig.Vibrations.Requests.Count > vibrations);
+    }
+
     [Theory]
     [InlineData(1f, 4)]
     [InlineData(0.5f, 7)]

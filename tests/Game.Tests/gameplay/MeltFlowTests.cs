@@ -217,6 +217,25 @@ public sealed class MeltFlowTests : IDisposable
         Assert.Equal(vibrations, _rig.Vibrations.Requests.Count);
     }
 
+    [Fact]
+    public void AStageCancelledAsTheNextBeginsLeavesTheNextOneBurningAndPaying()
+    {
+        Burner(1f, 10f);
+        _rig.Hold();
+        using var first = new CancellationTokenSource();
+        _ = _rig.StartStage(StageRig.Stage(1000f), first.Token);
+        _rig.Step(10);
+
+        // The first stage sees its token only at its next step, after the second has begun (between two frames).
+        first.Cancel();
+        var second = _rig.Melt.BootFlow(StageRig.Stage(1000f), CancellationToken.None);
+        _rig.Step(140);
+
+        Assert.False(second.IsCompleted);
+        Assert.Equal(1f, _rig.Burner.NowMeltAmountInSecond);
+        Assert.Single(_rig.Effects.Shown);
+    }
+
     /// <summary>Records each pop-up's amount with the balance the wallet holds as it shows.</summary>
     private sealed class BalanceAtPopUp(UserWallet wallet) : IBurnerCoinEffectSpawner
     {

@@ -23,6 +23,7 @@ public sealed class Burner : IDisposable
     private readonly Func<bool> isHeld;
     private float maxEnergy = 1f;
     private float meltAmountInSecond;
+    private int flowRun;
 
     /// <param name="vibratePlayer">Receives the firing train's requests.</param>
     /// <param name="isHeld">Whether the player holds this frame; by default the pointer, a touch, Space, a trigger or
@@ -65,18 +66,21 @@ public sealed class Burner : IDisposable
     }
 
     /// <summary>The burn loop of one stage: refills the energy, then each frame reads the hold and drains or
-    /// recovers, until the energy is 0 or the token is cancelled. The first pass runs inside the call.</summary>
+    /// recovers, until the energy is 0, the token is cancelled or <see cref="StopFlow"/> is called. The first pass
+    /// runs inside the call.</summary>
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
     public async ValueTask UseFlowUntilEnergyZero(CancellationToken cancellationToken)
     {
+        // Each loop has a number of its own: a stop, or a newer loop, ends it and its vibration train without a
+        // cancellation source to make and throw from at every stage.
+        var run = ++flowRun;
         energy.Value = maxEnergy;
-        using var vibrateCancellation = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
-        VibrateFlow(vibrateCancellation.Token).Forget();
+        VibrateFlow(run, cancellationToken).Forget();
         try
         {
             while (energy.Value > 0f)
             {
-                if (cancellationToken.IsCancellationRequested)
+                if (run != flowRun || cancellationToken.IsCancellationRequested)
                 {
                     break;
                 }
@@ -100,9 +104,15 @@ public sealed class Burner : IDisposable
         finally
         {
             NowMeltAmountInSecond = 0f;
-            vibrateCancellation.Cancel();
+            if (run == flowRun)
+            {
+                flowRun++;
+            }
         }
     }
+
+    /// <summary>Ends the running burn loop at its next step, as a cancellation of its token would.</summary>
+    public void StopFlow() => flowRun++;
 
     public void Dispose()
     {
@@ -115,15 +125,15 @@ public sealed class Burner : IDisposable
     /// <remarks>The step form of "wait until firing, then race a delay against the release": one pooled frame wait
     /// per frame, so a held burner allocates nothing.</remarks>
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
-    private async ValueTask VibrateFlow(CancellationToken cancellationToken)
+    private async ValueTask VibrateFlow(int run, CancellationToken cancellationToken)
     {
         var firing = false;
         var lastRequest = 0.0;
-        while (!cancellationToken.IsCancellationRequested)
+        while (run == flowRun && !cancellationToken.IsCancellationRequested)
         {
             // Looked at after the frame, not thrown from the wait: the end of the burn costs no exception.
             await GameTask.NextFrame();
-            if (cancellationToken.IsCancellationRequested)
+            if (run != flowRun || cancellationToken.IsCancellationRequested)
             {
                 return;
             }

@@ -24,6 +24,9 @@ public sealed class MeltFlow
     private float iceVitality;
     private double payoutArmedAt;
 
+    // Numbers each stage, so that its bonus step ends with it (or when a newer stage begins).
+    private int stageRun;
+
     public MeltFlow(
         Burner burner,
         MeltIceSettings meltIceSettings,
@@ -74,12 +77,12 @@ public sealed class MeltFlow
         maxIceVitality = iceVitality = nowStageElement.IceVitarity;
         StageId = nowStageElement.StageId;
         onMeltProgressRefreshed(0f);
-        var burnerCancellation = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        var run = ++stageRun;
         payoutArmedAt = EngineTime.TimeAsDouble;
         IsRunning = true;
         try
         {
-            burner.UseFlowUntilEnergyZero(burnerCancellation.Token).Forget();
+            burner.UseFlowUntilEnergyZero(cancellationToken).Forget();
             var bonusStarted = false;
 
             // The energy is tested before a frame's melt: the frame whose burner step empties it melts nothing.
@@ -101,7 +104,7 @@ public sealed class MeltFlow
                     // Started once this step's wait is queued, so that in every frame the bonus step follows this
                     // one: the frame that ends the stage cancels it before it can pay.
                     bonusStarted = true;
-                    BonusCoinFlow(nowStageElement.GetMoneyAmountByBurn, burnerCancellation.Token).Forget();
+                    BonusCoinFlow(run, nowStageElement.GetMoneyAmountByBurn, cancellationToken).Forget();
                 }
 
                 await nextFrame;
@@ -110,8 +113,14 @@ public sealed class MeltFlow
         finally
         {
             IsRunning = false;
-            burnerCancellation.Cancel();
-            burnerCancellation.Dispose();
+
+            // The burner and the bonus step end at their next step, as they would on the stage's token; a newer
+            // stage has ended them already and runs its own.
+            if (run == stageRun)
+            {
+                stageRun++;
+                burner.StopFlow();
+            }
         }
 
         return iceVitality <= 0f;
@@ -123,14 +132,14 @@ public sealed class MeltFlow
     /// while resting": the span is measured from the frame it was armed in, the delay is looked at before the
     /// stop (as the race polls them), and a pooled frame wait per frame keeps a steady frame free of allocation.</remarks>
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
-    private async ValueTask BonusCoinFlow(int bonusCoinBaseAmount, CancellationToken cancellationToken)
+    private async ValueTask BonusCoinFlow(int run, int bonusCoinBaseAmount, CancellationToken cancellationToken)
     {
         payoutArmedAt = EngineTime.TimeAsDouble;
-        while (!cancellationToken.IsCancellationRequested)
+        while (run == stageRun && !cancellationToken.IsCancellationRequested)
         {
             // Looked at after the frame, not thrown from the wait: the end of the burn costs no exception.
             await GameTask.NextFrame();
-            if (cancellationToken.IsCancellationRequested)
+            if (run != stageRun || cancellationToken.IsCancellationRequested)
             {
                 return;
             }

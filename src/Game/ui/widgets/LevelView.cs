@@ -10,11 +10,19 @@ public sealed class LevelView : Behaviour
     public Label? label;
     public string prefix = string.Empty;
 
+    private int? writtenLevel;
+    private string? writtenPrefix;
+
     public void Output(int level)
     {
-        if (label is not null)
+        // A level shown ahead (the HUD's, while the title shows the stage) is not made again when the stage starts.
+        if (label is null || (level == writtenLevel && string.Equals(prefix, writtenPrefix, StringComparison.Ordinal)))
         {
-            label.Text = prefix + level.ToString(CultureInfo.InvariantCulture);
+            return;
         }
+
+        writtenLevel = level;
+        writtenPrefix = prefix;
+        label.Text = prefix + level.ToString(CultureInfo.InvariantCulture);
     }
 }
