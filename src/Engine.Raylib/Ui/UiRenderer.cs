@@ -6,6 +6,7 @@ using EngineTexture = Engine.UI.Texture2D;
 namespace Engine.Raylib.Ui;
 
 /// <summary>Draws every canvas over the game area: each graphic's vertex stream as textured triangles, in draw order.
+/// The meshes of hidden graphics are built too, as they change, so UI that shows later draws without making garbage.
 /// Textures upload once and again only when their pixels change; smaller levels only where one is drawn minified.</summary>
 public sealed class UiRenderer : IOverlayRenderer, IDisposable
 {
@@ -39,6 +40,7 @@ public sealed class UiRenderer : IOverlayRenderer, IDisposable
             runtime.UiRegistry.FontsChanged();
         }
 
+        runtime.UiRegistry.BuildChangedMeshes();
         var order = runtime.UiRegistry.DrawOrder;
         if (order.Count == 0)
         {
