@@ -20,7 +20,7 @@ public sealed class HiddenGraphicTests : IDisposable
     {
         _host = new HostBuilder()
             .WithWindow(540, 960)
-            .WithRender(new MeshReader())
+            .WithRender(new UiMeshReader())
             .WithScene("Ui", _ => _canvas = Canvas.Create())
             .Boot();
         _host.Step();
@@ -160,26 +160,6 @@ public sealed class HiddenGraphicTests : IDisposable
         shown.Set("1260 coins", fill);
         _host.Step();
         return (hidden, shown, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
-
-    /// <summary>What a backend's UI pass reads each frame: every drawn graphic's mesh and texture, skipping the
-    /// transparent ones, once the changed meshes are built.</summary>
-    private sealed class MeshReader : IRenderBackend
-    {
-        public void RenderFrame(EngineRuntime runtime)
-        {
-            runtime.UiRegistry.BuildChangedMeshes();
-            var order = runtime.UiRegistry.DrawOrder;
-            for (var i = 0; i < order.Count; i++)
-            {
-                var g = order[i];
-                if (g.DrawColor.A > 0.001f)
-                {
-                    _ = g.Mesh;
-                    _ = g.MainTexture;
-                }
-            }
-        }
     }
 
     /// <summary>A HUD's parts: an outlined and shadowed label, a plain panel, and a ring and a bar that fill.</summary>
