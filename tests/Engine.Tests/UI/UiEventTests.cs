@@ -32,17 +32,22 @@ public sealed class UiEventTests
     }
 
     [Fact]
-    public void SubscribingAndLeavingBetweenCallsAllocatesNothingOnceWarm()
+    public void CallsFromTheFirstOnAndSubscribingAndLeavingBetweenThemAllocateNothing()
     {
+        // Warm: the code paths, on an event of their own.
+        var warm = new UiEvent();
+        warm.AddListener(static () => { });
+        warm.Invoke();
+
         var ev = new UiEvent();
         var calls = 0;
         Action once = () => calls++;
         Action other = () => calls += 10;
         ev.AddListener(other);
         ev.AddListener(once);
-        ev.Invoke();
 
         var before = GC.GetAllocatedBytesForCurrentThread();
+        ev.Invoke();
         for (var i = 0; i < 100; i++)
         {
             ev.RemoveListener(once);

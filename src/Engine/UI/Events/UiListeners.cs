@@ -19,6 +19,13 @@ internal sealed class UiListeners<TDelegate>
         ArgumentNullException.ThrowIfNull(listener);
         _listeners.Add(listener);
         _changed = true;
+
+        // The copy grows as listeners come (at set-up, mostly), not at the first call after (in play).
+        if (_running == 0 && _snapshot.Length < _listeners.Count)
+        {
+            _snapshot = new TDelegate[_listeners.Capacity];
+            _snapshotCount = 0;
+        }
     }
 
     /// <summary>Removes the first listener equal to <paramref name="listener"/> (compared as delegates are).</summary>
