@@ -11,6 +11,7 @@ namespace Engine.Raylib.Ui;
 public sealed class UiRenderer : IOverlayRenderer, IDisposable
 {
     private readonly TextureCache _textures = new();
+    private readonly List<Graphic> _built = [];
     private bool _disposed;
     private int _atlasVersion;
 
@@ -40,7 +41,18 @@ public sealed class UiRenderer : IOverlayRenderer, IDisposable
             runtime.UiRegistry.FontsChanged();
         }
 
-        runtime.UiRegistry.BuildChangedMeshes();
+        _built.Clear();
+        runtime.UiRegistry.BuildChangedMeshes(_built);
+        foreach (var g in _built)
+        {
+            // A hidden graphic's picture goes up now too, with the smaller levels it would be drawn with.
+            var mesh = g.Mesh;
+            if (mesh.Indices.Length > 0)
+            {
+                TextureId(g, mesh.Vertices, mesh.Indices, g.RectTransform.LocalToScreenMatrix);
+            }
+        }
+
         var order = runtime.UiRegistry.DrawOrder;
         if (order.Count == 0)
         {
@@ -110,9 +122,7 @@ public sealed class UiRenderer : IOverlayRenderer, IDisposable
 
         var vertices = mesh.Vertices;
         var m = g.RectTransform.LocalToScreenMatrix;
-        var texture = g.MainTexture;
-        var id = texture is null ? Rlgl.GetTextureIdDefault()
-            : _textures.Id(texture, texture.UseMipmaps && !_textures.HasSmallerLevels(texture) && IsMinified(texture, vertices, indices, m));
+        var id = TextureId(g, vertices, indices, m);
         // Triangles go out as quads with the last corner doubled: quads are the mode the batch keeps its texture in.
         Rlgl.CheckRenderBatchLimit(indices.Length / 3 * 4);
         Rlgl.SetTexture(id);
@@ -128,6 +138,15 @@ public sealed class UiRenderer : IOverlayRenderer, IDisposable
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The GPU texture a graphic draws with, uploaded first if new or changed, with its smaller levels once
+    /// it is drawn smaller than its pixels.</summary>
+    private uint TextureId(Graphic g, ReadOnlySpan<UIVertex> vertices, ReadOnlySpan<int> indices, Matrix3x2 m)
+    {
+        var texture = g.MainTexture;
+        return texture is null ? Rlgl.GetTextureIdDefault()
+            : _textures.Id(texture, texture.UseMipmaps && !_textures.HasSmallerLevels(texture) && IsMinified(texture, vertices, indices, m));
     }
 
     private static void Emit(in UIVertex v, Matrix3x2 m, Engine.Rendering.Color tint, GameViewport viewport)
