@@ -6,7 +6,8 @@ using EngineTexture = Engine.UI.Texture2D;
 namespace Engine.Raylib.Ui;
 
 /// <summary>Draws every canvas over the game area: each graphic's vertex stream as textured triangles, in draw order.
-/// The meshes of hidden graphics are built too, as they change, so UI that shows later draws without making garbage.
+/// The meshes of hidden graphics are built too, as they change, and room is made for the smaller levels of the pictures
+/// they will draw smaller, so UI that shows later draws without making garbage.
 /// Textures upload once and again only when their pixels change; smaller levels only where one is drawn minified.</summary>
 public sealed class UiRenderer : IOverlayRenderer, IDisposable
 {
@@ -45,11 +46,11 @@ public sealed class UiRenderer : IOverlayRenderer, IDisposable
         runtime.UiRegistry.BuildChangedMeshes(_built);
         foreach (var g in _built)
         {
-            // A hidden graphic's picture goes up now too, with the smaller levels it would be drawn with.
-            var mesh = g.Mesh;
-            if (mesh.Indices.Length > 0)
+            // One drawn smaller than its picture needs the picture's smaller levels when it shows: room for them now.
+            if (g.MainTexture is { UseMipmaps: true } texture && !_textures.HasSmallerLevels(texture)
+                && IsMinified(texture, g.Mesh.Vertices, g.Mesh.Indices, g.RectTransform.LocalToScreenMatrix))
             {
-                TextureId(g, mesh.Vertices, mesh.Indices, g.RectTransform.LocalToScreenMatrix);
+                _textures.ReserveLevels(texture);
             }
         }
 
@@ -122,7 +123,9 @@ public sealed class UiRenderer : IOverlayRenderer, IDisposable
 
         var vertices = mesh.Vertices;
         var m = g.RectTransform.LocalToScreenMatrix;
-        var id = TextureId(g, vertices, indices, m);
+        var texture = g.MainTexture;
+        var id = texture is null ? Rlgl.GetTextureIdDefault()
+            : _textures.Id(texture, texture.UseMipmaps && !_textures.HasSmallerLevels(texture) && IsMinified(texture, vertices, indices, m));
         // Triangles go out as quads with the last corner doubled: quads are the mode the batch keeps its texture in.
         Rlgl.CheckRenderBatchLimit(indices.Length / 3 * 4);
         Rlgl.SetTexture(id);
@@ -138,15 +141,6 @@ public sealed class UiRenderer : IOverlayRenderer, IDisposable
 
         Rlgl.End();
         Rlgl.SetTexture(0);
-    }
-
-    /// <summary>The GPU texture a graphic draws with, uploaded first if new or changed, with its smaller levels once
-    /// it is drawn smaller than its pixels.</summary>
-    private uint TextureId(Graphic g, ReadOnlySpan<UIVertex> vertices, ReadOnlySpan<int> indices, Matrix3x2 m)
-    {
-        var texture = g.MainTexture;
-        return texture is null ? Rlgl.GetTextureIdDefault()
-            : _textures.Id(texture, texture.UseMipmaps && !_textures.HasSmallerLevels(texture) && IsMinified(texture, vertices, indices, m));
     }
 
     private static void Emit(in UIVertex v, Matrix3x2 m, Engine.Rendering.Color tint, GameViewport viewport)

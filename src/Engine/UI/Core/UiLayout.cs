@@ -94,12 +94,14 @@ internal sealed class UiLayout
     public void Forget(Graphic graphic)
     {
         var slot = graphic.MeshSlot;
-        if (slot < 0)
+        graphic.MeshSlot = -1;
+
+        // Not in this list (its object came from another runtime): nothing here to let go of.
+        if (slot < 0 || slot >= _changed.Count || !ReferenceEquals(_changed[slot], graphic))
         {
             return;
         }
 
-        graphic.MeshSlot = -1;
         if (_building)
         {
             // The build under way drops the empty slot.
