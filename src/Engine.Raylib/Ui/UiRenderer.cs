@@ -6,8 +6,8 @@ using EngineTexture = Engine.UI.Texture2D;
 namespace Engine.Raylib.Ui;
 
 /// <summary>Draws every canvas over the game area: each graphic's vertex stream as textured triangles, in draw order.
-/// The meshes of hidden graphics are built too, as they change, and room is made for the smaller levels of the pictures
-/// they will draw smaller, so UI that shows later draws without making garbage.
+/// Once a frame is on screen, the meshes of hidden graphics that changed are built too, and room is made for the smaller
+/// levels of the pictures they will draw smaller, so UI that shows later draws without making garbage.
 /// Textures upload once and again only when their pixels change; smaller levels only where one is drawn minified.</summary>
 public sealed class UiRenderer : IOverlayRenderer, IDisposable
 {
@@ -40,18 +40,6 @@ public sealed class UiRenderer : IOverlayRenderer, IDisposable
         {
             _atlasVersion = real.AtlasVersion;
             runtime.UiRegistry.FontsChanged();
-        }
-
-        _built.Clear();
-        runtime.UiRegistry.BuildChangedMeshes(_built);
-        foreach (var g in _built)
-        {
-            // One drawn smaller than its picture needs the picture's smaller levels when it shows: room for them now.
-            if (g.MainTexture is { UseMipmaps: true } texture && !_textures.HasSmallerLevels(texture)
-                && IsMinified(texture, g.Mesh.Vertices, g.Mesh.Indices, g.RectTransform.LocalToScreenMatrix))
-            {
-                _textures.ReserveLevels(texture);
-            }
         }
 
         var order = runtime.UiRegistry.DrawOrder;
@@ -94,6 +82,24 @@ public sealed class UiRenderer : IOverlayRenderer, IDisposable
             Raylib_cs.Raylib.EndScissorMode();
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthTest();
+        }
+    }
+
+    /// <summary>Builds what changed and was not drawn (hidden graphics), once the frame shows, so showing them later
+    /// grows nothing; a graphic drawn smaller than its picture gets room for that picture's smaller levels.</summary>
+    public void AfterPresent(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _built.Clear();
+        runtime.UiRegistry.BuildChangedMeshes(_built);
+        foreach (var g in _built)
+        {
+            if (g.MainTexture is { UseMipmaps: true } texture && !_textures.HasSmallerLevels(texture)
+                && IsMinified(texture, g.Mesh.Vertices, g.Mesh.Indices, g.RectTransform.LocalToScreenMatrix))
+            {
+                _textures.ReserveLevels(texture);
+            }
         }
     }
 
