@@ -109,7 +109,9 @@ internal static class QualityBench
                 allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
                 if (i >= SettledFrame && allocated > 0)
                 {
-                    allocating.Add(string.Create(CultureInfo.InvariantCulture, $"{i} ({allocated} B)"));
+                    // Saving the screenshot is the benchmark's own work, not the game's.
+                    var what = shot is not null && i == warmup + frames - 1 ? " B, the screenshot's frame" : " B";
+                    allocating.Add(string.Create(CultureInfo.InvariantCulture, $"{i} ({allocated}{what})"));
                 }
             }
 

@@ -4,4 +4,9 @@ namespace Engine.Raylib;
 public interface IOverlayRenderer
 {
     void Draw(EngineRuntime runtime, GameViewport viewport);
+
+    /// <summary>Called once the frame is on screen: for work that readies later frames and need not hold this one up.</summary>
+    void AfterPresent(EngineRuntime runtime)
+    {
+    }
 }

@@ -78,6 +78,18 @@ public sealed partial class RaylibRenderBackend : IRenderBackend, IDisposable
         }
 
         _window.Present();
+        foreach (var overlay in Overlays)
+        {
+            try
+            {
+                overlay.AfterPresent(runtime);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Overlay {overlay.GetType().Name} after the frame");
+            }
+        }
+
         FramesRendered++;
         if (FramesRendered == 1)
         {

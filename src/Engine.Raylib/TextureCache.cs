@@ -24,6 +24,17 @@ public sealed unsafe class TextureCache : IDisposable
     /// <summary>Whether the GPU copy already has its smaller levels.</summary>
     public bool HasSmallerLevels(EngineTexture texture) => _textures.TryGetValue(texture, out var entry) && entry.Mipmapped;
 
+    /// <summary>Grows the one buffer smaller levels are built in to what <paramref name="texture"/>'s take, so building
+    /// them when it is first drawn smaller than its pixels (a hidden screen shown, say) makes no garbage then.</summary>
+    public void ReserveLevels(EngineTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        var levels = MipChain.LevelCount(texture.Width, texture.Height);
+        // A coverage texture that cannot be read as white goes up as RGBA.
+        var bytes = texture.IsCoverage && !GlTextureSwizzle.Available ? 4 : texture.BytesPerPixel;
+        EnsureChain(MipChain.Size(texture.Width, texture.Height, levels, bytes));
+    }
+
     /// <summary>The GPU texture id of <paramref name="texture"/>, uploading it first if new or changed; with
     /// <paramref name="minified"/> (it is drawn smaller than its pixels) it gets its smaller levels, once.</summary>
     public uint Id(EngineTexture texture, bool minified = true)
@@ -103,10 +114,7 @@ public sealed unsafe class TextureCache : IDisposable
         if (levels > 1)
         {
             var size = MipChain.Size(texture.Width, texture.Height, levels, texture.BytesPerPixel);
-            if (_chain.Length < size)
-            {
-                _chain = new byte[size];
-            }
+            EnsureChain(size);
 
             MipChain.Build(pixels, texture.Width, texture.Height, levels, _chain, texture.BytesPerPixel);
             data = _chain.AsSpan(0, size);
@@ -151,6 +159,14 @@ public sealed unsafe class TextureCache : IDisposable
         var entry = Upload(wide, rgba, mipmaps);
         entry.Version = texture.Version;
         return entry;
+    }
+
+    private void EnsureChain(int size)
+    {
+        if (_chain.Length < size)
+        {
+            _chain = new byte[size];
+        }
     }
 
     public void Dispose()

@@ -6,10 +6,13 @@ using EngineTexture = Engine.UI.Texture2D;
 namespace Engine.Raylib.Ui;
 
 /// <summary>Draws every canvas over the game area: each graphic's vertex stream as textured triangles, in draw order.
+/// Once a frame is on screen, the meshes of hidden graphics that changed are built too, and room is made for the smaller
+/// levels of the pictures they will draw smaller, so UI that shows later draws without making garbage.
 /// Textures upload once and again only when their pixels change; smaller levels only where one is drawn minified.</summary>
 public sealed class UiRenderer : IOverlayRenderer, IDisposable
 {
     private readonly TextureCache _textures = new();
+    private readonly List<Graphic> _built = [];
     private bool _disposed;
     private int _atlasVersion;
 
@@ -79,6 +82,24 @@ public sealed class UiRenderer : IOverlayRenderer, IDisposable
             Raylib_cs.Raylib.EndScissorMode();
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthTest();
+        }
+    }
+
+    /// <summary>Builds what changed and was not drawn (hidden graphics), once the frame shows, so showing them later
+    /// grows nothing; a graphic drawn smaller than its picture gets room for that picture's smaller levels.</summary>
+    public void AfterPresent(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _built.Clear();
+        runtime.UiRegistry.BuildChangedMeshes(_built);
+        foreach (var g in _built)
+        {
+            if (g.MainTexture is { UseMipmaps: true } texture && !_textures.HasSmallerLevels(texture)
+                && IsMinified(texture, g.Mesh.Vertices, g.Mesh.Indices, g.RectTransform.LocalToScreenMatrix))
+            {
+                _textures.ReserveLevels(texture);
+            }
         }
     }
 

@@ -22,9 +22,9 @@ internal sealed class GameSession : IDisposable
     public const string AdKey = "0a1b2c3d4";
     public const string EventPrefix = "VederEzuz_";
 
-    public GameSession(IKeyValueStore? store = null, AdNetworkOptions? ads = null, double frameStep = 1.0 / 60.0, Action<SceneRegistry>? scenes = null, Engine.Audio.IAudioBackend? audio = null)
+    public GameSession(IKeyValueStore? store = null, AdNetworkOptions? ads = null, double frameStep = 1.0 / 60.0, Action<SceneRegistry>? scenes = null, Engine.Audio.IAudioBackend? audio = null, IRenderBackend? render = null)
     {
-        Game = new GameTestHost(store, extraScenes: scenes, frameStep: frameStep, realMainGame: true, audio: audio);
+        Game = new GameTestHost(store, extraScenes: scenes, frameStep: frameStep, realMainGame: true, audio: audio, render: render);
         DeploymentSettings.Use(DeploymentSettings.Create(adAppKey: AdKey, adNetwork: ads ?? ManualAds));
     }
 

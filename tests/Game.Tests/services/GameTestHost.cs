@@ -24,7 +24,8 @@ internal sealed class GameTestHost : IDisposable
         double frameStep = 1.0 / 60.0,
         string? resourceRoot = null,
         bool realMainGame = false,
-        Engine.Audio.IAudioBackend? audio = null)
+        Engine.Audio.IAudioBackend? audio = null,
+        IRenderBackend? render = null)
     {
         if (timeServer is not null)
         {
@@ -43,6 +44,11 @@ internal sealed class GameTestHost : IDisposable
         if (resourceRoot is not null)
         {
             builder.WithResources(resourceRoot);
+        }
+
+        if (render is not null)
+        {
+            builder.WithRender(render);
         }
 
         if (!realMainGame)

@@ -1,14 +1,19 @@
 using Engine.Core;
+using Engine.Diagnostics;
 
 namespace Engine.UI;
 
-/// <summary>Change stamps of one runtime's UI that let rects, draw order and hit lists stay cached until something moves.</summary>
+/// <summary>Change stamps of one runtime's UI that let rects, draw order and hit lists stay cached until something
+/// moves, and the graphics whose meshes are built before the next drawing.</summary>
 internal sealed class UiLayout
 {
     /// <summary>Stamps for rects outside every runtime (templates made before a host started).</summary>
     public static readonly UiLayout Detached = new(null);
 
     private readonly Hosting.IWindow? _window;
+    private readonly List<Graphic?> _changed = [];
+    private bool _building;
+
     private IFontMetrics _fonts = BuiltInFontMetrics.Instance;
     private int _lastWidth = -1;
     private float _textScale = 1f;
@@ -70,6 +75,109 @@ internal sealed class UiLayout
     {
         OrderStamp++;
         LayoutStamp++;
+    }
+
+    /// <summary>Marks a graphic's mesh to be built at the next <see cref="BuildChangedMeshes"/>, shown or not.
+    /// Outside every runtime nothing draws, so nothing is kept.</summary>
+    public void MeshChanged(Graphic graphic)
+    {
+        if (graphic.MeshSlot >= 0 || _window is null)
+        {
+            return;
+        }
+
+        graphic.MeshSlot = _changed.Count;
+        _changed.Add(graphic);
+    }
+
+    /// <summary>Lets go of a destroyed graphic, so a runtime that never draws keeps none.</summary>
+    public void Forget(Graphic graphic)
+    {
+        var slot = graphic.MeshSlot;
+        graphic.MeshSlot = -1;
+
+        // Not in this list (its object came from another runtime): nothing here to let go of.
+        if (slot < 0 || slot >= _changed.Count || !ReferenceEquals(_changed[slot], graphic))
+        {
+            return;
+        }
+
+        if (_building)
+        {
+            // The build under way drops the empty slot.
+            _changed[slot] = null;
+            return;
+        }
+
+        var last = _changed.Count - 1;
+        if (slot != last)
+        {
+            var moved = _changed[last];
+            _changed[slot] = moved;
+            moved?.MeshSlot = slot;
+        }
+
+        _changed.RemoveAt(last);
+    }
+
+    /// <summary>Builds the mesh of every graphic under a canvas that changed since its last build, shown or not: a
+    /// hidden one (its object inactive, its canvas group transparent) then shows without growing its vertex streams,
+    /// laying out its text or meeting new glyphs in that frame. Graphics outside every canvas wait for a later call,
+    /// and so do those marked while this runs, so graphics that mark each other as they build cannot hold it up.</summary>
+    public void BuildChangedMeshes(List<Graphic>? built)
+    {
+        _building = true;
+        try
+        {
+            var count = _changed.Count;
+            var kept = 0;
+            for (var i = 0; i < _changed.Count; i++)
+            {
+                var g = _changed[i];
+                if (g is null)
+                {
+                    continue;
+                }
+
+                if (g.IsDestroyed || g.IsDestroyPending || g.GameObject.IsTemplate)
+                {
+                    g.MeshSlot = -1;
+                }
+                else if (i >= count || g.Canvas is null)
+                {
+                    _changed[kept] = g;
+                    g.MeshSlot = kept++;
+                }
+                else
+                {
+                    g.MeshSlot = -1;
+                    if (Build(g))
+                    {
+                        built?.Add(g);
+                    }
+                }
+            }
+
+            _changed.RemoveRange(kept, _changed.Count - kept);
+        }
+        finally
+        {
+            _building = false;
+        }
+    }
+
+    private static bool Build(Graphic g)
+    {
+        try
+        {
+            g.UpdateMesh();
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Mesh of {g.GetType().Name} on '{g.GameObject.Name}'");
+            return false;
+        }
     }
 
     /// <summary>Picks up a resized window; cheap enough to call before every query.</summary>

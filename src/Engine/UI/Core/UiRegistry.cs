@@ -32,6 +32,12 @@ public sealed class UiRegistry
     /// mesh again.</summary>
     public void FontsChanged() => Layout.FontsChanged();
 
+    /// <summary>Builds the mesh of every graphic that changed since the last call, hidden ones too, so UI that shows
+    /// later draws at once, without building or allocating anything in the frame it shows. A backend that draws the
+    /// UI calls it in each drawn frame, before its UI pass or after the frame is shown (one that draws none need not),
+    /// and gets the graphics built in <paramref name="built"/>, if given, to make ready what else they draw with.</summary>
+    public void BuildChangedMeshes(List<Graphic>? built = null) => Layout.BuildChangedMeshes(built);
+
     /// <summary>The event system that runs: the last one enabled; when it is disabled, the one enabled before it
     /// that is still enabled takes over.</summary>
     public EventSystem? EventSystem { get; internal set; }

@@ -13,6 +13,17 @@ public sealed class EventSystem : Behaviour
     private float _dragThreshold = 10f;
 
     private readonly PointerEventData _pointer = new();
+
+    // Made with the event system rather than at the first event of each kind, so no pointer event makes garbage.
+    private readonly Action<Component, PointerEventData> _onScroll = static (h, e) => ((IScrollHandler)h).OnScroll(e);
+    private readonly Action<Component, PointerEventData> _onExit = static (h, e) => ((IPointerExitHandler)h).OnPointerExit(e);
+    private readonly Action<Component, PointerEventData> _onEnter = static (h, e) => ((IPointerEnterHandler)h).OnPointerEnter(e);
+    private readonly Action<Component, PointerEventData> _onDown = static (h, e) => ((IPointerDownHandler)h).OnPointerDown(e);
+    private readonly Action<Component, PointerEventData> _onBeginDrag = static (h, e) => ((IBeginDragHandler)h).OnBeginDrag(e);
+    private readonly Action<Component, PointerEventData> _onUp = static (h, e) => ((IPointerUpHandler)h).OnPointerUp(e);
+    private readonly Action<Component, PointerEventData> _onDrag = static (h, e) => ((IDragHandler)h).OnDrag(e);
+    private readonly Action<Component, PointerEventData> _onClick = static (h, e) => ((IPointerClickHandler)h).OnPointerClick(e);
+    private readonly Action<Component, PointerEventData> _onEndDrag = static (h, e) => ((IEndDragHandler)h).OnEndDrag(e);
     private Ticker? _ticker;
     private Component? _downTarget;
     private Component? _clickTarget;
@@ -108,7 +119,7 @@ public sealed class EventSystem : Behaviour
 
         if (_pointer.ScrollDelta != 0 && Find<IScrollHandler>(hit) is { } scroll)
         {
-            Send(scroll, static (h, e) => ((IScrollHandler)h).OnScroll(e));
+            Send(scroll, _onScroll);
         }
 
         runtime.UiRegistry.Focus.Process(runtime);
@@ -133,7 +144,7 @@ public sealed class EventSystem : Behaviour
         {
             if (hit is null || !hit.Transform.IsChildOf(t))
             {
-                SendAll<IPointerExitHandler>(t.GameObject, static (h, e) => ((IPointerExitHandler)h).OnPointerExit(e));
+                SendAll<IPointerExitHandler>(t.GameObject, _onExit);
             }
         }
 
@@ -141,7 +152,7 @@ public sealed class EventSystem : Behaviour
         {
             if (old is null || !old.Transform.IsChildOf(t))
             {
-                SendAll<IPointerEnterHandler>(t.GameObject, static (h, e) => ((IPointerEnterHandler)h).OnPointerEnter(e));
+                SendAll<IPointerEnterHandler>(t.GameObject, _onEnter);
             }
         }
 
@@ -162,7 +173,7 @@ public sealed class EventSystem : Behaviour
         SelectedObject = _pointer.Pressed;
         if (_downTarget is not null)
         {
-            Send(_downTarget, static (h, e) => ((IPointerDownHandler)h).OnPointerDown(e));
+            Send(_downTarget, _onDown);
         }
     }
 
@@ -183,13 +194,13 @@ public sealed class EventSystem : Behaviour
             _pointer.IsDragging = true;
             if (_dragTarget is IBeginDragHandler)
             {
-                Send(_dragTarget, static (h, e) => ((IBeginDragHandler)h).OnBeginDrag(e));
+                Send(_dragTarget, _onBeginDrag);
             }
 
             // Dragging a list by one of its buttons must not press that button.
             if (_downTarget is not null && _downTarget.GameObject != _dragTarget.GameObject)
             {
-                Send(_downTarget, static (h, e) => ((IPointerUpHandler)h).OnPointerUp(e), asUp: true);
+                Send(_downTarget, _onUp, asUp: true);
                 _downTarget = null;
                 _pointer.EligibleForClick = false;
             }
@@ -197,7 +208,7 @@ public sealed class EventSystem : Behaviour
 
         if (_pointer.Delta != Vector2.Zero)
         {
-            Send(_dragTarget, static (h, e) => ((IDragHandler)h).OnDrag(e));
+            Send(_dragTarget, _onDrag);
         }
     }
 
@@ -205,18 +216,18 @@ public sealed class EventSystem : Behaviour
     {
         if (_downTarget is not null && _downTarget is IPointerUpHandler)
         {
-            Send(_downTarget, static (h, e) => ((IPointerUpHandler)h).OnPointerUp(e), asUp: true);
+            Send(_downTarget, _onUp, asUp: true);
         }
 
         if (_clickTarget is not null && _pointer.EligibleForClick && Find<IPointerClickHandler>(hit) == _clickTarget)
         {
             _pointer.ClickCount++;
-            Send(_clickTarget, static (h, e) => ((IPointerClickHandler)h).OnPointerClick(e));
+            Send(_clickTarget, _onClick);
         }
 
         if (_pointer.IsDragging && _dragTarget is IEndDragHandler)
         {
-            Send(_dragTarget, static (h, e) => ((IEndDragHandler)h).OnEndDrag(e));
+            Send(_dragTarget, _onEndDrag);
         }
 
         _pointer.IsDragging = false;

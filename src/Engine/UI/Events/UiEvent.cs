@@ -3,41 +3,29 @@ namespace Engine.UI;
 /// <summary>A list of listeners; a listener added or removed while it runs takes effect from the next call.</summary>
 public sealed class UiEvent
 {
-    private readonly List<Action> _listeners = [];
-    private Action[] _snapshot = [];
-    private bool _changed;
+    private readonly UiListeners<Action> _listeners = new();
 
     public int ListenerCount => _listeners.Count;
 
-    public void AddListener(Action listener)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        _listeners.Add(listener);
-        _changed = true;
-    }
+    public void AddListener(Action listener) => _listeners.Add(listener);
 
-    public void RemoveListener(Action listener)
-    {
-        _changed |= _listeners.Remove(listener);
-    }
+    public void RemoveListener(Action listener) => _listeners.Remove(listener);
 
-    public void RemoveAllListeners()
-    {
-        _listeners.Clear();
-        _changed = true;
-    }
+    public void RemoveAllListeners() => _listeners.Clear();
 
     public void Invoke()
     {
-        if (_changed)
+        var listeners = _listeners.Begin();
+        try
         {
-            _snapshot = [.. _listeners];
-            _changed = false;
+            foreach (var l in listeners)
+            {
+                l();
+            }
         }
-
-        foreach (var l in _snapshot)
+        finally
         {
-            l();
+            _listeners.End();
         }
     }
 }

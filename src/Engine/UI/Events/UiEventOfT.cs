@@ -3,41 +3,29 @@ namespace Engine.UI;
 /// <summary>A list of listeners taking one argument.</summary>
 public sealed class UiEvent<T>
 {
-    private readonly List<Action<T>> _listeners = [];
-    private Action<T>[] _snapshot = [];
-    private bool _changed;
+    private readonly UiListeners<Action<T>> _listeners = new();
 
     public int ListenerCount => _listeners.Count;
 
-    public void AddListener(Action<T> listener)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        _listeners.Add(listener);
-        _changed = true;
-    }
+    public void AddListener(Action<T> listener) => _listeners.Add(listener);
 
-    public void RemoveListener(Action<T> listener)
-    {
-        _changed |= _listeners.Remove(listener);
-    }
+    public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
 
-    public void RemoveAllListeners()
-    {
-        _listeners.Clear();
-        _changed = true;
-    }
+    public void RemoveAllListeners() => _listeners.Clear();
 
     public void Invoke(T value)
     {
-        if (_changed)
+        var listeners = _listeners.Begin();
+        try
         {
-            _snapshot = [.. _listeners];
-            _changed = false;
+            foreach (var l in listeners)
+            {
+                l(value);
+            }
         }
-
-        foreach (var l in _snapshot)
+        finally
         {
-            l(value);
+            _listeners.End();
         }
     }
 }

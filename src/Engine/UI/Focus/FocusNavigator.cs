@@ -21,6 +21,11 @@ public sealed class FocusNavigator
 
     private readonly List<RectTransform> _candidates = [];
     private readonly PointerEventData _event = new();
+
+    // Made with the navigator rather than at the first press of each kind, so no press makes garbage.
+    private readonly Action<Component, PointerEventData> _onDown = static (h, e) => ((IPointerDownHandler)h).OnPointerDown(e);
+    private readonly Action<Component, PointerEventData> _onUp = static (h, e) => ((IPointerUpHandler)h).OnPointerUp(e);
+    private readonly Action<Component, PointerEventData> _onClick = static (h, e) => ((IPointerClickHandler)h).OnPointerClick(e);
     private FocusRing? _ring;
     private GameObject? _focused;
     private GameObject? _pressed;
@@ -169,7 +174,7 @@ public sealed class FocusNavigator
         _held = submit;
         SubmittedThisFrame = true;
         PrepareEvent(target);
-        Send<IPointerDownHandler>(target, static (h, e) => ((IPointerDownHandler)h).OnPointerDown(e));
+        Send<IPointerDownHandler>(target, _onDown);
     }
 
     /// <summary>The release of the press: up, then a click while the element can still be pressed.</summary>
@@ -188,10 +193,10 @@ public sealed class FocusNavigator
             return;
         }
 
-        Send<IPointerUpHandler>(target, static (h, e) => ((IPointerUpHandler)h).OnPointerUp(e));
+        Send<IPointerUpHandler>(target, _onUp);
         if (IsCandidate(target))
         {
-            Send<IPointerClickHandler>(target, static (h, e) => ((IPointerClickHandler)h).OnPointerClick(e));
+            Send<IPointerClickHandler>(target, _onClick);
         }
     }
 

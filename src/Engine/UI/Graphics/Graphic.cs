@@ -70,7 +70,16 @@ public abstract class Graphic : Behaviour
 
     public bool IsMeshDirty => _dirty;
 
-    public void SetVerticesDirty() => _dirty = true;
+    /// <summary>Where the runtime's UI keeps this graphic among the meshes to build before drawing; -1 when it is not
+    /// there.</summary>
+    internal int MeshSlot { get; set; } = -1;
+
+    /// <summary>Builds the mesh again before the next drawing, whether the graphic shows then or not.</summary>
+    public void SetVerticesDirty()
+    {
+        _dirty = true;
+        UiLayout.Of(this).MeshChanged(this);
+    }
 
     /// <summary>Screen pixels per canvas unit where this graphic draws.</summary>
     protected float PixelScale => Canvas?.ScaleFactor ?? 1f;
@@ -128,7 +137,17 @@ public abstract class Graphic : Behaviour
         _dirty = false;
     }
 
-    internal override void OnAttachedInternal() => UiObjects.EnsureRectTransform(GameObject);
+    internal override void OnAttachedInternal()
+    {
+        UiObjects.EnsureRectTransform(GameObject);
+        UiLayout.Of(this).MeshChanged(this);
+    }
+
+    internal override void OnDestroyedInternal()
+    {
+        UiLayout.Of(this).Forget(this);
+        base.OnDestroyedInternal();
+    }
 
     protected internal override void OnEnable()
     {

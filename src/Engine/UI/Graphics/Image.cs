@@ -7,6 +7,9 @@ namespace Engine.UI;
 /// <summary>A sprite (or a flat colour without one) drawn simple, nine-sliced or partly filled.</summary>
 public sealed class Image : Graphic
 {
+    /// <summary>A radial fill's centre and the ends of its slices: the start, four corners and the end.</summary>
+    private const int RadialMaxVertices = 7;
+
     [SerializeField]
     private Sprite? _sprite;
     [SerializeField]
@@ -99,6 +102,17 @@ public sealed class Image : Graphic
                 break;
             case ImageType.Filled:
                 rect = AspectRect(rect);
+
+                // Room for the fullest fill, so a fill that grows never grows the mesh.
+                if (_fillMethod == FillMethod.Radial360)
+                {
+                    vh.Reserve(RadialMaxVertices, (RadialMaxVertices - 2) * 3);
+                }
+                else
+                {
+                    vh.Reserve(4, 6);
+                }
+
                 if (_fillAmount <= 0f)
                 {
                     break;

@@ -25,6 +25,14 @@ public sealed class VertexHelper
         _indices.Clear();
     }
 
+    /// <summary>Makes room for <paramref name="vertices"/> and <paramref name="indices"/> more without growing
+    /// again on the way, so a mesh built once at its largest never allocates when it is built again.</summary>
+    public void Reserve(int vertices, int indices)
+    {
+        _vertices.EnsureCapacity(_vertices.Count + Math.Max(0, vertices));
+        _indices.EnsureCapacity(_indices.Count + Math.Max(0, indices));
+    }
+
     public UIVertex GetVertex(int index) => _vertices[index];
 
     public void SetVertex(int index, UIVertex vertex) => _vertices[index] = vertex;
@@ -105,7 +113,11 @@ public sealed class VertexHelper
             return;
         }
 
+        var copies = offsets.Length + 1;
+        _vertices.EnsureCapacity(n * copies);
+        _indices.EnsureCapacity(m * copies);
         _scratch.Clear();
+        _scratch.EnsureCapacity(m * copies);
         for (var k = 0; k < offsets.Length; k++)
         {
             var baseIndex = _vertices.Count;

@@ -74,6 +74,8 @@ public sealed partial class Label
     {
         _glyphs.Clear();
         _lines.Clear();
+        // One glyph a character, and an ellipsis.
+        _glyphs.EnsureCapacity(_chars.Count + 1);
         var metrics = Metrics;
         var chars = CollectionsMarshal.AsSpan(_chars);
         var splitWord = false;

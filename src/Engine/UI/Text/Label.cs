@@ -266,6 +266,7 @@ public sealed partial class Label : Graphic
 
         var atlasPixels = largest * PixelScale;
         var baseColor = Color;
+        vh.Reserve(_glyphs.Count * 4, _glyphs.Count * 6);
         foreach (var g in CollectionsMarshal.AsSpan(_glyphs))
         {
             if (!g.Visible || char.IsWhiteSpace(g.Character)
@@ -305,7 +306,7 @@ public sealed partial class Label : Graphic
     {
         if (_parseDirty)
         {
-            _plain = _parser.Parse(_text, _richText, _chars, _links);
+            _plain = _parser.Parse(_text, _richText, _chars, _links, _plain);
             _parseDirty = false;
         }
     }

@@ -13,10 +13,13 @@ internal sealed class RichTextParser
     private readonly List<int> _links = [];
     private readonly StringBuilder _plain = new();
 
-    /// <summary>Fills <paramref name="chars"/> and <paramref name="links"/>; sizes are NaN where no size tag applies.</summary>
-    public string Parse(string text, bool rich, List<StyledChar> chars, List<LabelLink> links)
+    /// <summary>Fills <paramref name="chars"/> and <paramref name="links"/>; sizes are NaN where no size tag applies.
+    /// Returns the text without tags: <paramref name="text"/> itself when it has none, <paramref name="previous"/>
+    /// when that reads the same, so only a new plain text makes a string.</summary>
+    public string Parse(string text, bool rich, List<StyledChar> chars, List<LabelLink> links, string previous)
     {
         chars.Clear();
+        chars.EnsureCapacity(text.Length);
         links.Clear();
         _colors.Clear();
         _sizes.Clear();
@@ -56,7 +59,13 @@ internal sealed class RichTextParser
             CloseLink(links);
         }
 
-        return _plain.ToString();
+        // Characters are only ever left out, so a plain text as long as the text is the text.
+        if (_plain.Length == text.Length)
+        {
+            return text;
+        }
+
+        return _plain.Equals(previous.AsSpan()) ? previous : _plain.ToString();
     }
 
     private bool TryTag(string text, int start, ref int bold, List<LabelLink> links, out int end)
