@@ -41,7 +41,6 @@ internal static class WindowedRun
         var cache = Path.Combine(options.DataDirectory, "cache");
         var antiAliasing = RendererChoice.Resolve(requested, cache, Environment.GetEnvironmentVariable);
         hostOptions.Antialiasing = antiAliasing != AntiAliasing.Off;
-        BootRehearsal.Start(options.Scene);
         RaylibFontMetrics? fonts = null;
         using var host = new DesktopHost(hostOptions, width, height, vsync, recording is null ? null : recording.Wrap, antiAliasing, _ =>
         {
