@@ -6,13 +6,6 @@ namespace MainGame.Services.Settings;
 /// <summary>The shape of settings.json.</summary>
 internal sealed class SettingsFile
 {
-    public static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     [JsonPropertyName("timeStampUrl")]
     public string? TimeStampUrl { get; set; }
 

@@ -54,6 +54,24 @@ public sealed class DeploymentSettingsTests : IDisposable
     }
 
     [Fact]
+    public void AHandEditedFileMayUseCommentsTrailingCommasAndAnyCase()
+    {
+        Write($$"""
+            // written by hand
+            {
+              "TimeStampURL": "https://time.example.com", /* the service */
+              "ADAPPKEY": "{{AdKey}}",
+              "Ads": { "seed": 7, },
+            }
+            """);
+
+        var settings = DeploymentSettings.Load(_folder.Path, _ => null);
+
+        Assert.Equal((new Uri("https://time.example.com/"), AdKey, 7), (settings.TimeStampBaseAddress, settings.AdAppKey, settings.AdNetwork.Seed));
+        Assert.DoesNotContain("could not be read", Assert.Single(_host.Logs.Lines(LogLevel.Warning)), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void EnvironmentOverridesTheFile()
     {
         Write($$"""{ "timeStampUrl": "https://file.example.com", "adAppKey": "{{AdKey}}" }""");
