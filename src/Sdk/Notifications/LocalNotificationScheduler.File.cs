@@ -23,7 +23,8 @@ public sealed partial class LocalNotificationScheduler
         ScheduleFile? file;
         try
         {
-            file = JsonSerializer.Deserialize(ReadBounded(path), ScheduleFileContext.Default.ScheduleFile);
+            var json = ReadBounded(path);
+            file = ReadWritten(json) ?? JsonSerializer.Deserialize(json, ScheduleFileContext.Default.ScheduleFile);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or NotSupportedException or InvalidDataException)
         {
@@ -113,7 +114,7 @@ public sealed partial class LocalNotificationScheduler
             };
             using (var stream = RegularFile.OpenWrite(temp, FileMode.Create, FileShare.None))
             {
-                JsonSerializer.Serialize(stream, file, ScheduleFileContext.Default.ScheduleFile);
+                Write(stream, file);
             }
 
             File.Move(temp, _path, overwrite: true);
@@ -166,7 +167,7 @@ public sealed partial class LocalNotificationScheduler
         public List<ScheduledNotification?>? Delivered { get; set; }
     }
 
-    // Metadata made at build time: reading and writing the file needs no reflection.
+    // Metadata made at build time, for a file of another shape than the written one (see ReadWritten).
     [JsonSourceGenerationOptions(WriteIndented = true)]
     [JsonSerializable(typeof(ScheduleFile))]
     private sealed partial class ScheduleFileContext : JsonSerializerContext;
