@@ -53,17 +53,26 @@ public sealed class DeploymentSettingsTests : IDisposable
         AssertNoSecretLogged();
     }
 
-    [Fact]
-    public void AHandEditedFileMayUseCommentsTrailingCommasAndAnyCase()
+    /// <summary>Files written by hand: comments, trailing commas and any case; an escaped name, a name given twice
+    /// (the last counts) and names the game does not know.</summary>
+    public static TheoryData<string> HandWrittenFiles => new()
     {
-        Write($$"""
-            // written by hand
-            {
-              "TimeStampURL": "https://time.example.com", /* the service */
-              "ADAPPKEY": "{{AdKey}}",
-              "Ads": { "seed": 7, },
-            }
-            """);
+        $$"""
+        // written by hand
+        {
+          "TimeStampURL": "https://time.example.com", /* the service */
+          "ADAPPKEY": "{{AdKey}}",
+          "Ads": { "seed": 7, },
+        }
+        """,
+        $$"""{ "time\u0053tampUrl": "https://time.example.com", "adAppKey": "000000000", "adappkey": "{{AdKey}}", "notes": [1, {}], "ads": { "seed": 7 } }""",
+    };
+
+    [Theory]
+    [MemberData(nameof(HandWrittenFiles))]
+    public void AHandWrittenFileIsReadAsTheSerializerReadsIt(string file)
+    {
+        Write(file);
 
         var settings = DeploymentSettings.Load(_folder.Path, _ => null);
 
