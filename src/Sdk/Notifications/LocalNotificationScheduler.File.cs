@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Engine.Diagnostics;
 using Engine.Storage;
 
@@ -11,8 +12,6 @@ public sealed partial class LocalNotificationScheduler
 
     private const int FileVersion = 1;
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true };
-
     private void Load()
     {
         var path = _path!;
@@ -24,7 +23,8 @@ public sealed partial class LocalNotificationScheduler
         ScheduleFile? file;
         try
         {
-            file = JsonSerializer.Deserialize<ScheduleFile>(ReadBounded(path), JsonOptions);
+            var json = ReadBounded(path);
+            file = ReadWritten(json) ?? JsonSerializer.Deserialize(json, ScheduleFileContext.Default.ScheduleFile);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or NotSupportedException or InvalidDataException)
         {
@@ -114,7 +114,7 @@ public sealed partial class LocalNotificationScheduler
             };
             using (var stream = RegularFile.OpenWrite(temp, FileMode.Create, FileShare.None))
             {
-                JsonSerializer.Serialize(stream, file, JsonOptions);
+                Write(stream, file);
             }
 
             File.Move(temp, _path, overwrite: true);
@@ -166,4 +166,9 @@ public sealed partial class LocalNotificationScheduler
 
         public List<ScheduledNotification?>? Delivered { get; set; }
     }
+
+    // Metadata made at build time, for a file of another shape than the written one (see ReadWritten).
+    [JsonSourceGenerationOptions(WriteIndented = true)]
+    [JsonSerializable(typeof(ScheduleFile))]
+    private sealed partial class ScheduleFileContext : JsonSerializerContext;
 }

@@ -1,6 +1,7 @@
 namespace Sdk.Notifications;
 
-/// <summary>One notification waiting to be delivered (or, once delivered, shown).</summary>
+/// <summary>One notification waiting to be delivered (or, once delivered, shown). The optional values have setters,
+/// not init accessors, so the schedule file is read as it always was (see <see cref="NotificationChannel"/>).</summary>
 /// <param name="DelaySeconds">Seconds from scheduling to <paramref name="FireTime"/>.</param>
 /// <param name="FireTime">Device local time of delivery.</param>
 public sealed record ScheduledNotification(
@@ -12,12 +13,12 @@ public sealed record ScheduledNotification(
     DateTime FireTime)
 {
     /// <summary>The identifier the service gave it; 0 until scheduled.</summary>
-    public int Id { get; init; }
+    public int Id { get; set; }
 
     /// <summary>Name of the small icon resource; null for the application's icon.</summary>
-    public string? SmallIcon { get; init; }
+    public string? SmallIcon { get; set; }
 
-    public string? LargeIcon { get; init; }
+    public string? LargeIcon { get; set; }
 
-    public NotificationColor? Color { get; init; }
+    public NotificationColor? Color { get; set; }
 }

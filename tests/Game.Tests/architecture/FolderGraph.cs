@@ -24,6 +24,9 @@ internal sealed class FolderGraph
     // Source generators do not run here, so the partial members they would complete stay bodiless.
     private static readonly ImmutableHashSet<string> GeneratorGaps = ["CS8795", "CS9248"];
 
+    // A JSON serializer context lacks what its generator adds: the base constructor's call, two overrides, Default.
+    private static readonly ImmutableHashSet<string> SerializerContextGaps = ["CS0534", "CS7036", "CS0117"];
+
     private readonly Func<string, string?> _folderOf;
 
     private FolderGraph(Func<string, string?> folderOf)
@@ -73,7 +76,7 @@ internal sealed class FolderGraph
             new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, allowUnsafe: true, nullableContextOptions: NullableContextOptions.Enable));
 
         graph.Errors.AddRange(compilation.GetDiagnostics()
-            .Where(d => d.Severity == DiagnosticSeverity.Error && !GeneratorGaps.Contains(d.Id))
+            .Where(d => d.Severity == DiagnosticSeverity.Error && !GeneratorGaps.Contains(d.Id) && !IsSerializerContextGap(compilation, d))
             .Select(d => d.ToString()));
         graph.FindSplitTypes(compilation.Assembly.GlobalNamespace);
         foreach (var tree in trees)
@@ -82,6 +85,21 @@ internal sealed class FolderGraph
         }
 
         return graph;
+    }
+
+    private static bool IsSerializerContextGap(CSharpCompilation compilation, Diagnostic diagnostic)
+    {
+        if (!SerializerContextGaps.Contains(diagnostic.Id) || diagnostic.Location.SourceTree is not { } tree)
+        {
+            return false;
+        }
+
+        var model = compilation.GetSemanticModel(tree);
+        var node = tree.GetRoot().FindNode(diagnostic.Location.SourceSpan);
+        var type = node.Parent is MemberAccessExpressionSyntax access
+            ? model.GetSymbolInfo(access.Expression).Symbol as ITypeSymbol
+            : model.GetDeclaredSymbol(node) as ITypeSymbol;
+        return type?.BaseType?.ToDisplayString() == "System.Text.Json.Serialization.JsonSerializerContext";
     }
 
     /// <summary>Every assembly this test process may load: the framework and the libraries the project uses (the test

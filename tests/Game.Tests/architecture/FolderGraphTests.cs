@@ -69,6 +69,14 @@ public sealed class FolderGraphTests
         Assert.NotEmpty(Read("class C { Missing? M; }").Errors);
     }
 
+    [Fact]
+    public void OnlyWhatTheJsonGeneratorWouldAddMayBeMissing()
+    {
+        const string context = "partial class J : System.Text.Json.Serialization.JsonSerializerContext;";
+        Assert.Empty(Read(context + " class C { object O = J.Default; }").Errors);
+        Assert.NotEmpty(Read(context + " class C { object O = C.Default; }").Errors);
+    }
+
     private static FolderGraph Read(string lower) => FolderGraph.Read(
         [("upper/Upper.cs", Upper), ("lower/C.cs", lower)], typeof(FolderGraphTests).Assembly, FolderOf);
 

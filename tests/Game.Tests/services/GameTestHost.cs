@@ -31,7 +31,7 @@ internal sealed class GameTestHost : IDisposable
         {
             File.WriteAllText(
                 _dataFolder.File(DeploymentSettings.FileName),
-                JsonSerializer.Serialize(new Dictionary<string, string> { ["timeStampUrl"] = timeServer.ToString() }));
+                $"{{\"timeStampUrl\":\"{JsonEncodedText.Encode(timeServer.ToString())}\"}}");
         }
 
         Store = store ?? new MemoryKeyValueStore();

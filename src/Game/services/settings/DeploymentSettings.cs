@@ -222,7 +222,7 @@ public sealed partial class DeploymentSettings
     {
         try
         {
-            return JsonSerializer.Deserialize<SettingsFile>(content, SettingsFile.Options);
+            return SettingsFile.ReadPlain(content) ?? JsonSerializer.Deserialize(content, SettingsFileContext.Default.SettingsFile);
         }
         catch (Exception ex) when (ex is JsonException or ArgumentException)
         {

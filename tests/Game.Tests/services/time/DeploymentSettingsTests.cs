@@ -53,6 +53,33 @@ public sealed class DeploymentSettingsTests : IDisposable
         AssertNoSecretLogged();
     }
 
+    /// <summary>Files written by hand: comments, trailing commas and any case; an escaped name, a name given twice
+    /// (the last counts) and names the game does not know.</summary>
+    public static TheoryData<string> HandWrittenFiles => new()
+    {
+        $$"""
+        // written by hand
+        {
+          "TimeStampURL": "https://time.example.com", /* the service */
+          "ADAPPKEY": "{{AdKey}}",
+          "Ads": { "seed": 7, },
+        }
+        """,
+        $$"""{ "time\u0053tampUrl": "https://time.example.com", "adAppKey": "000000000", "adappkey": "{{AdKey}}", "notes": [1, {}], "ads": { "seed": 7 } }""",
+    };
+
+    [Theory]
+    [MemberData(nameof(HandWrittenFiles))]
+    public void AHandWrittenFileIsReadAsTheSerializerReadsIt(string file)
+    {
+        Write(file);
+
+        var settings = DeploymentSettings.Load(_folder.Path, _ => null);
+
+        Assert.Equal((new Uri("https://time.example.com/"), AdKey, 7), (settings.TimeStampBaseAddress, settings.AdAppKey, settings.AdNetwork.Seed));
+        Assert.DoesNotContain("could not be read", Assert.Single(_host.Logs.Lines(LogLevel.Warning)), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void EnvironmentOverridesTheFile()
     {
