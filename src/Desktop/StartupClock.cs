@@ -11,8 +11,9 @@ namespace IceRescue.Desktop;
 internal sealed class StartupClock
 {
     private const int MaxSceneLines = 8;
-    private readonly TimeSpan _beforeMain;
     private readonly Stopwatch _sinceMain = Stopwatch.StartNew();
+    private readonly DateTimeOffset _atMain = TimeProvider.System.GetUtcNow();
+    private TimeSpan? _beforeMain;
     private readonly List<(string Name, double Seconds)> _marks = [];
     private readonly HashSet<string> _scenesSeen = new(StringComparer.Ordinal);
     private readonly bool _trace;
@@ -21,22 +22,24 @@ internal sealed class StartupClock
     {
         ArgumentNullException.ThrowIfNull(environment);
         _trace = environment("ICE_RESCUE_STARTUP_TRACE") == "1";
-        try
-        {
-            using var self = Process.GetCurrentProcess();
-            var age = TimeProvider.System.GetLocalNow().DateTime - self.StartTime;
-            _beforeMain = age > TimeSpan.Zero && age < TimeSpan.FromMinutes(1) ? age : TimeSpan.Zero;
-        }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
-        {
-            _beforeMain = TimeSpan.Zero;
-        }
     }
 
     /// <summary>Seconds since the process started.</summary>
-    public double Elapsed => (_beforeMain + _sinceMain.Elapsed).TotalSeconds;
+    public double Elapsed
+    {
+        get
+        {
+            var sinceMain = _sinceMain.Elapsed;
+            return (BeforeMain + sinceMain).TotalSeconds;
+        }
+    }
 
-    public void Mark(string name) => _marks.Add((name, Elapsed));
+    /// <summary>How long the process ran before <c>Main</c>. Asking the system when the process started takes a few
+    /// milliseconds, so it is asked the first time a time is logged (the first frame is on screen by then), not
+    /// while the start is being timed.</summary>
+    private TimeSpan BeforeMain => _beforeMain ??= ProcessAgeAt(_atMain);
+
+    public void Mark(string name) => _marks.Add((name, _sinceMain.Elapsed.TotalSeconds));
 
     public void FirstFrameDrawn()
     {
@@ -48,10 +51,12 @@ internal sealed class StartupClock
         }
 
         var text = new StringBuilder("Start-up trace:");
-        var last = _beforeMain.TotalSeconds;
+        var before = BeforeMain.TotalSeconds;
+        var last = before;
         text.Append(CultureInfo.InvariantCulture, $" runtime {last:F3}");
-        foreach (var (name, at) in _marks)
+        foreach (var (name, sinceMain) in _marks)
         {
+            var at = before + sinceMain;
             text.Append(CultureInfo.InvariantCulture, $", {name} +{at - last:F3}");
             last = at;
         }
@@ -66,6 +71,20 @@ internal sealed class StartupClock
         if (_scenesSeen.Count < MaxSceneLines && _scenesSeen.Add(scene))
         {
             Log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"Start-up: scene '{scene}' active {Elapsed:F3} s after the process started."), force: true);
+        }
+    }
+
+    private static TimeSpan ProcessAgeAt(DateTimeOffset moment)
+    {
+        try
+        {
+            using var self = Process.GetCurrentProcess();
+            var age = moment.UtcDateTime - self.StartTime.ToUniversalTime();
+            return age > TimeSpan.Zero && age < TimeSpan.FromMinutes(1) ? age : TimeSpan.Zero;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return TimeSpan.Zero;
         }
     }
 
