@@ -286,8 +286,7 @@ internal sealed unsafe class BareRenderer : IDisposable
     private static Texture2D Upload(Engine.UI.Texture2D texture)
     {
         var levels = texture.UseMipmaps ? MipChain.LevelCount(texture.Width, texture.Height) : 1;
-        var rgba = texture.IsCoverage ? WhiteWithAlpha(texture.Pixels) : texture.Pixels;
-        var data = levels > 1 ? MipChain.Build(rgba, texture.Width, texture.Height, levels) : rgba;
+        var data = levels > 1 ? MipChain.Build(texture.Pixels, texture.Width, texture.Height, levels) : texture.Pixels;
         Texture2D uploaded;
         fixed (byte* pixels = data)
         {
@@ -300,18 +299,6 @@ internal sealed unsafe class BareRenderer : IDisposable
     }
 
     /// <summary>A coverage texture (alpha alone) as the RGBA pixels it reads as: white, with that alpha.</summary>
-    private static byte[] WhiteWithAlpha(byte[] alpha)
-    {
-        var rgba = new byte[alpha.Length * 4];
-        for (var i = 0; i < alpha.Length; i++)
-        {
-            rgba[i * 4] = rgba[(i * 4) + 1] = rgba[(i * 4) + 2] = 255;
-            rgba[(i * 4) + 3] = alpha[i];
-        }
-
-        return rgba;
-    }
-
     public void Dispose()
     {
         foreach (var t in _textures.Values)

@@ -30,9 +30,7 @@ public sealed unsafe class TextureCache : IDisposable
     {
         ArgumentNullException.ThrowIfNull(texture);
         var levels = MipChain.LevelCount(texture.Width, texture.Height);
-        // A coverage texture that cannot be read as white goes up as RGBA.
-        var bytes = texture.IsCoverage && !GlTextureSwizzle.Available ? 4 : texture.BytesPerPixel;
-        EnsureChain(MipChain.Size(texture.Width, texture.Height, levels, bytes));
+        EnsureChain(MipChain.Size(texture.Width, texture.Height, levels));
     }
 
     /// <summary>The GPU texture id of <paramref name="texture"/>, uploading it first if new or changed; with
@@ -53,10 +51,10 @@ public sealed unsafe class TextureCache : IDisposable
         }
         else if (entry.Version != texture.Version && texture.HasPixels)
         {
-            if (entry.Mipmapped || (texture.IsCoverage && !GlTextureSwizzle.Available))
+            if (entry.Mipmapped)
             {
                 Raylib_cs.Raylib.UnloadTexture(entry.Texture);
-                entry = Upload(texture, mipmaps: entry.Mipmapped);
+                entry = Upload(texture, mipmaps: true);
             }
             else
             {
@@ -93,7 +91,7 @@ public sealed unsafe class TextureCache : IDisposable
         var image = Raylib_cs.Raylib.LoadImageFromTexture(uploaded);
         try
         {
-            var pixels = new ReadOnlySpan<byte>(image.Data, texture.Width * texture.Height * texture.BytesPerPixel);
+            var pixels = new ReadOnlySpan<byte>(image.Data, texture.Width * texture.Height * 4);
             return Upload(pixels, texture, mipmaps: true);
         }
         finally
@@ -104,19 +102,14 @@ public sealed unsafe class TextureCache : IDisposable
 
     private Entry Upload(ReadOnlySpan<byte> pixels, EngineTexture texture, bool mipmaps)
     {
-        if (texture.IsCoverage && !GlTextureSwizzle.Available)
-        {
-            return UploadCoverageAsGreyAndAlpha(pixels, texture, mipmaps);
-        }
-
         var levels = mipmaps ? MipChain.LevelCount(texture.Width, texture.Height) : 1;
         var data = pixels;
         if (levels > 1)
         {
-            var size = MipChain.Size(texture.Width, texture.Height, levels, texture.BytesPerPixel);
+            var size = MipChain.Size(texture.Width, texture.Height, levels);
             EnsureChain(size);
 
-            MipChain.Build(pixels, texture.Width, texture.Height, levels, _chain, texture.BytesPerPixel);
+            MipChain.Build(pixels, texture.Width, texture.Height, levels, _chain);
             data = _chain.AsSpan(0, size);
         }
 
@@ -129,36 +122,14 @@ public sealed unsafe class TextureCache : IDisposable
                 Width = texture.Width,
                 Height = texture.Height,
                 Mipmaps = levels,
-                Format = texture.IsCoverage ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedR8G8B8A8,
+                Format = PixelFormat.UncompressedR8G8B8A8,
             };
             uploaded = Raylib_cs.Raylib.LoadTextureFromImage(image);
-        }
-
-        if (texture.IsCoverage)
-        {
-            // One byte a pixel on the GPU too, read as white with that byte for alpha.
-            GlTextureSwizzle.WhiteWithRedAsAlpha(uploaded.Id);
         }
 
         var filter = !texture.UseMipmaps ? TextureFilter.Point : levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear;
         Raylib_cs.Raylib.SetTextureFilter(uploaded, filter);
         return new Entry { Texture = uploaded, Version = texture.Version, Mipmapped = levels > 1 };
-    }
-
-    /// <summary>Where a channel cannot be read as another, the coverage goes up as white RGBA pixels.</summary>
-    private Entry UploadCoverageAsGreyAndAlpha(ReadOnlySpan<byte> pixels, EngineTexture texture, bool mipmaps)
-    {
-        var rgba = new EngineTexture(texture.Width, texture.Height, texture.Name) { UseMipmaps = texture.UseMipmaps };
-        var wide = rgba.Pixels;
-        for (var i = 0; i < pixels.Length; i++)
-        {
-            wide[i * 4] = wide[(i * 4) + 1] = wide[(i * 4) + 2] = 255;
-            wide[(i * 4) + 3] = pixels[i];
-        }
-
-        var entry = Upload(wide, rgba, mipmaps);
-        entry.Version = texture.Version;
-        return entry;
     }
 
     private void EnsureChain(int size)

@@ -311,12 +311,16 @@ public sealed unsafe class RaylibFontMetrics : IFontMetrics
                 return null;
             }
 
-            // Glyphs are white; coverage lives in alpha so vertex colours tint them.
             var pixels = Texture.Pixels;
             var stride = Texture.Width;
             for (var row = 0; row < h; row++)
             {
-                alpha.Slice(row * width, w).CopyTo(pixels.AsSpan(((y + row) * stride) + x, w));
+                var at = ((y + row) * stride) + x;
+                for (var col = 0; col < w; col++)
+                {
+                    // Glyphs are white; coverage lives in alpha so vertex colours tint them.
+                    pixels[((at + col) * 4) + 3] = alpha[(row * width) + col];
+                }
             }
 
             Texture.Apply();
@@ -368,8 +372,18 @@ public sealed unsafe class RaylibFontMetrics : IFontMetrics
             return true;
         }
 
-        // Clear white: filtering at glyph edges blends towards white, never towards black.
-        private static EngineTexture NewTexture(int w, int h, string name) => EngineTexture.Coverage(w, h, name);
+        private static EngineTexture NewTexture(int w, int h, string name)
+        {
+            var texture = new EngineTexture(w, h, name);
+            // Clear white: filtering at glyph edges blends towards white, never towards black.
+            var pixels = texture.Pixels;
+            for (var i = 0; i < pixels.Length; i += 4)
+            {
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+            }
+
+            return texture;
+        }
     }
 
     /// <summary>Raylib's built-in pixel font, for when no TTF file is found.</summary>

@@ -1,33 +1,17 @@
 namespace Engine.UI;
 
-/// <summary>An RGBA8 pixel buffer, row 0 at the top (or, made by <see cref="Coverage"/>, one alpha byte a pixel of
-/// white). Backends upload it once and again only when <see cref="Version"/> moves.</summary>
+/// <summary>An RGBA8 pixel buffer, row 0 at the top. Backends upload it once and again only when <see cref="Version"/> moves.</summary>
 public sealed class Texture2D
 {
     public Texture2D(int width, int height, string name = "Texture")
-        : this(width, height, name, 4)
-    {
-    }
-
-    private Texture2D(int width, int height, string name, int bytesPerPixel)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         Width = width;
         Height = height;
         Name = name ?? string.Empty;
-        BytesPerPixel = bytesPerPixel;
-        _pixels = new byte[width * height * bytesPerPixel];
+        _pixels = new byte[width * height * 4];
     }
-
-    /// <summary>White in every pixel, with only its alpha stored (one byte a pixel, starting clear): a glyph atlas
-    /// takes a quarter of the memory of RGBA, and so does its copy in the backend.</summary>
-    public static Texture2D Coverage(int width, int height, string name = "Coverage") => new(width, height, name, 1);
-
-    /// <summary>4 for RGBA8; 1 for a <see cref="Coverage"/> texture, whose bytes are alpha alone.</summary>
-    public int BytesPerPixel { get; }
-
-    public bool IsCoverage => BytesPerPixel == 1;
 
     private byte[]? _pixels;
 
@@ -37,8 +21,7 @@ public sealed class Texture2D
 
     public int Height { get; }
 
-    /// <summary>Red, green, blue, alpha bytes per pixel (alpha alone in a <see cref="Coverage"/> texture), row by
-    /// row from the top.</summary>
+    /// <summary>Red, green, blue, alpha bytes per pixel, row by row from the top.</summary>
     /// <exception cref="InvalidOperationException">The pixels were let go after upload (<see cref="ReleasePixels"/>).</exception>
     public byte[] Pixels => _pixels ?? throw new InvalidOperationException($"The pixels of '{Name}' were let go once the backend had its copy.");
 
@@ -72,12 +55,6 @@ public sealed class Texture2D
     {
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)x, (uint)Width, nameof(x));
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)y, (uint)Height, nameof(y));
-        if (IsCoverage)
-        {
-            Pixels[(y * Width) + x] = a;
-            return;
-        }
-
         var i = ((y * Width) + x) * 4;
         Pixels[i] = r;
         Pixels[i + 1] = g;
@@ -89,11 +66,6 @@ public sealed class Texture2D
     {
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)x, (uint)Width, nameof(x));
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)y, (uint)Height, nameof(y));
-        if (IsCoverage)
-        {
-            return (255, 255, 255, Pixels[(y * Width) + x]);
-        }
-
         var i = ((y * Width) + x) * 4;
         return (Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
     }
