@@ -298,7 +298,6 @@ internal sealed unsafe class BareRenderer : IDisposable
         return uploaded;
     }
 
-    /// <summary>A coverage texture (alpha alone) as the RGBA pixels it reads as: white, with that alpha.</summary>
     public void Dispose()
     {
         foreach (var t in _textures.Values)
