@@ -1,8 +1,8 @@
 namespace Bramble.BRUL.Utils;
 
-/// <summary>A process starter placed without its first process: a set-up mistake of the scene, reported the way
-/// callers of the starter have always caught it (as a not-implemented error).</summary>
-public sealed class StartProcessMissingException : NotImplementedException
+/// <summary>A process starter placed without its first process: a mistake in the scene's set-up, not unfinished
+/// code, so it is an invalid-operation error that names what to fix.</summary>
+public sealed class StartProcessMissingException : InvalidOperationException
 {
     public const string MissingMessage = "開始ゲームプロセスが指定されていません。GameProcessStarterのインスペクタを確認してください。";
 
