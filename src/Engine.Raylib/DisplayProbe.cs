@@ -20,25 +20,7 @@ public sealed class DisplayProbe : IDisposable
 
     /// <summary>Starts the probe on a worker; the next <see cref="Open"/> takes its result (or probes itself if the
     /// worker has not begun).</summary>
-    public static void OpenAhead()
-    {
-        var ahead = new Lazy<(DisplayProbe?, string)>(static () => (OpenNow(out var reason), reason));
-        _ahead = ahead;
-        ThreadPool.QueueUserWorkItem(
-            static a =>
-            {
-                try
-                {
-                    _ = a.Value;
-                }
-                catch (Exception)
-                {
-                    // Open meets the same fault on the thread that opens the window.
-                }
-            },
-            ahead,
-            preferLocal: false);
-    }
+    public static void OpenAhead() => _ahead = WorkAhead.Start<(DisplayProbe?, string)>(static () => (OpenNow(out var reason), reason));
 
     /// <summary>Null with a reason when there is certainly no display; otherwise a probe to dispose
     /// once the window is open (it may hold nothing when we cannot tell).</summary>

@@ -48,25 +48,7 @@ internal static unsafe class MouseButtonEvents
 
     /// <summary>Starts looking for the callback setter on a worker (the library is loaded by then); <see cref="Install"/>
     /// takes what it found, or looks itself if the worker has not begun.</summary>
-    public static void FindAhead()
-    {
-        var finding = new Lazy<(IntPtr, string)>(static () => (FindCallbackSetter(out var reason), reason));
-        _finding = finding;
-        ThreadPool.QueueUserWorkItem(
-            static f =>
-            {
-                try
-                {
-                    _ = f.Value;
-                }
-                catch (Exception)
-                {
-                    // Install meets the same fault where it can report it.
-                }
-            },
-            finding,
-            preferLocal: false);
-    }
+    public static void FindAhead() => _finding = WorkAhead.Start<(IntPtr, string)>(static () => (FindCallbackSetter(out var reason), reason));
 
     private static (IntPtr Setter, string Reason) TakeSetter()
     {
