@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Raylib.Ui;
 using Raylib_cs;
 using EngineTexture = Engine.UI.Texture2D;
@@ -8,11 +9,11 @@ namespace Engine.Raylib;
 /// <summary>GPU copies of engine textures: each uploads once and again only when its pixels change. Smaller levels
 /// are built only once a texture is drawn smaller than its pixels (most of the game's pictures are drawn at or above
 /// their size and never need them), and on the CPU: a software GL builds them far more slowly. The levels are built
-/// in one buffer kept for the next, so a picture that changes often (a font atlas) makes no garbage.</summary>
+/// in native memory given back straight after the upload: no garbage when a picture changes often (a font atlas),
+/// and nothing held between uploads.</summary>
 public sealed unsafe class TextureCache : IDisposable
 {
     private readonly Dictionary<EngineTexture, Entry> _textures = new(ReferenceEqualityComparer.Instance);
-    private byte[] _chain = [];
 
     public int Count => _textures.Count;
 
@@ -23,15 +24,6 @@ public sealed unsafe class TextureCache : IDisposable
 
     /// <summary>Whether the GPU copy already has its smaller levels.</summary>
     public bool HasSmallerLevels(EngineTexture texture) => _textures.TryGetValue(texture, out var entry) && entry.Mipmapped;
-
-    /// <summary>Grows the one buffer smaller levels are built in to what <paramref name="texture"/>'s take, so building
-    /// them when it is first drawn smaller than its pixels (a hidden screen shown, say) makes no garbage then.</summary>
-    public void ReserveLevels(EngineTexture texture)
-    {
-        ArgumentNullException.ThrowIfNull(texture);
-        var levels = MipChain.LevelCount(texture.Width, texture.Height);
-        EnsureChain(MipChain.Size(texture.Width, texture.Height, levels));
-    }
 
     /// <summary>The GPU texture id of <paramref name="texture"/>, uploading it first if new or changed; with
     /// <paramref name="minified"/> (it is drawn smaller than its pixels) it gets its smaller levels, once.</summary>
@@ -103,28 +95,27 @@ public sealed unsafe class TextureCache : IDisposable
     private Entry Upload(ReadOnlySpan<byte> pixels, EngineTexture texture, bool mipmaps)
     {
         var levels = mipmaps ? MipChain.LevelCount(texture.Width, texture.Height) : 1;
-        var data = pixels;
+        RlTexture uploaded;
         if (levels > 1)
         {
             var size = MipChain.Size(texture.Width, texture.Height, levels);
-            EnsureChain(size);
-
-            MipChain.Build(pixels, texture.Width, texture.Height, levels, _chain);
-            data = _chain.AsSpan(0, size);
-        }
-
-        RlTexture uploaded;
-        fixed (byte* p = data)
-        {
-            var image = new Raylib_cs.Image
+            var chain = (byte*)NativeMemory.Alloc((nuint)size);
+            try
             {
-                Data = p,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = levels,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            uploaded = Raylib_cs.Raylib.LoadTextureFromImage(image);
+                MipChain.Build(pixels, texture.Width, texture.Height, levels, new Span<byte>(chain, size));
+                uploaded = Load(chain, texture, levels);
+            }
+            finally
+            {
+                NativeMemory.Free(chain);
+            }
+        }
+        else
+        {
+            fixed (byte* p = pixels)
+            {
+                uploaded = Load(p, texture, levels);
+            }
         }
 
         var filter = !texture.UseMipmaps ? TextureFilter.Point : levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear;
@@ -132,13 +123,15 @@ public sealed unsafe class TextureCache : IDisposable
         return new Entry { Texture = uploaded, Version = texture.Version, Mipmapped = levels > 1 };
     }
 
-    private void EnsureChain(int size)
-    {
-        if (_chain.Length < size)
+    private static RlTexture Load(byte* data, EngineTexture texture, int levels) =>
+        Raylib_cs.Raylib.LoadTextureFromImage(new Raylib_cs.Image
         {
-            _chain = new byte[size];
-        }
-    }
+            Data = data,
+            Width = texture.Width,
+            Height = texture.Height,
+            Mipmaps = levels,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        });
 
     public void Dispose()
     {

@@ -37,11 +37,10 @@ internal static class MipChain
         return chain;
     }
 
-    /// <summary>Builds the chain into <paramref name="chain"/> (at least <see cref="Size"/> bytes), so a picture
-    /// that changes often reuses one buffer.</summary>
-    public static void Build(ReadOnlySpan<byte> pixels, int width, int height, int levels, byte[] chain)
+    /// <summary>Builds the chain into <paramref name="chain"/> (at least <see cref="Size"/> bytes) the caller
+    /// owns.</summary>
+    public static void Build(ReadOnlySpan<byte> pixels, int width, int height, int levels, Span<byte> chain)
     {
-        ArgumentNullException.ThrowIfNull(chain);
         pixels[..(width * height * 4)].CopyTo(chain);
         var src = 0;
         var dst = width * height * 4;
@@ -57,7 +56,7 @@ internal static class MipChain
         }
     }
 
-    private static void Halve(byte[] data, int src, int sw, int sh, int dst, int dw, int dh)
+    private static void Halve(Span<byte> data, int src, int sw, int sh, int dst, int dw, int dh)
     {
         // A side of one pixel stays one pixel: only the other side is averaged.
         var sx = sw > 1 ? 1 : 0;

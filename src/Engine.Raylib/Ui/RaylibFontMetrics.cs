@@ -256,19 +256,12 @@ public sealed unsafe class RaylibFontMetrics : IFontMetrics
         {
             _owner = owner;
             Size = size;
-            // Room for a title's worth of glyphs at first; it grows when a screen needs more.
-            var side = 128;
-            while (side < 5 * (size + (2 * Padding)))
-            {
-                side *= 2;
-            }
-
-            Texture = NewTexture(side, side, $"Font{size}");
         }
 
         public int Size { get; }
 
-        public EngineTexture Texture { get; private set; }
+        /// <summary>Made with the first glyph put in: a size only measured (the layout size) never needs one.</summary>
+        public EngineTexture? Texture { get; private set; }
 
         /// <summary>Pixels from the top of the line box to the baseline at this size.</summary>
         public float Ascent(bool bold)
@@ -311,8 +304,9 @@ public sealed unsafe class RaylibFontMetrics : IFontMetrics
                 return null;
             }
 
-            var pixels = Texture.Pixels;
-            var stride = Texture.Width;
+            var texture = Texture!;
+            var pixels = texture.Pixels;
+            var stride = texture.Width;
             for (var row = 0; row < h; row++)
             {
                 var at = ((y + row) * stride) + x;
@@ -323,12 +317,13 @@ public sealed unsafe class RaylibFontMetrics : IFontMetrics
                 }
             }
 
-            Texture.Apply();
+            texture.Apply();
             return new Engine.UI.Rect(x, y, w, h);
         }
 
         private bool Place(int w, int h, out int x, out int y)
         {
+            Texture ??= FirstTexture();
             while (true)
             {
                 if (_x + w + Padding > Texture.Width)
@@ -355,10 +350,30 @@ public sealed unsafe class RaylibFontMetrics : IFontMetrics
             }
         }
 
+        /// <summary>As wide as five glyphs and two rows tall: most sizes hold a screen's few words, and the rows a
+        /// session needs beyond that come by growing.</summary>
+        private EngineTexture FirstTexture()
+        {
+            var cell = Size + (2 * Padding);
+            var width = 128;
+            while (width < 5 * cell)
+            {
+                width *= 2;
+            }
+
+            var height = 64;
+            while (height < 2 * cell)
+            {
+                height *= 2;
+            }
+
+            return NewTexture(width, height, $"Font{Size}");
+        }
+
         /// <summary>Doubles the height, keeping every glyph's pixels where they were (rows only ever go down).</summary>
         private bool Grow()
         {
-            var old = Texture;
+            var old = Texture!;
             if (old.Height * 2 > MaxSide)
             {
                 return false;

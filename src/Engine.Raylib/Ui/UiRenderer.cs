@@ -12,7 +12,6 @@ namespace Engine.Raylib.Ui;
 public sealed class UiRenderer : IOverlayRenderer, IDisposable
 {
     private readonly TextureCache _textures = new();
-    private readonly List<Graphic> _built = [];
     private bool _disposed;
     private int _atlasVersion;
 
@@ -86,21 +85,12 @@ public sealed class UiRenderer : IOverlayRenderer, IDisposable
     }
 
     /// <summary>Builds what changed and was not drawn (hidden graphics), once the frame shows, so showing them later
-    /// grows nothing; a graphic drawn smaller than its picture gets room for that picture's smaller levels.</summary>
+    /// grows nothing.</summary>
     public void AfterPresent(EngineRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ObjectDisposedException.ThrowIf(_disposed, this);
-        _built.Clear();
-        runtime.UiRegistry.BuildChangedMeshes(_built);
-        foreach (var g in _built)
-        {
-            if (g.MainTexture is { UseMipmaps: true } texture && !_textures.HasSmallerLevels(texture)
-                && IsMinified(texture, g.Mesh.Vertices, g.Mesh.Indices, g.RectTransform.LocalToScreenMatrix))
-            {
-                _textures.ReserveLevels(texture);
-            }
-        }
+        runtime.UiRegistry.BuildChangedMeshes();
     }
 
     private static void SetClip(GameViewport viewport, Engine.UI.Rect? screen)

@@ -124,7 +124,7 @@ internal sealed class UiLayout
     /// hidden one (its object inactive, its canvas group transparent) then shows without growing its vertex streams,
     /// laying out its text or meeting new glyphs in that frame. Graphics outside every canvas wait for a later call,
     /// and so do those marked while this runs, so graphics that mark each other as they build cannot hold it up.</summary>
-    public void BuildChangedMeshes(List<Graphic>? built)
+    public void BuildChangedMeshes()
     {
         _building = true;
         try
@@ -151,10 +151,7 @@ internal sealed class UiLayout
                 else
                 {
                     g.MeshSlot = -1;
-                    if (Build(g))
-                    {
-                        built?.Add(g);
-                    }
+                    Build(g);
                 }
             }
 
@@ -166,17 +163,15 @@ internal sealed class UiLayout
         }
     }
 
-    private static bool Build(Graphic g)
+    private static void Build(Graphic g)
     {
         try
         {
             g.UpdateMesh();
-            return true;
         }
         catch (Exception e)
         {
             Log.Exception(e, $"Mesh of {g.GetType().Name} on '{g.GameObject.Name}'");
-            return false;
         }
     }
 

@@ -36,7 +36,7 @@ public sealed class UiRegistry
     /// later draws at once, without building or allocating anything in the frame it shows. A backend that draws the
     /// UI calls it in each drawn frame, before its UI pass or after the frame is shown (one that draws none need not),
     /// and gets the graphics built in <paramref name="built"/>, if given, to make ready what else they draw with.</summary>
-    public void BuildChangedMeshes(List<Graphic>? built = null) => Layout.BuildChangedMeshes(built);
+    public void BuildChangedMeshes() => Layout.BuildChangedMeshes();
 
     /// <summary>The event system that runs: the last one enabled; when it is disabled, the one enabled before it
     /// that is still enabled takes over.</summary>
