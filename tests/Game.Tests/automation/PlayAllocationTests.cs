@@ -8,8 +8,8 @@ namespace Game.Tests.Automation;
 /// <summary>The real game with its real files, warmed by one whole stage and two periodic saves (the first stores the
 /// record, the second the volumes the settings put back): then no frame of play allocates on the main thread, from
 /// the title at rest (with an unchanged periodic save) through the first press, the burn, its payouts and rests. The
-/// store's writing of its file at a payout (the wallet is saved at once) makes nothing either; what a payout's frame
-/// may still make is its new balance's text.</summary>
+/// store's writing of its file at a payout (the wallet is saved at once) makes nothing either, nor does the new
+/// balance the coin counters show.</summary>
 [Collection(MeasuredAloneCollection.Name)]
 public sealed class PlayAllocationTests : IDisposable
 {
@@ -27,10 +27,6 @@ public sealed class PlayAllocationTests : IDisposable
 #else
     private const long FirstPressBytes = 0;
 #endif
-
-    /// <summary>A payout's new balance on the two coin counters (the hidden title's and the HUD's): a label takes its
-    /// text as a string, 32 bytes for up to five digits.</summary>
-    private const long BalanceTextBytes = 2 * 32;
 
     /// <summary>Frames of each hold and rest: 2.5 s, past one payout's 2 s of unbroken burning.</summary>
     private const int HoldFrames = 150;
@@ -127,6 +123,6 @@ public sealed class PlayAllocationTests : IDisposable
         Assert.InRange(pressBytes, 0, FirstPressBytes);
         Assert.InRange(writes.Count, 2, 4);
         Assert.All(writes, w => Assert.Equal(0, w.Store));
-        Assert.All(writes, w => Assert.InRange(w.Frame, 0, BalanceTextBytes));
+        Assert.All(writes, w => Assert.Equal(0, w.Frame));
     }
 }

@@ -9,8 +9,17 @@ namespace Engine.UI;
 /// Layout is cached until the text, a setting, the rect size or the font changes.</summary>
 public sealed partial class Label : Graphic
 {
+    /// <summary>The text as a string: null while text set as characters has not been read as one.</summary>
     [SerializeField]
-    private string _text = string.Empty;
+    private string? _text = string.Empty;
+
+    /// <summary>Text set as characters lives here (the first <see cref="_bufferLength"/>), so a clone copies it.</summary>
+    [SerializeField]
+    private char[] _buffer = [];
+    [SerializeField]
+    private int _bufferLength;
+    [SerializeField]
+    private bool _fromBuffer;
     [SerializeField]
     private float _fontSize = 48f;
     [SerializeField]
@@ -37,7 +46,8 @@ public sealed partial class Label : Graphic
     private readonly List<LabelLink> _links = [];
     private readonly List<LabelGlyph> _glyphs = [];
     private readonly List<LabelLine> _lines = [];
-    private string _plain = string.Empty;
+    /// <summary>The last plain text made as a string when tags made it differ from the text; null until read.</summary>
+    private string? _plain;
     private bool _parseDirty = true;
     private bool _layoutDirty = true;
     private Vector2 _layoutSize = new(-1, -1);
@@ -47,20 +57,27 @@ public sealed partial class Label : Graphic
     private float _resolvedFontSize;
     private Vector2 _textSize;
 
+    /// <summary>Text set as characters becomes a string only when read here.</summary>
     public string Text
     {
-        get => _text;
+        get => _text ??= new string(Characters);
         set
         {
             value ??= string.Empty;
-            if (!string.Equals(_text, value, StringComparison.Ordinal))
+            if (Characters.SequenceEqual(value))
             {
-                _text = value;
-                _parseDirty = true;
-                Invalidate();
+                _text ??= value;
+                return;
             }
+
+            _text = value;
+            _fromBuffer = false;
+            TextChanged();
         }
     }
+
+    /// <summary>The text, without making a string of it.</summary>
+    private ReadOnlySpan<char> Characters => _fromBuffer ? _buffer.AsSpan(0, _bufferLength) : _text.AsSpan();
 
     /// <summary>Line box height of the text in canvas units; negative values become 0.</summary>
     public float FontSize
@@ -152,6 +169,23 @@ public sealed partial class Label : Graphic
         get
         {
             Parse();
+            // Characters are only ever left out, so a plain text as long as the text is the text.
+            if (_chars.Count == Characters.Length)
+            {
+                return Text;
+            }
+
+            if (_plain is null)
+            {
+                _plain = string.Create(_chars.Count, _chars, static (span, chars) =>
+                {
+                    for (var i = 0; i < span.Length; i++)
+                    {
+                        span[i] = chars[i].C;
+                    }
+                });
+            }
+
             return _plain;
         }
     }
@@ -219,6 +253,27 @@ public sealed partial class Label : Graphic
 
     private IFontMetrics Metrics => _font ?? UiLayout.Of(this).Fonts;
 
+    /// <summary>Sets the text from characters, kept in a buffer of the label's own: no string is made until
+    /// <see cref="Text"/> or <see cref="PlainText"/> is read, so a changing number costs nothing each frame.</summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (Characters.SequenceEqual(text))
+        {
+            return;
+        }
+
+        if (_buffer.Length < text.Length)
+        {
+            _buffer = new char[Math.Max(text.Length, Math.Max(16, _buffer.Length * 2))];
+        }
+
+        text.CopyTo(_buffer);
+        _bufferLength = text.Length;
+        _fromBuffer = true;
+        _text = null;
+        TextChanged();
+    }
+
     /// <summary>The link id under a screen point, or null.</summary>
     public string? FindLink(Vector2 screenPoint)
     {
@@ -285,7 +340,31 @@ public sealed partial class Label : Graphic
         return sameTexture;
     }
 
+    private bool SamePlain(string plain)
+    {
+        if (plain.Length != _chars.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < plain.Length; i++)
+        {
+            if (plain[i] != _chars[i].C)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private static float ClampSize(float value) => float.IsNaN(value) ? 0f : MathF.Max(0f, value);
+
+    private void TextChanged()
+    {
+        _parseDirty = true;
+        Invalidate();
+    }
 
     private void Invalidate()
     {
@@ -306,8 +385,13 @@ public sealed partial class Label : Graphic
     {
         if (_parseDirty)
         {
-            _plain = _parser.Parse(_text, _richText, _chars, _links, _plain);
+            _parser.Parse(Characters, _richText, _chars, _links);
             _parseDirty = false;
+            // The plain string made before is kept while it still reads the same.
+            if (_plain is not null && !SamePlain(_plain))
+            {
+                _plain = null;
+            }
         }
     }
 }

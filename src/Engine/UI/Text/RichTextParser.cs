@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Engine.Rendering;
 
 namespace Engine.UI;
@@ -11,12 +10,10 @@ internal sealed class RichTextParser
     private readonly List<Color> _colors = [];
     private readonly List<float> _sizes = [];
     private readonly List<int> _links = [];
-    private readonly StringBuilder _plain = new();
 
-    /// <summary>Fills <paramref name="chars"/> and <paramref name="links"/>; sizes are NaN where no size tag applies.
-    /// Returns the text without tags: <paramref name="text"/> itself when it has none, <paramref name="previous"/>
-    /// when that reads the same, so only a new plain text makes a string.</summary>
-    public string Parse(string text, bool rich, List<StyledChar> chars, List<LabelLink> links, string previous)
+    /// <summary>Fills <paramref name="chars"/> with the text without tags (their characters are the plain text, so
+    /// no string is made here) and <paramref name="links"/>; sizes are NaN where no size tag applies.</summary>
+    public void Parse(ReadOnlySpan<char> text, bool rich, List<StyledChar> chars, List<LabelLink> links)
     {
         chars.Clear();
         chars.EnsureCapacity(text.Length);
@@ -24,13 +21,12 @@ internal sealed class RichTextParser
         _colors.Clear();
         _sizes.Clear();
         _links.Clear();
-        _plain.Clear();
         var bold = 0;
         var i = 0;
         while (i < text.Length)
         {
             var c = text[i];
-            if (rich && c == '<' && TryTag(text, i, ref bold, links, out var end))
+            if (rich && c == '<' && TryTag(text, i, ref bold, chars.Count, links, out var end))
             {
                 i = end + 1;
                 continue;
@@ -50,25 +46,18 @@ internal sealed class RichTextParser
                 bold > 0,
                 _sizes.Count > 0 ? _sizes[^1] : float.NaN,
                 _links.Count > 0 ? _links[^1] : -1));
-            _plain.Append(c);
             i++;
         }
 
         while (_links.Count > 0)
         {
-            CloseLink(links);
+            CloseLink(links, chars.Count);
         }
-
-        // Characters are only ever left out, so a plain text as long as the text is the text.
-        if (_plain.Length == text.Length)
-        {
-            return text;
-        }
-
-        return _plain.Equals(previous.AsSpan()) ? previous : _plain.ToString();
     }
 
-    private bool TryTag(string text, int start, ref int bold, List<LabelLink> links, out int end)
+    /// <summary>Reads a tag at <paramref name="start"/>; <paramref name="plainLength"/> is how many characters of
+    /// plain text come before it.</summary>
+    private bool TryTag(ReadOnlySpan<char> text, int start, ref int bold, int plainLength, List<LabelLink> links, out int end)
     {
         end = -1;
         for (var j = start + 1; j < text.Length; j++)
@@ -90,7 +79,7 @@ internal sealed class RichTextParser
             return false;
         }
 
-        var tag = text.AsSpan(start + 1, end - start - 1).Trim();
+        var tag = text.Slice(start + 1, end - start - 1).Trim();
         switch (tag)
         {
             case "b":
@@ -114,7 +103,7 @@ internal sealed class RichTextParser
                     return false;
                 }
 
-                CloseLink(links);
+                CloseLink(links, plainLength);
                 return true;
         }
 
@@ -142,7 +131,7 @@ internal sealed class RichTextParser
 
         if (TryValue(tag, "link", out value))
         {
-            links.Add(new LabelLink(value.ToString(), _plain.Length, 0));
+            links.Add(new LabelLink(value.ToString(), plainLength, 0));
             _links.Add(links.Count - 1);
             return true;
         }
@@ -150,12 +139,12 @@ internal sealed class RichTextParser
         return false;
     }
 
-    private void CloseLink(List<LabelLink> links)
+    private void CloseLink(List<LabelLink> links, int plainLength)
     {
         var index = _links[^1];
         _links.RemoveAt(_links.Count - 1);
         var link = links[index];
-        links[index] = link with { CharCount = _plain.Length - link.FirstChar };
+        links[index] = link with { CharCount = plainLength - link.FirstChar };
     }
 
     private static bool Pop<T>(List<T> stack)

@@ -12,6 +12,9 @@ public sealed class CoinView : Behaviour
     /// <summary>The last amount written, for tests and tools.</summary>
     public int Shown { get; private set; }
 
+    /// <summary>Room for any amount in the formats screens use, group separators and a sign included.</summary>
+    private const int MaxFormattedLength = 64;
+
     private bool written;
     private string? writtenFormat;
 
@@ -27,11 +30,21 @@ public sealed class CoinView : Behaviour
         Shown = coinAmount;
         written = true;
         writtenFormat = format;
-        if (label is not null)
+        if (label is null)
         {
-            label.Text = string.IsNullOrEmpty(format)
-                ? coinAmount.ToString(CultureInfo.InvariantCulture)
-                : coinAmount.ToString(format, CultureInfo.InvariantCulture);
+            return;
+        }
+
+        // Written as characters: a new balance (a payout's) makes no string.
+        Span<char> text = stackalloc char[MaxFormattedLength];
+        if (coinAmount.TryFormat(text, out var length, format, CultureInfo.InvariantCulture))
+        {
+            label.SetText(text[..length]);
+        }
+        else
+        {
+            // A format with more literal text than fits.
+            label.Text = coinAmount.ToString(format, CultureInfo.InvariantCulture);
         }
     }
 }
