@@ -22,6 +22,9 @@ public sealed unsafe class TextureCache : IDisposable
     /// for a cache that is the pictures' one user (the game's window), since another could not upload them.</summary>
     public bool ReleasePaintedPixels { get; set; }
 
+    /// <summary>Told the size of each CPU copy let go.</summary>
+    public Action<long>? PixelsReleased { get; set; }
+
     /// <summary>Whether the GPU copy already has its smaller levels.</summary>
     public bool HasSmallerLevels(EngineTexture texture) => _textures.TryGetValue(texture, out var entry) && entry.Mipmapped;
 
@@ -70,6 +73,7 @@ public sealed unsafe class TextureCache : IDisposable
         if (ReleasePaintedPixels && texture.PaintedOnce && texture.HasPixels)
         {
             texture.ReleasePixels();
+            PixelsReleased?.Invoke((long)texture.Width * texture.Height * 4);
         }
 
         return entry.Texture.Id;

@@ -6,24 +6,30 @@ using EngineTexture = Engine.UI.Texture2D;
 namespace Engine.Raylib.Ui;
 
 /// <summary>Draws every canvas over the game area: each graphic's vertex stream as textured triangles, in draw order.
-/// Once a frame is on screen, the meshes of hidden graphics that changed are built too, and room is made for the smaller
-/// levels of the pictures they will draw smaller, so UI that shows later draws without making garbage.
-/// Textures upload once and again only when their pixels change; smaller levels only where one is drawn minified.</summary>
+/// Once a frame is on screen, the meshes of hidden graphics that changed are built too, so UI that shows later draws
+/// without making garbage. Textures upload once and again only when their pixels change; smaller levels only where
+/// one is drawn minified.</summary>
 public sealed class UiRenderer : IOverlayRenderer, IDisposable
 {
     private readonly TextureCache _textures = new();
+    private readonly ReleasedPixelsCollector _collector = new(ReleasedPixelsCollector.CompactLargeObjects);
     private bool _disposed;
     private int _atlasVersion;
 
     /// <summary>Real font metrics (unless given others) for every label of the runtimes this draws.</summary>
-    public UiRenderer(IFontMetrics? fonts = null) => Fonts = fonts ?? new RaylibFontMetrics();
+    public UiRenderer(IFontMetrics? fonts = null)
+    {
+        Fonts = fonts ?? new RaylibFontMetrics();
+        _textures.PixelsReleased = _collector.Released;
+    }
 
     public IFontMetrics Fonts { get; }
 
     public int TextureCount => _textures.Count;
 
     /// <summary>Lets go of the CPU copy of each picture painted once as soon as it is uploaded (see
-    /// <see cref="TextureCache.ReleasePaintedPixels"/>): for the one renderer of the game's window.</summary>
+    /// <see cref="TextureCache.ReleasePaintedPixels"/>), and gives the memory back once the screen settles: for the
+    /// one renderer of the game's window.</summary>
     public bool ReleasePaintedPixels
     {
         get => _textures.ReleasePaintedPixels;
@@ -91,6 +97,7 @@ public sealed class UiRenderer : IOverlayRenderer, IDisposable
         ArgumentNullException.ThrowIfNull(runtime);
         ObjectDisposedException.ThrowIf(_disposed, this);
         runtime.UiRegistry.BuildChangedMeshes();
+        _collector.AfterFrame();
     }
 
     private static void SetClip(GameViewport viewport, Engine.UI.Rect? screen)
