@@ -4,7 +4,8 @@ using QzUL.Utils;
 namespace Game.Tests.Persistence;
 
 /// <summary>The app data record's text written by hand is the serialiser's, character for character: the stored
-/// form does not change.</summary>
+/// form does not change. Read by hand, that text gives what the serialiser's reader gives, and any other text is
+/// left to that reader.</summary>
 public sealed class AppDataTextTests
 {
     public static TheoryData<string?, long, int, int, int, string?, float> Records => new()
@@ -20,12 +21,26 @@ public sealed class AppDataTextTests
 
     [Theory]
     [MemberData(nameof(Records))]
-    public void ThePlainFormIsTheSerialisersText(string? uuid, long launch, int bgm, int se, int cash, string? money, float boost)
+    public void ThePlainFormIsTheSerialisersTextAndReadsBackAsItsReaderReadsIt(string? uuid, long launch, int bgm, int se, int cash, string? money, float boost)
     {
         var record = new QzAppData { UUID = uuid!, LastLaunchTimeUnix = launch, SoundBGMVolume = bgm, SoundSEVolume = se, SuperCash = cash, GameMoneyStr = money!, AdBoostTime = boost };
         var buffer = new char[8];
         Assert.True(AppDataText.TryFormat(record, ref buffer, out var length));
-        Assert.Equal(XmlObjectForm.Serialize(record), new string(buffer, 0, length));
+        var text = new string(buffer, 0, length);
+        Assert.Equal(XmlObjectForm.Serialize(record), text);
+
+        var fast = Fresh();
+        var slow = Fresh();
+        if (uuid is null || money is null)
+        {
+            // A null string is left out of the text, and a field left out keeps the record's value: not the text.
+            Assert.False(AppDataText.TryRead(text, fast));
+            return;
+        }
+
+        Assert.True(AppDataText.TryRead(text, fast));
+        Assert.Equal(RecordReadOutcome.Complete, XmlObjectForm.ReadFields(text, slow, []));
+        Assert.Equal(Fields(slow), Fields(fast));
     }
 
     [Fact]
@@ -47,7 +62,12 @@ public sealed class AppDataTextTests
                 AdBoostTime = BitConverter.Int32BitsToSingle(random.Next(0, 0x7F7FFFFF)),
             };
             Assert.True(AppDataText.TryFormat(record, ref buffer, out var length));
-            Assert.Equal(XmlObjectForm.Serialize(record), new string(buffer, 0, length));
+            var text = new string(buffer, 0, length);
+            Assert.Equal(XmlObjectForm.Serialize(record), text);
+            var (fast, slow) = (Fresh(), Fresh());
+            Assert.True(AppDataText.TryRead(text, fast));
+            XmlObjectForm.ReadFields(text, slow, []);
+            Assert.Equal(Fields(slow), Fields(fast));
             grown ??= buffer;
             Assert.Same(grown, buffer);
         }
@@ -70,6 +90,57 @@ public sealed class AppDataTextTests
         var buffer = new char[8];
         Assert.False(AppDataText.TryFormat(new QzAppData { UUID = uuid, GameMoneyStr = money, AdBoostTime = boost }, ref buffer, out _));
     }
+
+    /// <summary>Texts the writer never writes, each a small edit of one it does: left to the serialiser's reader,
+    /// with the record untouched.</summary>
+    [Theory]
+    [InlineData("<SuperCash>5</SuperCash>", "<SuperCash>05</SuperCash>")]
+    [InlineData("<SuperCash>5</SuperCash>", "<SuperCash> 5</SuperCash>")]
+    [InlineData("<SuperCash>5</SuperCash>", "<SuperCash>+5</SuperCash>")]
+    [InlineData("<SuperCash>5</SuperCash>", "<SuperCash>5.0</SuperCash>")]
+    [InlineData("<SuperCash>5</SuperCash>", "<SuperCash>99999999999</SuperCash>")]
+    [InlineData("<AdBoostTime>0.5</AdBoostTime>", "<AdBoostTime>.5</AdBoostTime>")]
+    [InlineData("<AdBoostTime>0.5</AdBoostTime>", "<AdBoostTime>5E-1</AdBoostTime>")]
+    [InlineData("<Language>English</Language>", "<Language>0</Language>")]
+    [InlineData("<Language>English</Language>", "<Language>english</Language>")]
+    [InlineData("<UUID>id-1</UUID>", "<UUID>id&amp;1</UUID>")]
+    [InlineData("<UUID>id-1</UUID>", "<UUID><![CDATA[id-1]]></UUID>")]
+    [InlineData("<UUID>id-1</UUID>", "<UUID >id-1</UUID>")]
+    [InlineData("<UUID>id-1</UUID>", "")]
+    [InlineData("<UUID>id-1</UUID>", "<UUID>id-1</UUID>\n  <UUID>id-2</UUID>")]
+    [InlineData("<UUID>id-1</UUID>", "<UUID>id-1</UUID>\n  <Extra>1</Extra>")]
+    [InlineData("<UUID>id-1</UUID>", "<UUID>id-1</UUID><!-- note -->")]
+    [InlineData("<GameMoneyStr>12</GameMoneyStr>", "<GameMoneyStr/>")]
+    [InlineData("\n", "\r\n")]
+    [InlineData("encoding=\"utf-8\"", "encoding=\"UTF-8\"")]
+    [InlineData("<QzAppData ", "<QzAppData  ")]
+    public void AnyOtherTextIsLeftToTheSerialisersReader(string find, string replace)
+    {
+        var record = new QzAppData { UUID = "id-1", LastLaunchTimeUnix = 9, SuperCash = 5, GameMoneyStr = "12", AdBoostTime = 0.5f };
+        var buffer = new char[8];
+        Assert.True(AppDataText.TryFormat(record, ref buffer, out var length));
+        var written = new string(buffer, 0, length).Replace("\r\n", "\n", StringComparison.Ordinal);
+        Assert.Contains(find, written, StringComparison.Ordinal);
+        var text = written.Replace(find, replace, StringComparison.Ordinal).Replace("\n", Environment.NewLine, StringComparison.Ordinal);
+
+        var into = Fresh();
+        var before = Fields(into);
+        Assert.False(AppDataText.TryRead(text, into));
+        Assert.Equal(before, Fields(into));
+    }
+
+    private static QzAppData Fresh() => new() { UUID = "fresh", GameMoneyStr = "7", SuperCash = 3 };
+
+    private static string Fields(QzAppData r) => string.Join(
+        "|",
+        r.UUID,
+        r.LastLaunchTimeUnix,
+        r.SoundBGMVolume,
+        r.SoundSEVolume,
+        r.SuperCash,
+        r.GameMoneyStr,
+        BitConverter.SingleToInt32Bits(r.AdBoostTime),
+        r.Language);
 
     [Fact]
     public void AnUndefinedLanguageIsLeftToTheSerialiser()

@@ -56,6 +56,117 @@ internal static class AppDataText
         return true;
     }
 
+    /// <summary>Reads a record this writer wrote, without the XML reader (a returning player's start then never
+    /// loads it): true, with every field set on <paramref name="into"/>, only when <paramref name="text"/> is
+    /// character for character what <see cref="TryFormat"/> writes for the values read. Anything else (another
+    /// line ending, an escape, a field missing, added or out of order, a value in another spelling) is false with
+    /// <paramref name="into"/> untouched, and is left to the serialiser's reader.</summary>
+    public static bool TryRead(string text, QzAppData into)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(into);
+        var read = new QzAppData
+        {
+            UUID = into.UUID,
+            LastLaunchTimeUnix = into.LastLaunchTimeUnix,
+            SoundBGMVolume = into.SoundBGMVolume,
+            SoundSEVolume = into.SoundSEVolume,
+            SuperCash = into.SuperCash,
+            GameMoneyStr = into.GameMoneyStr,
+            AdBoostTime = into.AdBoostTime,
+            Language = into.Language,
+        };
+        var rest = text.AsSpan();
+        while (NextField(ref rest, out var name, out var value))
+        {
+            if (!Set(read, name, value))
+            {
+                return false;
+            }
+        }
+
+        // The values read, written again, must give the very text: then the serialiser's reader reads them too.
+        var buffer = new char[text.Length + 512];
+        if (!TryFormat(read, ref buffer, out var length) || !text.AsSpan().SequenceEqual(buffer.AsSpan(0, length)))
+        {
+            return false;
+        }
+
+        into.UUID = read.UUID;
+        into.LastLaunchTimeUnix = read.LastLaunchTimeUnix;
+        into.SoundBGMVolume = read.SoundBGMVolume;
+        into.SoundSEVolume = read.SoundSEVolume;
+        into.SuperCash = read.SuperCash;
+        into.GameMoneyStr = read.GameMoneyStr;
+        into.AdBoostTime = read.AdBoostTime;
+        into.Language = read.Language;
+        return true;
+    }
+
+    /// <summary>The next line of the form "  &lt;Name&gt;value&lt;/Name&gt;" or "  &lt;Name /&gt;"; other lines are
+    /// passed over (the check against the written text judges them).</summary>
+    private static bool NextField(ref ReadOnlySpan<char> rest, out ReadOnlySpan<char> name, out ReadOnlySpan<char> value)
+    {
+        while (!rest.IsEmpty)
+        {
+            var end = rest.IndexOf(Environment.NewLine);
+            var line = end < 0 ? rest : rest[..end];
+            rest = end < 0 ? [] : rest[(end + Environment.NewLine.Length)..];
+            if (!line.StartsWith("  <") || !line.EndsWith(">"))
+            {
+                continue;
+            }
+
+            line = line[3..^1];
+            if (line.EndsWith(" /"))
+            {
+                name = line[..^2];
+                value = [];
+                return true;
+            }
+
+            var open = line.IndexOf('>');
+            var close = line.LastIndexOf("</");
+            if (open > 0 && close > open)
+            {
+                name = line[..open];
+                value = line[(open + 1)..close];
+                return true;
+            }
+        }
+
+        name = value = [];
+        return false;
+    }
+
+    private static bool Set(QzAppData record, ReadOnlySpan<char> name, ReadOnlySpan<char> value)
+    {
+        var invariant = CultureInfo.InvariantCulture;
+        switch (name)
+        {
+            case nameof(QzAppData.UUID):
+                record.UUID = value.ToString();
+                return true;
+            case nameof(QzAppData.GameMoneyStr):
+                record.GameMoneyStr = value.ToString();
+                return true;
+            case nameof(QzAppData.LastLaunchTimeUnix):
+                return long.TryParse(value, NumberStyles.AllowLeadingSign, invariant, out record.LastLaunchTimeUnix);
+            case nameof(QzAppData.SoundBGMVolume):
+                return int.TryParse(value, NumberStyles.AllowLeadingSign, invariant, out record.SoundBGMVolume);
+            case nameof(QzAppData.SoundSEVolume):
+                return int.TryParse(value, NumberStyles.AllowLeadingSign, invariant, out record.SoundSEVolume);
+            case nameof(QzAppData.SuperCash):
+                return int.TryParse(value, NumberStyles.AllowLeadingSign, invariant, out record.SuperCash);
+            case nameof(QzAppData.AdBoostTime):
+                return float.TryParse(value, NumberStyles.Float, invariant, out record.AdBoostTime);
+            case nameof(QzAppData.Language):
+                return Enum.TryParse(value, ignoreCase: false, out record.Language) && Enum.IsDefined(record.Language);
+            default:
+                return false;
+        }
+    }
+
     /// <summary>Printable ASCII without markup: written as it is, with no escaping.</summary>
     private static bool IsPlain(string? text)
     {

@@ -108,6 +108,14 @@ public sealed partial class QzCommon
 
         var record = new QzAppData();
         record.Initialize();
+
+        // The text the game wrote reads without the XML reader; any other is the serialiser's to read.
+        if (AppDataText.TryRead(LocalStore.GetString(_appDataKey), record))
+        {
+            AppData = record;
+            return true;
+        }
+
         var badFields = new List<string>();
         var outcome = Utils.Prefs.LoadFields(_appDataKey, record, badFields);
         if (outcome == RecordReadOutcome.Complete)
