@@ -5,26 +5,35 @@ namespace IceRescue.Desktop;
 
 /// <summary>The run's log: logs/ice-rescue.log in the data folder, the console (standard error when standard
 /// output carries automation answers) and the recent lines a crash report carries. Its first line names the game,
-/// its version and the system. Disposing takes the sinks off and closes the file.</summary>
+/// its version and the system. The file and the console can be opened on a thread of their own, so that a start does
+/// not wait for them: lines written meanwhile are kept and reach them first, in order. Disposing takes the sinks off
+/// and closes the file.</summary>
 internal sealed class DesktopLog : IDisposable
 {
-    private readonly StreamWriter? _file;
-    private readonly TextWriterLogSink? _fileSink;
-    private readonly TextWriterLogSink _consoleSink;
+    private readonly PendingLogLines _pending = new();
+    private readonly Thread? _opening;
+    private StreamWriter? _file;
+    private ILogSink[] _sinks = [];
 
-    public DesktopLog(string dataDirectory, bool consoleToStandardError, string banner)
+    public DesktopLog(string dataDirectory, bool consoleToStandardError, string banner, bool openInBackground = false)
     {
-        _file = Open(dataDirectory);
-        _fileSink = _file is null ? null : new TextWriterLogSink(_file);
-        _consoleSink = new TextWriterLogSink(consoleToStandardError ? Console.Error : Console.Out);
-        if (_fileSink is not null)
+        // A crash report has every line from the first on, whether or not the file is open yet.
+        Recent.Write(LogLevel.Info, banner);
+        _pending.Write(LogLevel.Info, banner);
+        Log.AddSink(Recent);
+        Log.AddSink(_pending);
+        if (!openInBackground)
         {
-            Log.AddSink(_fileSink);
+            OpenSinks(dataDirectory, consoleToStandardError);
+            return;
         }
 
-        Log.AddSink(_consoleSink);
-        Log.AddSink(Recent);
-        Log.Write(LogLevel.Info, banner, force: true);
+        _opening = new Thread(() => OpenSinks(dataDirectory, consoleToStandardError))
+        {
+            IsBackground = true,
+            Name = "Log opening",
+        };
+        _opening.Start();
     }
 
     /// <summary>The last lines written, for a crash report.</summary>
@@ -32,11 +41,12 @@ internal sealed class DesktopLog : IDisposable
 
     public void Dispose()
     {
+        _opening?.Join();
         Log.RemoveSink(Recent);
-        Log.RemoveSink(_consoleSink);
-        if (_fileSink is not null)
+        Log.RemoveSink(_pending);
+        foreach (var sink in _sinks)
         {
-            Log.RemoveSink(_fileSink);
+            Log.RemoveSink(sink);
         }
 
         try
@@ -46,6 +56,21 @@ internal sealed class DesktopLog : IDisposable
         catch (Exception e) when (RegularFile.IsWriteFailure(e))
         {
             // Lines that did not fit on the disk are lost; the game's data is not.
+        }
+    }
+
+    private void OpenSinks(string dataDirectory, bool consoleToStandardError)
+    {
+        try
+        {
+            _file = Open(dataDirectory);
+            var console = new TextWriterLogSink(consoleToStandardError ? Console.Error : Console.Out);
+            _sinks = _file is null ? [console] : [new TextWriterLogSink(_file), console];
+        }
+        finally
+        {
+            // Whatever opened takes the lines kept so far, and every line from now on.
+            Log.Replace(_pending, _sinks);
         }
     }
 

@@ -95,7 +95,9 @@ internal static class Program
         ArtCache.Directory = Path.Combine(dataDirectory, "cache", "art");
         using var analyticsEcho = options.PrintAnalytics ? Console.OpenStandardError() : null;
         AnalyticsSdk.Echo = analyticsEcho;
-        var log = new DesktopLog(dataDirectory, consoleToStandardError: automation, GameVersion.Banner(LogoArt.Title));
+        // A played window's start does not wait for the log's file and console: they open beside the window.
+        var played = !automation && !options.RunsHeadless;
+        var log = new DesktopLog(dataDirectory, consoleToStandardError: automation, GameVersion.Banner(LogoArt.Title), openInBackground: played);
         startup.Mark("data folder");
         JitProfile.Start(Path.Combine(dataDirectory, "cache"), options.RunsHeadless);
         using var crashes = new CrashReports(dataDirectory, log.Recent.Lines, CrashReports.KnownSecrets(dataDirectory, Environment.GetEnvironmentVariable), TimeProvider.System, Console.Error);

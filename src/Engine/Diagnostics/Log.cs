@@ -41,6 +41,35 @@ public static class Log
         }
     }
 
+    /// <summary>Puts <paramref name="sinks"/> in the place of <paramref name="pending"/>, handing them its lines
+    /// first: with other threads writing meanwhile, every line reaches them once and in order.</summary>
+    public static void Replace(PendingLogLines pending, params ILogSink[] sinks)
+    {
+        ArgumentNullException.ThrowIfNull(pending);
+        ArgumentNullException.ThrowIfNull(sinks);
+        lock (Gate)
+        {
+            foreach (var (level, message) in pending.Take())
+            {
+                foreach (var sink in sinks)
+                {
+                    WriteTo(sink, level, message);
+                }
+            }
+
+            var at = Sinks.IndexOf(pending);
+            if (at < 0)
+            {
+                Sinks.AddRange(sinks);
+            }
+            else
+            {
+                Sinks.RemoveAt(at);
+                Sinks.InsertRange(at, sinks);
+            }
+        }
+    }
+
     public static void Debug(string message) => Write(LogLevel.Debug, message);
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -66,16 +95,21 @@ public static class Log
         {
             foreach (var sink in Sinks)
             {
-                try
-                {
-                    sink.Write(level, message);
-                }
-                catch (Exception ex)
-                {
-                    // A full disk or a broken sink must never take the game down: the line goes to standard error.
-                    Fallback(sink, level, message, ex);
-                }
+                WriteTo(sink, level, message);
             }
+        }
+    }
+
+    private static void WriteTo(ILogSink sink, LogLevel level, string message)
+    {
+        try
+        {
+            sink.Write(level, message);
+        }
+        catch (Exception ex)
+        {
+            // A full disk or a broken sink must never take the game down: the line goes to standard error.
+            Fallback(sink, level, message, ex);
         }
     }
 

@@ -108,6 +108,60 @@ public sealed class LogTests : IDisposable
         Assert.Equal(["mine", "started by me"], capture.Warnings);
     }
 
+    [Fact]
+    public void PendingLinesReachTheSinksThatReplaceThemFirstInOrderAndOnce()
+    {
+        var pending = new PendingLogLines();
+        var file = new MemoryLogSink();
+        var broken = new ThrowingSink(new IOException("No space left on device"));
+        pending.Write(LogLevel.Info, "pending: banner");
+        Log.AddSink(pending);
+        try
+        {
+            Log.Write(LogLevel.Warning, "pending: one", force: true);
+            Log.Write(LogLevel.Info, "pending: two", force: true);
+            Log.Replace(pending, file, broken);
+            Log.Write(LogLevel.Error, "pending: three", force: true);
+
+            // Taken off the log: a later replace has nothing left to hand over.
+            var late = new MemoryLogSink();
+            Log.Replace(pending, late);
+            Log.RemoveSink(late);
+            Assert.Empty(late.Entries);
+        }
+        finally
+        {
+            Log.RemoveSink(pending);
+            Log.RemoveSink(file);
+            Log.RemoveSink(broken);
+        }
+
+        Assert.Equal(
+            [(LogLevel.Info, "pending: banner"), (LogLevel.Warning, "pending: one"), (LogLevel.Info, "pending: two"), (LogLevel.Error, "pending: three")],
+            file.Entries.Where(e => e.Message.StartsWith("pending: ", StringComparison.Ordinal)));
+
+        // A sink that fails on the handed-over lines falls back to standard error, as with any line.
+        Assert.Contains("[Warning] pending: one", _captured.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void PendingLinesPastTheirCapacityAreCountedNotKept()
+    {
+        var pending = new PendingLogLines();
+        for (var i = 0; i < PendingLogLines.Capacity + 5; i++)
+        {
+            pending.Write(LogLevel.Info, $"line {i}");
+        }
+
+        var sink = new MemoryLogSink();
+        Log.Replace(pending, sink);
+        Log.RemoveSink(sink);
+
+        Assert.Equal(PendingLogLines.Capacity + 1, sink.Entries.Count(e => e.Message.StartsWith("line ", StringComparison.Ordinal) || e.Message.Contains("left out", StringComparison.Ordinal)));
+        Assert.Equal($"line {PendingLogLines.Capacity - 1}", sink.Entries.Last(e => e.Message.StartsWith("line ", StringComparison.Ordinal)).Message);
+        Assert.Contains(sink.Entries, e => e == (LogLevel.Warning, "5 log lines written while the log was opening were left out."));
+    }
+
     private sealed class ThrowingSink(Exception failure) : ILogSink
     {
         public void Write(LogLevel level, string message) => throw failure;
