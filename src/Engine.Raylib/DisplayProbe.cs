@@ -16,11 +16,11 @@ public sealed class DisplayProbe : IDisposable
     }
 
     // Connecting takes a few milliseconds: a start that will open a window begins it early, on a worker.
-    private static Lazy<(DisplayProbe? Probe, string Reason)>? _ahead;
+    private static Lazy<Tuple<DisplayProbe?, string>>? _ahead;
 
     /// <summary>Starts the probe on a worker; the next <see cref="Open"/> takes its result (or probes itself if the
     /// worker has not begun).</summary>
-    public static void OpenAhead() => _ahead = WorkAhead.Start<(DisplayProbe?, string)>(static () => (OpenNow(out var reason), reason));
+    public static void OpenAhead() => _ahead = WorkAhead.Start(static () => Tuple.Create(OpenNow(out var reason), reason));
 
     /// <summary>Null with a reason when there is certainly no display; otherwise a probe to dispose
     /// once the window is open (it may hold nothing when we cannot tell).</summary>

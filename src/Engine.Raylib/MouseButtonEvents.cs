@@ -44,17 +44,23 @@ internal static unsafe class MouseButtonEvents
     }
 
     // Reading the library's symbol table takes a few milliseconds: a window starts it while it opens.
-    private static Lazy<(IntPtr Setter, string Reason)>? _finding;
+    private static Lazy<Found>? _finding;
 
     /// <summary>Starts looking for the callback setter on a worker (the library is loaded by then); <see cref="Install"/>
     /// takes what it found, or looks itself if the worker has not begun.</summary>
-    public static void FindAhead() => _finding = WorkAhead.Start<(IntPtr, string)>(static () => (FindCallbackSetter(out var reason), reason));
+    public static void FindAhead() => _finding = WorkAhead.Start(static () => new Found(FindCallbackSetter(out var reason), reason));
 
     private static (IntPtr Setter, string Reason) TakeSetter()
     {
         var finding = _finding;
         _finding = null;
-        return finding?.Value ?? (FindCallbackSetter(out var reason), reason);
+        if (finding is null)
+        {
+            return (FindCallbackSetter(out var reason), reason);
+        }
+
+        var found = finding.Value;
+        return (found.Setter, found.Reason);
     }
 
     /// <summary>Presses of <paramref name="button"/> since the last call.</summary>
@@ -232,5 +238,12 @@ internal static unsafe class MouseButtonEvents
 
         size = (int)length;
         return (int)offset;
+    }
+
+    private sealed class Found(IntPtr setter, string reason)
+    {
+        public IntPtr Setter { get; } = setter;
+
+        public string Reason { get; } = reason;
     }
 }

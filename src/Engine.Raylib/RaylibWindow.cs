@@ -24,9 +24,10 @@ public sealed class RaylibWindow : IWindow, IDisposable
         ArgumentOutOfRangeException.ThrowIfLessThan(height, MinimumHeight);
         ArgumentNullException.ThrowIfNull(title);
         using var probe = DisplayProbe.Open(out var reason) ?? throw new InvalidOperationException(reason);
-        MouseButtonEvents.FindAhead();
-
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
+        // The first call has loaded the library, so the lookup finds it among the loaded ones.
+        MouseButtonEvents.FindAhead();
         var flags = ConfigFlags.ResizableWindow;
         if (multisample)
         {

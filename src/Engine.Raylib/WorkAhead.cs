@@ -4,7 +4,10 @@ namespace Engine.Raylib;
 /// if the worker has not begun). A fault surfaces to that caller, not on the worker.</summary>
 internal static class WorkAhead
 {
+    /// <summary>The result is a class: generic code over classes is shared and comes precompiled, where each value
+    /// type would be compiled at start-up, the very time this is for.</summary>
     public static Lazy<T> Start<T>(Func<T> work)
+        where T : class
     {
         var ahead = new Lazy<T>(work);
         ThreadPool.QueueUserWorkItem(

@@ -29,6 +29,9 @@ public sealed class SmokeTests : IDisposable
         var log = File.ReadAllText(Path.Combine(_folder.Path, "logs", "ice-rescue.log"));
         Assert.DoesNotContain("did not compile", log);
 
+        // The window's mouse hook is in: a click shorter than a frame still counts.
+        Assert.DoesNotContain("Mouse clicks are read once a frame", log);
+
         var png = PngImage.Load(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
         Assert.True(DistinctColours(png, 0, 0, png.Width, png.Height) > 2000, "The frame looks blank or flat.");
