@@ -19,9 +19,13 @@ public static class RendererChoice
             return requested;
         }
 
-        var software = Remembered(cacheDirectory) ?? GlRenderer.LooksSoftware(environment, Directory.Exists);
-        return AntiAliasingModes.Resolve(requested, software);
+        return AntiAliasingModes.Resolve(requested, ExpectsSoftware(cacheDirectory, environment));
     }
+
+    /// <summary>Whether the window will most likely draw on a software renderer: as the last start did, else as the
+    /// environment suggests.</summary>
+    public static bool ExpectsSoftware(string cacheDirectory, Func<string, string?> environment) =>
+        Remembered(cacheDirectory) ?? GlRenderer.LooksSoftware(environment, Directory.Exists);
 
     /// <summary>Logs what draws and with which smoothing, and keeps the renderer's kind for the next auto choice.</summary>
     public static void Remember(string cacheDirectory, AntiAliasing requested, AntiAliasing used, string? rendererName)

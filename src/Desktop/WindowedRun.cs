@@ -19,6 +19,15 @@ internal static class WindowedRun
         // are the font files (finding them forks fontconfig).
         ThreadPool.QueueUserWorkItem(static _ => WarmArt());
         var preparedFonts = BackgroundStart<RaylibFontMetrics>.Run(static () => new RaylibFontMetrics());
+
+        // A software renderer's driver loads meanwhile too. Not before the other workers have their threads:
+        // loading a library holds the lock that starting a thread takes.
+        var cache = Path.Combine(options.DataDirectory, "cache");
+        if (RendererChoice.ExpectsSoftware(cache, Environment.GetEnvironmentVariable))
+        {
+            GlDriverAhead.StartSoftware();
+        }
+
         var seed = options.Seed ?? Environment.TickCount;
         var start = TimeProvider.System.GetUtcNow();
         using var recording = AutomationRuns.OpenRecording(options, seed, start, CommandLineOptions.DefaultFixedDeltaTime);
@@ -38,7 +47,6 @@ internal static class WindowedRun
         // A recorded run's wall clock moves with its frames, so that the replay sees the same times.
         var clock = recording is null ? null : new ManualTimeProvider(start);
         hostOptions.Clock = clock;
-        var cache = Path.Combine(options.DataDirectory, "cache");
         var antiAliasing = RendererChoice.Resolve(requested, cache, Environment.GetEnvironmentVariable);
         hostOptions.Antialiasing = antiAliasing != AntiAliasing.Off;
         RaylibFontMetrics? fonts = null;
