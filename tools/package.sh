@@ -1,21 +1,22 @@
 #!/usr/bin/env bash
-# Builds the packages a player downloads into artifacts/packages: a self-contained, single-file executable per
-# platform (no .NET needed to run it) with the Raylib native library inside it, the text resources beside it and
-# the game's icon.
+# Builds the packages a player downloads into artifacts/packages: a self-contained executable per platform (no .NET
+# needed to run it), the text resources beside it and the game's icon. Linux's is compiled to native code (Native
+# AOT) with the Raylib native library beside it; the others are single files with the library inside.
 #   linux-x64            ice-rescue-VERSION-linux-x64.tar.gz   the executable, a desktop entry and its installer, the icon
 #   win-x64              ice-rescue-VERSION-win-x64.zip        IceRescue.exe (the icon built in) and the .ico
 #   osx-arm64, osx-x64   ice-rescue-VERSION-osx-ARCH.zip       an unsigned "Ice Rescue.app"
 #
 # Usage: tools/package.sh [--mode readytorun|aot] [--version VERSION] [linux-x64|win-x64|osx-arm64|osx-x64|all]...
-#   --mode       readytorun (the default): compiled ahead of time where it can be, the JIT for the rest; builds
-#                every platform from this one. aot: Native AOT, for linux-x64 built on linux-x64 only.
+#   --mode       by default aot for linux-x64 when built on linux-x64, readytorun for the rest. readytorun:
+#                compiled ahead of time where it can be, the JIT for the rest; builds every platform from this one.
+#                aot: Native AOT, for linux-x64 built on linux-x64 only.
 #   --version    the version to build in; default: <Version> of src/Desktop/Desktop.csproj.
 #   platforms    default: all.
 # Needs the .NET SDK, tar and zip. docs/packaging.md says what is in each package and why.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-mode=readytorun
+mode=""
 version=""
 rids=()
 while [ $# -gt 0 ]; do
@@ -31,7 +32,7 @@ done
 [ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-arm64 osx-x64)
 
 case "$mode" in
-  readytorun) ;;
+  ""|readytorun) ;;
   aot)
     if [ "${rids[*]}" != "linux-x64" ] || [ "$(uname -s)-$(uname -m)" != "Linux-x86_64" ]; then
       echo "package.sh: --mode aot builds linux-x64 on linux-x64 only (Native AOT does not cross-compile)" >&2
@@ -59,14 +60,23 @@ out=artifacts/packages
 work=artifacts/package-work
 mkdir -p "$out"
 
+# Native code where it can be built: Native AOT does not cross-compile.
+mode_for() {
+  if [ -n "$mode" ]; then
+    echo "$mode"
+  elif [ "$1" = linux-x64 ] && [ "$(uname -s)-$(uname -m)" = Linux-x86_64 ]; then
+    echo aot
+  else
+    echo readytorun
+  fi
+}
+
 publish() {
   local rid=$1 dir=$2
   local args=(-c Release -r "$rid" --self-contained true -p:Version="$version" -p:DebugType=embedded -o "$dir")
-  if [ "$mode" = aot ]; then
-    # The game reflects over its types (scene templates, saved records), which the trimming analysis flags; in this
-    # mode those findings are warnings, so the build can be measured. docs/packaging.md says what still fails.
-    args+=(-p:PublishAot=true -p:PublishReadyToRun=false -p:PublishSingleFile=false
-      -p:TreatWarningsAsErrors=false -p:EnableAotAnalyzer=false -p:EnableTrimAnalyzer=false)
+  if [ "$(mode_for "$rid")" = aot ]; then
+    # src/Desktop/Desktop.csproj sets what Native AOT needs; docs/packaging.md says what was checked under it.
+    args+=(-p:PublishAot=true)
   else
     # The native library rides inside the executable and is unpacked beside the runtime's own on first start.
     args+=(-p:PublishReadyToRun=true -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=true)

@@ -27,7 +27,12 @@ public sealed class PackageTests : IDisposable
         Assert.True(File.GetUnixFileMode(exe).HasFlag(UnixFileMode.UserExecute), "The executable lost its execute bit.");
         var game = new Executable(File.ReadAllBytes(exe), exe);
         Assert.Equal("ELF x86-64", game.Machine);
-        AssertBundles(game, "libraylib.so", "ELF x86-64");
+
+        // Compiled to native code, with the native library beside it: nothing is unpacked on the first start.
+        var library = Path.Combine(root, "libraylib.so");
+        Assert.True(File.Exists(library), "The package lacks libraylib.so beside the executable.");
+        Assert.Equal("ELF x86-64", Executable.Describe(File.ReadAllBytes(library)));
+        Assert.Empty(Directory.GetFiles(root, "*.dll"));
         AssertResources(root);
         Assert.Equal(File.ReadAllBytes(Icon(IconFiles.PngName)), File.ReadAllBytes(Path.Combine(root, IconFiles.PngName)));
         var entry = File.ReadAllLines(Path.Combine(root, "ice-rescue.desktop"));
