@@ -76,14 +76,20 @@ internal static partial class DiskSync
 
     private static void Sync(SafeFileHandle handle, string path)
     {
-        int result;
-        do
+        // The handle stays open while its descriptor is synced.
+        var added = false;
+        try
         {
-            result = FSync(handle);
+            handle.DangerousAddRef(ref added);
+            Descriptor((int)handle.DangerousGetHandle(), path);
         }
-        while (result != 0 && Marshal.GetLastPInvokeError() == Errno.Interrupted);
-
-        ThrowUnlessSynced(result, path);
+        finally
+        {
+            if (added)
+            {
+                handle.DangerousRelease();
+            }
+        }
     }
 
     private static void ThrowUnlessSynced(int result, string path)
@@ -111,9 +117,6 @@ internal static partial class DiskSync
         : 0x10000;
 
     private static int CloseOnExec => OperatingSystem.IsMacOS() ? 0x1000000 : 0x80000;
-
-    [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
-    private static partial int FSync(SafeFileHandle fd);
 
     [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
     private static partial int FSync(int fd);

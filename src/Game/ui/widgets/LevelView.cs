@@ -7,22 +7,30 @@ namespace UITemplate.Widgets;
 /// <summary>A level on one label, after a fixed prefix ("Lv " + 3).</summary>
 public sealed class LevelView : Behaviour
 {
+    /// <summary>Room for the prefixes screens use and any level.</summary>
+    private const int MaxTextLength = 64;
+
     public Label? label;
     public string prefix = string.Empty;
 
-    private int? writtenLevel;
-    private string? writtenPrefix;
-
     public void Output(int level)
     {
-        // A level shown ahead (the HUD's, while the title shows the stage) is not made again when the stage starts.
-        if (label is null || (level == writtenLevel && string.Equals(prefix, writtenPrefix, StringComparison.Ordinal)))
+        if (label is null)
         {
             return;
         }
 
-        writtenLevel = level;
-        writtenPrefix = prefix;
-        label.Text = prefix + level.ToString(CultureInfo.InvariantCulture);
+        // Written as characters: the label does nothing for the text it already shows, and a new level makes no
+        // string (the HUD's level is written again when the stage starts).
+        Span<char> text = stackalloc char[MaxTextLength];
+        if (prefix.Length < text.Length && level.TryFormat(text[prefix.Length..], out var digits, default, CultureInfo.InvariantCulture))
+        {
+            prefix.CopyTo(text);
+            label.SetText(text[..(prefix.Length + digits)]);
+        }
+        else
+        {
+            label.Text = prefix + level.ToString(CultureInfo.InvariantCulture);
+        }
     }
 }
